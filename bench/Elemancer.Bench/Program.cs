@@ -1,0 +1,7 @@
+using BenchmarkDotNet.Running;
+
+// Run all:  dotnet run -c Release --project bench/Elemancer.Bench -- --filter '*'
+// Run one:  dotnet run -c Release --project bench/Elemancer.Bench -- --filter '*FrameBench*'
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+
+public partial class Program { }

@@ -1,0 +1,552 @@
+using System.Numerics;
+
+namespace Elemancer.Engine;
+
+/// <summary>
+/// The running game world: scene objects and components, their lifecycle, the clocks, routines, tweens,
+/// templates, scenes, input, preferences, resources and the engine systems. One per game.
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> _roots = new(256);
+    private readonly List<Component> _components = new(1024);
+    private readonly List<Component> _fixedList = new(256);
+    private readonly List<Component> _frameList = new(256);
+    private readonly List<Component> _lateList = new(64);
+    private readonly List<Component> _pendingAdds = new(64);
+    private readonly List<Component> _startQueue = new(64);
+    private readonly List<Component> _startBatch = new(64);
+    private readonly List<EngineObject> _destroyQueue = new(64);
+    private readonly List<IWorldSystem> _systems = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly Stack<BuildContext> _buildStack = new();
+    private readonly List<SceneObject> _interpolated = new(256);
+    private bool _interpolatedDirty = true;
+    private bool _structureChanged;
+
+    /// <summary>The world of the running game, for process-wide game code that has no component at hand.</summary>
+    public static World Current { get; private set; } = null!;
+
+    public GameTime Time { get; } = new();
+    public SeededRandom Random { get; }
+    public RoutineScheduler Routines { get; }
+    public TweenSystem Tweens { get; } = new();
+    public TemplateRegistry Templates { get; } = new();
+    public SceneManager Scenes { get; }
+    public InputState Input { get; } = new();
+    public Preferences Prefs { get; set; }
+    public ResourceStore Resources { get; set; }
+    public AudioSystem Audio { get; }
+    public Counters Counters { get; } = new();
+
+    /// <summary>Where preferences, logs and screenshots go; null in memory-only runs.</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>Live (not destroyed) scene objects.</summary>
+    public int LiveObjectCount { get; private set; }
+    public int ComponentCount => _components.Count;
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public World(int seed = 1, Preferences? prefs = null, ResourceStore? resources = null)
+    {
+        Random = new SeededRandom(seed);
+        Routines = new RoutineScheduler(Time);
+        Scenes = new SceneManager(this);
+        Prefs = prefs ?? new Preferences();
+        Resources = resources ?? ResourceStore.Default();
+        Audio = new AudioSystem(this);
+        Input.Bind(Time);
+        _systems.Add(Audio);
+        Current = this;
+    }
+
+    /// <summary>Makes this world the one <see cref="Current"/> returns (tests running several worlds).</summary>
+    public void MakeCurrent() => Current = this;
+
+    // ---- systems and services ------------------------------------------------------------------
+
+    public void AddSystem(IWorldSystem system) { if (!_systems.Contains(system)) _systems.Add(system); }
+    public IReadOnlyList<IWorldSystem> Systems => _systems;
+
+    /// <summary>Registers a shared engine service (physics world, navigation...) by type.</summary>
+    public void SetService<T>(T service) where T : class
+    {
+        _services[typeof(T)] = service;
+        if (service is IWorldSystem s) AddSystem(s);
+    }
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T RequireService<T>() where T : class
+        => GetService<T>() ?? throw new InvalidOperationException($"The world has no {typeof(T).Name} service.");
+
+    // ---- creating and finding ------------------------------------------------------------------
+
+    /// <summary>Creates an empty object (under <paramref name="parent"/> when given).</summary>
+    public SceneObject Create(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        LiveObjectCount++;
+        if (_buildStack.Count > 0)
+        {
+            var ctx = _buildStack.Peek();
+            o.PendingBuild = ctx;
+            ctx.Objects.Add(o);
+            o.SceneIndex = ctx.SceneIndex;
+        }
+        else o.SceneIndex = Scenes.ActiveSceneIndex;
+        if (parent is not null)
+        {
+            _roots.Add(o); // SetParent moves it out of the roots
+            o.SetParent(parent, worldPositionStays: false);
+        }
+        else _roots.Add(o);
+        _interpolatedDirty = true;
+        return o;
+    }
+
+    /// <summary>Spawns a copy of a template; null (and a warning) when no template has that name.</summary>
+    public SceneObject? Spawn(string template, SceneObject? parent = null)
+        => SpawnInternal(template, parent, null, null);
+
+    public SceneObject? Spawn(string template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+        => SpawnInternal(template, parent, position, rotation);
+
+    private SceneObject? SpawnInternal(string template, SceneObject? parent, Vector3? position, Quaternion? rotation)
+    {
+        if (!Templates.TryGet(template, out var build))
+        {
+            Log.Warning($"no template named '{template}'");
+            return null;
+        }
+        var ctx = BeginBuild();
+        SceneObject o;
+        try
+        {
+            o = Create(template, parent);
+            o.TemplateName = template;
+            build(o);
+            if (position is { } p) o.Transform.Position = p;
+            if (rotation is { } r) o.Transform.Rotation = r;
+            o.Transform.SnapshotForInterpolation();
+        }
+        finally { EndBuild(ctx); }
+        return o;
+    }
+
+    /// <summary>
+    /// Starts a batch: objects created until <see cref="EndBuild"/> start their components together at the end,
+    /// the way a spawned template does.
+    /// </summary>
+    public object BeginBuild()
+    {
+        if (_buildStack.Count > 0) { var top = _buildStack.Peek(); top.Depth++; return top; }
+        var ctx = new BuildContext { SceneIndex = Scenes.ActiveSceneIndex };
+        _buildStack.Push(ctx);
+        return ctx;
+    }
+
+    public void EndBuild(object token)
+    {
+        var ctx = (BuildContext)token;
+        if (ctx.Depth > 0) { ctx.Depth--; return; }
+        PopBuild(ctx, finish: true);
+    }
+
+    internal void PushBuild(BuildContext ctx) => _buildStack.Push(ctx);
+
+    internal void PopBuild(BuildContext ctx, bool finish)
+    {
+        if (_buildStack.Count == 0 || !ReferenceEquals(_buildStack.Peek(), ctx))
+            throw new InvalidOperationException("Build batches must end in the order they began.");
+        _buildStack.Pop();
+        if (finish) FinishBuild(ctx);
+    }
+
+    internal void FinishBuild(BuildContext ctx)
+    {
+        var objs = ctx.Objects;
+        foreach (var o in objs) o.PendingBuild = null;
+        for (int i = 0; i < objs.Count; i++)
+        {
+            var o = objs[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                var comp = comps[c];
+                if (!comp.IsDestroyed) InitAndActivate(comp);
+                if (!o.ActiveInHierarchy) break;
+            }
+        }
+        objs.Clear();
+    }
+
+    /// <summary>First active object with that name.</summary>
+    public SceneObject? Find(string name)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var r = _roots[i];
+            if (!r.ActiveInHierarchy) continue;
+            if (r.Name == name) return r;
+            var d = FindActive(r, name);
+            if (d is not null) return d;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindActive(SceneObject o, string name)
+    {
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var c = o.GetChild(i);
+            if (!c.ActiveSelf || c.IsDestroyed) continue;
+            if (c.Name == name) return c;
+            var d = FindActive(c, name);
+            if (d is not null) return d;
+        }
+        return null;
+    }
+
+    /// <summary>First live component of type T (active objects only unless asked).</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)) return t;
+        }
+        return null;
+    }
+
+    public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)) results.Add(t);
+        }
+    }
+
+    /// <summary>Marks a root object to survive scene loads.</summary>
+    public void KeepAcrossScenes(SceneObject o)
+    {
+        var root = o.Root;
+        root.SceneIndex = SceneManager.PersistentScene;
+    }
+
+    // ---- lifecycle -----------------------------------------------------------------------------
+
+    internal void AddRoot(SceneObject o) { _roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) { _roots.Remove(o); }
+
+    internal void RegisterComponent(Component c)
+    {
+        c.UpdateMask = ComponentHooks.MaskOf(c.GetType());
+        _components.Add(c);
+        if (c.UpdateMask != 0) _pendingAdds.Add(c);
+    }
+
+    internal void InitAndActivate(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.Owner.ActiveInHierarchy) return; // initialises when first activated
+        if (!c.Initialized)
+        {
+            c.Initialized = true;
+            Guard(c, static x => x.OnInit(), "init");
+            if (c.IsDestroyed || c.DestroyQueued) return;
+        }
+        if (c.IsEnabled && c.Owner.ActiveInHierarchy) ActivateComponent(c);
+    }
+
+    internal void ActivateComponent(Component c)
+    {
+        if (c.Activated || c.IsDestroyed || c.DestroyQueued) return;
+        if (!c.Initialized)
+        {
+            c.Initialized = true;
+            Guard(c, static x => x.OnInit(), "init");
+            if (c.IsDestroyed || c.DestroyQueued || !c.IsEnabled || !c.Owner.ActiveInHierarchy) return;
+        }
+        c.Activated = true;
+        Guard(c, static x => x.OnActivate(), "activate");
+        if (!c.Started && !c.StartQueued && c.Activated) { c.StartQueued = true; _startQueue.Add(c); }
+    }
+
+    internal void DeactivateComponent(Component c)
+    {
+        if (!c.Activated) return;
+        c.Activated = false;
+        Routines.StopAll(c);
+        Guard(c, static x => x.OnDeactivate(), "deactivate");
+    }
+
+    internal void ActivateTree(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            InitAndActivate(c);
+            if (!o.ActiveInHierarchy) return;
+        }
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var ch = o.GetChild(i);
+            if (ch.ActiveSelf && !ch.IsDestroyed) ActivateTree(ch);
+        }
+    }
+
+    internal void DeactivateTree(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) DeactivateComponent(comps[i]);
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var ch = o.GetChild(i);
+            if (ch.ActiveSelf) DeactivateTree(ch);
+        }
+    }
+
+    /// <summary>Queues an object or component for destruction at the flush point; repeated calls are harmless.</summary>
+    public void Destroy(EngineObject? target)
+    {
+        if (target is null || target.IsDestroyed) return;
+        switch (target)
+        {
+            case SceneObject so:
+                if (so.DestroyQueued) return;
+                so.DestroyQueued = true;
+                break;
+            case Component c:
+                if (c.DestroyQueued) return;
+                c.DestroyQueued = true;
+                break;
+        }
+        _destroyQueue.Add(target);
+    }
+
+    /// <summary>Destroys at once (scene swaps and teardown). Prefer <see cref="Destroy"/> in game code.</summary>
+    public void DestroyImmediate(EngineObject? target)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (target is SceneObject so) DestroyObjectNow(so);
+        else if (target is Component c) DestroyComponentNow(c);
+    }
+
+    private void DestroyObjectNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        if (o.ActiveInHierarchy && o.PendingBuild is null) DeactivateTree(o);
+        RemoveTree(o);
+        var parent = o.Parent;
+        if (parent is not null) parent.DetachChild(o);
+        else _roots.Remove(o);
+        o.ClearParentForDestroy();
+        _interpolatedDirty = true;
+        _structureChanged = true;
+    }
+
+    private void RemoveTree(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c.Initialized) Guard(c, static x => x.OnRemoved(), "remove");
+            c.IsDestroyed = true;
+        }
+        for (int i = 0; i < o.ChildCount; i++) RemoveTree(o.GetChild(i));
+        o.IsDestroyed = true;
+        LiveObjectCount--;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        DeactivateComponent(c);
+        if (c.Initialized) Guard(c, static x => x.OnRemoved(), "remove");
+        c.IsDestroyed = true;
+        c.Owner.RemoveComponentEntry(c);
+        _structureChanged = true;
+    }
+
+    internal void DestroySceneNow(int sceneIndex, BuildContext keep)
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i >= _roots.Count) continue;
+            var r = _roots[i];
+            if (r.SceneIndex == sceneIndex && !ReferenceEquals(r.PendingBuild, keep)) DestroyObjectNow(r);
+        }
+    }
+
+    /// <summary>Removes every object and stops every routine and tween (end of a test or of the run).</summary>
+    public void Clear()
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--) if (i < _roots.Count) DestroyObjectNow(_roots[i]);
+        Routines.StopAll();
+        Tweens.KillAll();
+        Flush();
+    }
+
+    private static void Guard(Component c, Action<Component> hook, string phase)
+    {
+        try { hook(c); }
+        catch (Exception e) { Log.Exception(e, $"{c} {phase}"); }
+    }
+
+    // ---- frame phases (called by GameLoop) -----------------------------------------------------
+
+    internal void RunPendingStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        _startBatch.AddRange(_startQueue);
+        _startQueue.Clear();
+        for (int i = 0; i < _startBatch.Count; i++)
+        {
+            var c = _startBatch[i];
+            c.StartQueued = false;
+            if (c.IsDestroyed || c.Started) continue;
+            if (!c.Activated) continue; // starts when it is next activated
+            c.Started = true;
+            try { c.OnFirstFrame(); }
+            catch (Exception e) { Log.Exception(e, $"{c} first frame"); }
+        }
+        _startBatch.Clear();
+    }
+
+    internal void SnapshotInterpolated()
+    {
+        if (_interpolatedDirty) RebuildInterpolated();
+        for (int i = 0; i < _interpolated.Count; i++)
+        {
+            var o = _interpolated[i];
+            if (!o.IsDestroyed && o.Transform.Interpolate) o.Transform.SnapshotForInterpolation();
+        }
+    }
+
+    private void RebuildInterpolated()
+    {
+        _interpolated.Clear();
+        for (int i = 0; i < _roots.Count; i++) CollectInterpolated(_roots[i]);
+        _interpolatedDirty = false;
+    }
+
+    private void CollectInterpolated(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        if (o.Transform.Interpolate) _interpolated.Add(o);
+        for (int i = 0; i < o.ChildCount; i++) CollectInterpolated(o.GetChild(i));
+    }
+
+    /// <summary>Call after setting <see cref="Transform.Interpolate"/> on an object created earlier.</summary>
+    public void MarkInterpolationDirty() => _interpolatedDirty = true;
+
+    internal void RunFixedStep(float dt)
+    {
+        var list = _fixedList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Activated || !c.Started || c.IsDestroyed) continue;
+            try { c.OnFixedStep(); }
+            catch (Exception e) { Log.Exception(e, $"{c} fixed step"); }
+        }
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].FixedStep(dt); }
+            catch (Exception e) { Log.Exception(e, $"{_systems[i].GetType().Name} fixed step"); }
+        }
+    }
+
+    internal void RunFrame(float dt)
+    {
+        var list = _frameList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Activated || !c.Started || c.IsDestroyed) continue;
+            try { c.OnFrame(); }
+            catch (Exception e) { Log.Exception(e, $"{c} frame"); }
+        }
+        Routines.Tick();
+        Tweens.Tick(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+        Scenes.Advance();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].Frame(dt); }
+            catch (Exception e) { Log.Exception(e, $"{_systems[i].GetType().Name} frame"); }
+        }
+    }
+
+    internal void RunLateFrame(float dt)
+    {
+        var list = _lateList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Activated || !c.Started || c.IsDestroyed) continue;
+            try { c.OnLateFrame(); }
+            catch (Exception e) { Log.Exception(e, $"{c} late frame"); }
+        }
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].LateFrame(dt); }
+            catch (Exception e) { Log.Exception(e, $"{_systems[i].GetType().Name} late frame"); }
+        }
+    }
+
+    /// <summary>
+    /// The one point where destroys queued during the frame take effect, components added during the frame
+    /// join the update lists, and a finished scene load replaces the old scene.
+    /// </summary>
+    public void Flush()
+    {
+        bool removedAny = _structureChanged;
+        _structureChanged = false;
+        // Destroy hooks may queue more destroys; run until the queue is empty.
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var t = _destroyQueue[i];
+            if (t.IsDestroyed) continue;
+            if (t is SceneObject so) DestroyObjectNow(so);
+            else if (t is Component c) DestroyComponentNow(c);
+        }
+        _destroyQueue.Clear();
+
+        Scenes.Activate();
+        removedAny |= _structureChanged;
+        _structureChanged = false;
+
+        for (int i = 0; i < _pendingAdds.Count; i++)
+        {
+            var c = _pendingAdds[i];
+            if (c.IsDestroyed) continue;
+            if ((c.UpdateMask & ComponentHooks.Fixed) != 0) _fixedList.Add(c);
+            if ((c.UpdateMask & ComponentHooks.Frame) != 0) _frameList.Add(c);
+            if ((c.UpdateMask & ComponentHooks.Late) != 0) _lateList.Add(c);
+        }
+        bool added = _pendingAdds.Count > 0;
+        _pendingAdds.Clear();
+
+        if (removedAny || added)
+        {
+            _fixedList.RemoveAll(static c => c.IsDestroyed);
+            _frameList.RemoveAll(static c => c.IsDestroyed);
+            _lateList.RemoveAll(static c => c.IsDestroyed);
+            int before = _components.Count;
+            _components.RemoveAll(static c => c.IsDestroyed);
+            if (before != _components.Count || added) _interpolatedDirty = true;
+        }
+
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].AfterFlush(); }
+            catch (Exception e) { Log.Exception(e, $"{_systems[i].GetType().Name} flush"); }
+        }
+    }
+}

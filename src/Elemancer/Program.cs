@@ -1,0 +1,3 @@
+using Elemancer.App;
+
+return Launcher.Run(args);
