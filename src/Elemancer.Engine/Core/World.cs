@@ -38,6 +38,8 @@ public sealed class World
     public ResourceStore Resources { get; set; }
     public AudioSystem Audio { get; }
     public Counters Counters { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public RenderEnvironment Environment { get; } = new();
 
     /// <summary>Where preferences, logs and screenshots go; null in memory-only runs.</summary>
     public string? DataDir { get; set; }
