@@ -51,6 +51,6 @@ public sealed class AudioSource : Component
         World.Audio.OneShot(clip, Volume * volumeScale);
     }
 
-    protected internal override void OnActivate() { if (PlayOnActivate) Play(); }
-    protected internal override void OnDeactivate() { if (Playing) { Playing = false; World.Audio.StopRequested(this); } }
+    protected override void OnActivate() { if (PlayOnActivate) Play(); }
+    protected override void OnDeactivate() { if (Playing) { Playing = false; World.Audio.StopRequested(this); } }
 }

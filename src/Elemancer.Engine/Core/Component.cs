@@ -44,14 +44,24 @@ public abstract class Component : EngineObject
     /// <summary>True while enabled on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => Activated;
 
-    protected internal virtual void OnInit() { }
-    protected internal virtual void OnActivate() { }
-    protected internal virtual void OnFirstFrame() { }
-    protected internal virtual void OnFixedStep() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnLateFrame() { }
-    protected internal virtual void OnDeactivate() { }
-    protected internal virtual void OnRemoved() { }
+    protected virtual void OnInit() { }
+    protected virtual void OnActivate() { }
+    protected virtual void OnFirstFrame() { }
+    protected virtual void OnFixedStep() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnLateFrame() { }
+    protected virtual void OnDeactivate() { }
+    protected virtual void OnRemoved() { }
+
+    // The loop calls the hooks through these, so overrides stay plain 'protected' in every assembly.
+    internal void InvokeInit() => OnInit();
+    internal void InvokeActivate() => OnActivate();
+    internal void InvokeFirstFrame() => OnFirstFrame();
+    internal void InvokeFixedStep() => OnFixedStep();
+    internal void InvokeFrame() => OnFrame();
+    internal void InvokeLateFrame() => OnLateFrame();
+    internal void InvokeDeactivate() => OnDeactivate();
+    internal void InvokeRemoved() => OnRemoved();
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);

@@ -12,9 +12,9 @@ internal static class ComponentHooks
     public static byte MaskOf(Type t) => Cache.GetOrAdd(t, static type =>
     {
         byte m = 0;
-        if (Overrides(type, nameof(Component.OnFixedStep))) m |= Fixed;
-        if (Overrides(type, nameof(Component.OnFrame))) m |= Frame;
-        if (Overrides(type, nameof(Component.OnLateFrame))) m |= Late;
+        if (Overrides(type, "OnFixedStep")) m |= Fixed;
+        if (Overrides(type, "OnFrame")) m |= Frame;
+        if (Overrides(type, "OnLateFrame")) m |= Late;
         return m;
     });
 

@@ -48,7 +48,10 @@ public sealed class SceneManager
         if (_loading is not null) throw new InvalidOperationException($"Scene {_loading.SceneIndex} is still loading.");
         var op = new SceneLoadOperation { SceneIndex = index };
         op.Context.SceneIndex = index;
-        op.Steps = scene.Build(_world).GetEnumerator();
+        // A builder that is not an iterator creates objects right here: count them in the new scene too.
+        _world.PushBuild(op.Context);
+        try { op.Steps = scene.Build(_world).GetEnumerator(); }
+        finally { _world.PopBuild(op.Context, finish: false); }
         _loading = op;
         return op;
     }

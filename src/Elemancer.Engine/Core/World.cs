@@ -256,7 +256,7 @@ public sealed class World
         if (!c.Initialized)
         {
             c.Initialized = true;
-            Guard(c, static x => x.OnInit(), "init");
+            Guard(c, static x => x.InvokeInit(), "init");
             if (c.IsDestroyed || c.DestroyQueued) return;
         }
         if (c.IsEnabled && c.Owner.ActiveInHierarchy) ActivateComponent(c);
@@ -268,11 +268,11 @@ public sealed class World
         if (!c.Initialized)
         {
             c.Initialized = true;
-            Guard(c, static x => x.OnInit(), "init");
+            Guard(c, static x => x.InvokeInit(), "init");
             if (c.IsDestroyed || c.DestroyQueued || !c.IsEnabled || !c.Owner.ActiveInHierarchy) return;
         }
         c.Activated = true;
-        Guard(c, static x => x.OnActivate(), "activate");
+        Guard(c, static x => x.InvokeActivate(), "activate");
         if (!c.Started && !c.StartQueued && c.Activated) { c.StartQueued = true; _startQueue.Add(c); }
     }
 
@@ -281,7 +281,7 @@ public sealed class World
         if (!c.Activated) return;
         c.Activated = false;
         Routines.StopAll(c);
-        Guard(c, static x => x.OnDeactivate(), "deactivate");
+        Guard(c, static x => x.InvokeDeactivate(), "deactivate");
     }
 
     internal void ActivateTree(SceneObject o)
@@ -358,7 +358,7 @@ public sealed class World
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            if (c.Initialized) Guard(c, static x => x.OnRemoved(), "remove");
+            if (c.Initialized) Guard(c, static x => x.InvokeRemoved(), "remove");
             c.IsDestroyed = true;
         }
         for (int i = 0; i < o.ChildCount; i++) RemoveTree(o.GetChild(i));
@@ -370,7 +370,7 @@ public sealed class World
     {
         if (c.IsDestroyed) return;
         DeactivateComponent(c);
-        if (c.Initialized) Guard(c, static x => x.OnRemoved(), "remove");
+        if (c.Initialized) Guard(c, static x => x.InvokeRemoved(), "remove");
         c.IsDestroyed = true;
         c.Owner.RemoveComponentEntry(c);
         _structureChanged = true;
@@ -405,6 +405,7 @@ public sealed class World
 
     internal void RunPendingStarts()
     {
+        MergePendingAdds(); // objects created between frames update from this frame on
         if (_startQueue.Count == 0) return;
         _startBatch.AddRange(_startQueue);
         _startQueue.Clear();
@@ -415,10 +416,26 @@ public sealed class World
             if (c.IsDestroyed || c.Started) continue;
             if (!c.Activated) continue; // starts when it is next activated
             c.Started = true;
-            try { c.OnFirstFrame(); }
+            try { c.InvokeFirstFrame(); }
             catch (Exception e) { Log.Exception(e, $"{c} first frame"); }
         }
         _startBatch.Clear();
+    }
+
+    private bool MergePendingAdds()
+    {
+        if (_pendingAdds.Count == 0) return false;
+        for (int i = 0; i < _pendingAdds.Count; i++)
+        {
+            var c = _pendingAdds[i];
+            if (c.IsDestroyed) continue;
+            if ((c.UpdateMask & ComponentHooks.Fixed) != 0) _fixedList.Add(c);
+            if ((c.UpdateMask & ComponentHooks.Frame) != 0) _frameList.Add(c);
+            if ((c.UpdateMask & ComponentHooks.Late) != 0) _lateList.Add(c);
+        }
+        _pendingAdds.Clear();
+        _interpolatedDirty = true;
+        return true;
     }
 
     internal void SnapshotInterpolated()
@@ -455,7 +472,7 @@ public sealed class World
         {
             var c = list[i];
             if (!c.Activated || !c.Started || c.IsDestroyed) continue;
-            try { c.OnFixedStep(); }
+            try { c.InvokeFixedStep(); }
             catch (Exception e) { Log.Exception(e, $"{c} fixed step"); }
         }
         for (int i = 0; i < _systems.Count; i++)
@@ -472,7 +489,7 @@ public sealed class World
         {
             var c = list[i];
             if (!c.Activated || !c.Started || c.IsDestroyed) continue;
-            try { c.OnFrame(); }
+            try { c.InvokeFrame(); }
             catch (Exception e) { Log.Exception(e, $"{c} frame"); }
         }
         Routines.Tick();
@@ -492,7 +509,7 @@ public sealed class World
         {
             var c = list[i];
             if (!c.Activated || !c.Started || c.IsDestroyed) continue;
-            try { c.OnLateFrame(); }
+            try { c.InvokeLateFrame(); }
             catch (Exception e) { Log.Exception(e, $"{c} late frame"); }
         }
         for (int i = 0; i < _systems.Count; i++)
@@ -524,16 +541,7 @@ public sealed class World
         removedAny |= _structureChanged;
         _structureChanged = false;
 
-        for (int i = 0; i < _pendingAdds.Count; i++)
-        {
-            var c = _pendingAdds[i];
-            if (c.IsDestroyed) continue;
-            if ((c.UpdateMask & ComponentHooks.Fixed) != 0) _fixedList.Add(c);
-            if ((c.UpdateMask & ComponentHooks.Frame) != 0) _frameList.Add(c);
-            if ((c.UpdateMask & ComponentHooks.Late) != 0) _lateList.Add(c);
-        }
-        bool added = _pendingAdds.Count > 0;
-        _pendingAdds.Clear();
+        bool added = MergePendingAdds();
 
         if (removedAny || added)
         {
