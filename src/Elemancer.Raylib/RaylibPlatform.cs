@@ -9,6 +9,8 @@ public sealed class RaylibPlatform : IBackend
 {
     private World? _world;
     private bool _closed;
+    // TEMPORARY (ui branch): the UI canvas drawn and fed the mouse until the full backend calls its overlays.
+    private readonly UiRaylibRenderer _ui = new();
 
     private RaylibPlatform() { }
 
@@ -45,6 +47,10 @@ public sealed class RaylibPlatform : IBackend
     public void PollInput(InputState input)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        // TEMPORARY (ui branch): mouse to pointer, then the UI takes it when over a widget.
+        input.PointerPosition = Raylib.GetMousePosition();
+        input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (_world is not null) _ui.HandlePointer(_world, input);
     }
 
     public void Render(World world, float alpha)
@@ -52,6 +58,10 @@ public sealed class RaylibPlatform : IBackend
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(40, 60, 90, 255));
         Raylib.DrawText("Elemancer", 20, 20, 30, RColor.RayWhite);
+        // TEMPORARY (ui branch): screen size and UI canvas drawing until the full backend calls its overlays.
+        world.Screen.Width = Raylib.GetRenderWidth();
+        world.Screen.Height = Raylib.GetRenderHeight();
+        _ui.Draw(world, world.Screen.Width, world.Screen.Height);
         Raylib.EndDrawing();
         world.Audio.DrainEvents();
     }
@@ -78,6 +88,7 @@ public sealed class RaylibPlatform : IBackend
     {
         if (_closed) return;
         _closed = true;
+        _ui.Dispose();
         Raylib.CloseWindow();
     }
 }

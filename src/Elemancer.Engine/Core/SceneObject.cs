@@ -217,6 +217,23 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>Position among the parent's children (draw order of UI widgets: later is on top); -1 for a root.</summary>
+    public int GetSiblingIndex() => _parent is null ? -1 : _parent._children.IndexOf(this);
+
+    /// <summary>Moves the object among its siblings without reparenting (no activation hooks run).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null) return;
+        var list = _parent._children;
+        int from = list.IndexOf(this);
+        if (from < 0) return;
+        list.RemoveAt(from);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
     public bool CompareTag(string tag) => Tag == tag;
 
     internal void DetachChild(SceneObject child) => _children.Remove(child);

@@ -1,0 +1,8 @@
+namespace Elemancer.Engine.UI;
+
+public enum UiFillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,9 @@
+namespace Elemancer.Engine.UI;
+
+public enum UiSelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}
