@@ -28,7 +28,7 @@ public sealed class InputState
         set => _joystick = MathUtil.ClampMagnitude(value, 1f);
     }
 
-    /// <summary>Pointer position in UI (logical) pixels.</summary>
+    /// <summary>Pointer position in window pixels (y down); the UI maps it onto its canvases.</summary>
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressed => InFixed ? _pointerFixedPressed : _pointerFramePressed;

@@ -68,11 +68,11 @@ public sealed class UiCanvas : Component
         UiLayout.Run(this, screenWidth, screenHeight, World.Time.FrameCount);
     }
 
-    protected internal override void OnInit() => Rect.Canvas = this;
-    protected internal override void OnActivate() => UiEventSystem.Get(World).AddCanvas(this);
-    protected internal override void OnDeactivate() => World.GetService<UiEventSystem>()?.RemoveCanvas(this);
+    protected override void OnInit() => Rect.Canvas = this;
+    protected override void OnActivate() => UiEventSystem.Get(World).AddCanvas(this);
+    protected override void OnDeactivate() => World.GetService<UiEventSystem>()?.RemoveCanvas(this);
 
-    protected internal override void OnRemoved()
+    protected override void OnRemoved()
     {
         World.GetService<UiEventSystem>()?.RemoveCanvas(this);
         var r = Owner.GetComponent<UiRect>();

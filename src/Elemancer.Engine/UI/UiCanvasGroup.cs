@@ -17,9 +17,9 @@ public sealed class UiCanvasGroup : Component, ITweenTarget
 
     public UiRect Rect => UiRect.Of(Owner);
 
-    protected internal override void OnInit() => Rect.Group = this;
+    protected override void OnInit() => Rect.Group = this;
 
-    protected internal override void OnRemoved()
+    protected override void OnRemoved()
     {
         var r = Owner.GetComponent<UiRect>();
         if (r is not null && ReferenceEquals(r.Group, this)) r.Group = null;

@@ -47,9 +47,9 @@ public abstract class UiGraphic : Component, ITweenTarget
     protected abstract void Register(UiRect rect);
     protected abstract void Unregister(UiRect rect);
 
-    protected internal override void OnInit() => _ = Rect;
+    protected override void OnInit() => _ = Rect;
 
-    protected internal override void OnRemoved()
+    protected override void OnRemoved()
     {
         var r = Owner.GetComponent<UiRect>();
         if (r is not null) Unregister(r);

@@ -89,19 +89,19 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
     /// <summary>What the widget does when pressed (a button invokes its click, a switch flips).</summary>
     protected abstract void OnPressed(in UiPointerEvent e);
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         _tint = TargetColor();
         ApplyTint();
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         _held = false; _hovered = false; _punchTime = -1f;
         Rect.PunchScale = 1f;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         float dt = Time.UnscaledDeltaTime;
         var target = TargetColor();

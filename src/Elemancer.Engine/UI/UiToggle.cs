@@ -49,13 +49,13 @@ public sealed class UiToggle : UiSelectable
 
     protected override void OnPressed(in UiPointerEvent e) => IsOn = !IsOn;
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         base.OnActivate();
         RefreshGraphics(snap: true);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         base.OnFrame();
         float target = _isOn ? 1f : 0f;
