@@ -126,7 +126,9 @@ public sealed partial class PhysicsWorld
                 if (!hit && moved)
                 {
                     // Fast movers: sweep from the pose at the start of the step so thin targets are not skipped.
-                    hit = os.Sweep(shape, tOri, start, forward, out _, out _, out _, out float lambda) && lambda <= 1f;
+                    // A pair touching only at the start pose was already reported in the last step.
+                    hit = os.Sweep(shape, tOri, start, forward, out _, out _, out _, out float lambda) && lambda <= 1f
+                        && (lambda > 0 || known is null);
                 }
                 if (hit) Touch(key, t, o, trigger: true);
             }
@@ -204,8 +206,9 @@ public sealed partial class PhysicsWorld
                         if (rec.EnteredB && !rec.Removed && Alive(rec.A) && Alive(rec.B)) Send(PairEventKind.Stay, rec, rec.B, rec.A);
                         break;
                     case PairEventKind.Exit:
-                        if (rec.EnteredA && Alive(rec.A)) Send(PairEventKind.Exit, rec, rec.A, rec.B);
-                        if (rec.EnteredB && Alive(rec.B)) Send(PairEventKind.Exit, rec, rec.B, rec.A);
+                        // The receiver is the object: a disabled or destroyed collider on a live object still ends its pairs there.
+                        if (rec.EnteredA && OwnerAlive(rec.A)) Send(PairEventKind.Exit, rec, rec.A, rec.B);
+                        if (rec.EnteredB && OwnerAlive(rec.B)) Send(PairEventKind.Exit, rec, rec.B, rec.A);
                         rec.EnteredA = rec.EnteredB = false;
                         _released.Add(rec);
                         break;
@@ -229,6 +232,9 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider that may still receive callbacks: live, active and not about to be destroyed.</summary>
     private static bool Alive(Collider c)
         => !c.IsDestroyed && !c.DestroyQueued && c.IsActiveAndEnabled && !c.Owner.DestroyQueued && !c.Owner.IsDestroyed;
+
+    private static bool OwnerAlive(Collider c)
+        => c.Owner is { } o && !o.IsDestroyed && !o.DestroyQueued && o.ActiveInHierarchy;
 
     private static bool Usable(Component comp)
         => comp.IsActiveAndEnabled && !comp.IsDestroyed && !comp.DestroyQueued;

@@ -326,6 +326,16 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     public void Dispose() => _jw.Dispose();
 
+    internal IEnumerable<Collider> StaticColliders()
+    {
+        ResolvePending();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Attached is null && !c.IsTrigger) yield return c;
+        }
+    }
+
     // ---- conversions ---------------------------------------------------------------------------
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
