@@ -98,7 +98,10 @@ public sealed partial class PhysicsWorld
             var start = ToJ(t.StepStartPosition);
             var sweep = start - cur;
             var box = shape.WorldBoundingBox;
-            bool moved = sweep.LengthSquared() > 1e-10f;
+            // Only a trigger that moved further than its own thickness can jump over something: sweep those.
+            var ext = box.Max - box.Min;
+            float thin = 0.5f * MathF.Min(ext.X, MathF.Min(ext.Y, ext.Z));
+            bool moved = sweep.LengthSquared() > thin * thin;
             if (moved)
             {
                 var back = new JBoundingBox(box.Min + sweep, box.Max + sweep);
@@ -113,6 +116,7 @@ public sealed partial class PhysicsWorld
             {
                 if (_sink.Items[k] is not RigidBodyShape os) continue;
                 if (os.RigidBody.Tag is not Collider o || ReferenceEquals(o, t)) continue;
+                if (JBoundingBox.Disjoint(box, os.WorldBoundingBox)) continue;
                 if (ReferenceEquals(o.Owner, t.Owner)) continue;
                 // Like contacts, trigger pairs need something simulated on one side.
                 if (!tHasBody && o.Attached is null) continue;

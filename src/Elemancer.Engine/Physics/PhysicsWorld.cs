@@ -161,7 +161,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             if (c.KinematicSnap)
             {
                 c.KinematicSnap = false;
-                b.Position = ToJ(c.KinematicTarget);
+                // The solver integrates the velocity exactly; correct only rounding drift (moving a body re-sorts its proxy).
+                var target = ToJ(c.KinematicTarget);
+                if ((b.Position - target).LengthSquared() > 1e-8f) b.Position = target;
                 b.Velocity = JVector.Zero;
             }
             else if (!b.IsActive) continue;
