@@ -1,0 +1,292 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Elemancer.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<long, PairRecord> _pairs = new(1024);
+    private readonly Stack<PairRecord> _pairPool;
+    private readonly List<PairEvent> _events = new(512);
+    private readonly List<PairRecord> _released = new(128);
+    private bool _delivering;
+
+    private sealed class PairRecord
+    {
+        public Collider A = null!, B = null!;
+        public bool Trigger;
+        public bool EnteredA, EnteredB, Removed;
+        public long Stamp;
+        public Vector3 Point, Normal; // normal points from B towards A
+    }
+
+    private enum PairEventKind : byte { Enter, Stay, Exit }
+
+    private readonly struct PairEvent(PairEventKind kind, PairRecord rec)
+    {
+        public readonly PairEventKind Kind = kind;
+        public readonly PairRecord Rec = rec;
+    }
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        uint x = (uint)a.InstanceId, y = (uint)b.InstanceId;
+        return x < y ? (long)((ulong)x << 32 | y) : (long)((ulong)y << 32 | x);
+    }
+
+    /// <summary>Marks a pair as touching in this step; a new pair queues an enter, a known one a stay.</summary>
+    private PairRecord Touch(long key, Collider a, Collider b, bool trigger)
+    {
+        if (_pairs.TryGetValue(key, out var rec))
+        {
+            rec.Stamp = _step;
+            _events.Add(new PairEvent(PairEventKind.Stay, rec));
+            return rec;
+        }
+        rec = _pairPool.Count > 0 ? _pairPool.Pop() : new PairRecord();
+        rec.A = a; rec.B = b; rec.Trigger = trigger;
+        rec.EnteredA = rec.EnteredB = rec.Removed = false;
+        rec.Stamp = _step;
+        rec.Point = rec.Normal = Vector3.Zero;
+        _pairs.Add(key, rec);
+        _events.Add(new PairEvent(PairEventKind.Enter, rec));
+        return rec;
+    }
+
+    private void EndPairsOf(Collider c)
+    {
+        if (_pairs.Count == 0) return;
+        foreach (var kv in _pairs)
+        {
+            var rec = kv.Value;
+            if (!ReferenceEquals(rec.A, c) && !ReferenceEquals(rec.B, c)) continue;
+            _pairs.Remove(kv.Key); // allowed while enumerating
+            rec.Removed = true;
+            _events.Add(new PairEvent(PairEventKind.Exit, rec));
+        }
+    }
+
+    private void CollectExits()
+    {
+        if (_pairs.Count == 0) return;
+        foreach (var kv in _pairs)
+        {
+            var rec = kv.Value;
+            if (rec.Stamp == _step) continue;
+            _pairs.Remove(kv.Key);
+            rec.Removed = true;
+            rec.Point = rec.Normal = Vector3.Zero;
+            _events.Add(new PairEvent(PairEventKind.Exit, rec));
+        }
+    }
+
+    // ---- triggers: overlap each trigger with what its swept bounds touch -------------------------
+
+    private void DetectTriggers()
+    {
+        var list = _triggers;
+        var tree = _jw.DynamicTree;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            var shape = t.Shape!;
+            var body = t.Body!;
+            var cur = body.Position;
+            var start = ToJ(t.StepStartPosition);
+            var sweep = start - cur;
+            var box = shape.WorldBoundingBox;
+            // Only a trigger that moved further than its own thickness can jump over something: sweep those.
+            var ext = box.Max - box.Min;
+            float thin = 0.5f * MathF.Min(ext.X, MathF.Min(ext.Y, ext.Z));
+            bool moved = sweep.LengthSquared() > thin * thin;
+            if (moved)
+            {
+                var back = new JBoundingBox(box.Min + sweep, box.Max + sweep);
+                JBoundingBox.CreateMerged(box, back, out box);
+            }
+            _sink.Count = 0;
+            tree.Query(ref _sink, box);
+            bool tHasBody = t.Attached is not null;
+            var tOri = body.Orientation;
+            var forward = cur - start;
+            for (int k = 0; k < _sink.Count; k++)
+            {
+                if (_sink.Items[k] is not RigidBodyShape os) continue;
+                if (os.RigidBody.Tag is not Collider o || ReferenceEquals(o, t)) continue;
+                if (JBoundingBox.Disjoint(box, os.WorldBoundingBox)) continue;
+                if (ReferenceEquals(o.Owner, t.Owner)) continue;
+                // Like contacts, trigger pairs need something simulated on one side.
+                if (!tHasBody && o.Attached is null) continue;
+                if (!LayersTouch(t, o)) continue;
+                long key = PairKey(t, o);
+                if (_pairs.TryGetValue(key, out var known) && known.Stamp == _step) continue;
+                var ob = os.RigidBody;
+                var oOri = ob.Orientation;
+                var oPos = ob.Position;
+                bool hit = NarrowPhase.Overlap(shape, os, tOri, oOri, cur, oPos);
+                if (!hit && moved)
+                {
+                    // Fast movers: sweep from the pose at the start of the step so thin targets are not skipped.
+                    // A pair touching only at the start pose was already reported in the last step.
+                    hit = os.Sweep(shape, tOri, start, forward, out _, out _, out _, out float lambda) && lambda <= 1f
+                        && (lambda > 0 || known is null);
+                }
+                if (hit) Touch(key, t, o, trigger: true);
+            }
+        }
+        _sink.Clear();
+    }
+
+    // ---- solid contacts: the solver's contact list of each simulated body ------------------------
+
+    private void DetectCollisions()
+    {
+        var list = _colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Driver is null || c.IsTrigger) continue;
+            var body = c.Body!;
+            if (body.Contacts.Count == 0) continue;
+            bool selfListens = HasCollisionHandler(c.Owner);
+            foreach (var arb in body.Contacts)
+            {
+                var other = ReferenceEquals(arb.Body1, body) ? arb.Body2 : arb.Body1;
+                if (other.Tag is not Collider o || o.IsTrigger) continue;
+                long key = PairKey(c, o);
+                if (_pairs.TryGetValue(key, out var known) && known.Stamp == _step) continue;
+                if (!selfListens && !HasCollisionHandler(o.Owner)) continue;
+                ref var cd = ref arb.Handle.Data;
+                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                var rec = Touch(key, c, o, trigger: false);
+                ref var ct = ref cd.Contact0;
+                var b1 = arb.Body1;
+                var point = ToV(b1.Position) + ToV(ct.RelativePosition1);
+                var n = ToV(ct.Normal);
+                var a = ReferenceEquals(rec.A.Body, b1) ? rec.A : rec.B;
+                // Orient the normal from B towards A.
+                var towardsA = ToV(rec.A.Body!.Position) - ToV(rec.B.Body!.Position);
+                if (Vector3.Dot(n, towardsA) < 0) n = -n;
+                _ = a;
+                rec.Point = point;
+                rec.Normal = n;
+            }
+        }
+    }
+
+    private static bool HasCollisionHandler(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is ICollisionHandler) return true;
+        return false;
+    }
+
+    // ---- delivery ------------------------------------------------------------------------------
+
+    private void Deliver()
+    {
+        if (_delivering) return;
+        _delivering = true;
+        try
+        {
+            // Callbacks may end pairs (deactivate, destroy); their exits join this list and are delivered too.
+            for (int i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                var rec = e.Rec;
+                switch (e.Kind)
+                {
+                    case PairEventKind.Enter:
+                        if (rec.Removed) break;
+                        if (Alive(rec.A) && Alive(rec.B)) { rec.EnteredA = true; Send(PairEventKind.Enter, rec, rec.A, rec.B); }
+                        if (!rec.Removed && Alive(rec.A) && Alive(rec.B)) { rec.EnteredB = true; Send(PairEventKind.Enter, rec, rec.B, rec.A); }
+                        break;
+                    case PairEventKind.Stay:
+                        if (rec.Removed) break;
+                        if (rec.EnteredA && Alive(rec.A) && Alive(rec.B)) Send(PairEventKind.Stay, rec, rec.A, rec.B);
+                        if (rec.EnteredB && !rec.Removed && Alive(rec.A) && Alive(rec.B)) Send(PairEventKind.Stay, rec, rec.B, rec.A);
+                        break;
+                    case PairEventKind.Exit:
+                        // The receiver is the object: a disabled or destroyed collider on a live object still ends its pairs there.
+                        if (rec.EnteredA && OwnerAlive(rec.A)) Send(PairEventKind.Exit, rec, rec.A, rec.B);
+                        if (rec.EnteredB && OwnerAlive(rec.B)) Send(PairEventKind.Exit, rec, rec.B, rec.A);
+                        rec.EnteredA = rec.EnteredB = false;
+                        _released.Add(rec);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            _events.Clear();
+            for (int i = 0; i < _released.Count; i++)
+            {
+                var r = _released[i];
+                r.A = null!; r.B = null!;
+                _pairPool.Push(r);
+            }
+            _released.Clear();
+            _delivering = false;
+        }
+    }
+
+    /// <summary>A collider that may still receive callbacks: live, active and not about to be destroyed.</summary>
+    private static bool Alive(Collider c)
+        => !c.IsDestroyed && !c.DestroyQueued && c.IsActiveAndEnabled && !c.Owner.DestroyQueued && !c.Owner.IsDestroyed;
+
+    private static bool OwnerAlive(Collider c)
+        => c.Owner is { } o && !o.IsDestroyed && !o.DestroyQueued && o.ActiveInHierarchy;
+
+    private static bool Usable(Component comp)
+        => comp.IsActiveAndEnabled && !comp.IsDestroyed && !comp.DestroyQueued;
+
+    private void Send(PairEventKind kind, PairRecord rec, Collider self, Collider other)
+    {
+        var owner = self.Owner;
+        var comps = owner.Components;
+        if (rec.Trigger)
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (owner.DestroyQueued || owner.IsDestroyed) return;
+                if (comps[i] is not ITriggerHandler h || !Usable(comps[i])) continue;
+                try
+                {
+                    switch (kind)
+                    {
+                        case PairEventKind.Enter: h.OnTriggerEntered(other); break;
+                        case PairEventKind.Stay: h.OnTriggerStayed(other); break;
+                        default: h.OnTriggerExited(other); break;
+                    }
+                }
+                catch (Exception ex) { Log.Exception(ex, $"{comps[i]} trigger callback"); }
+            }
+        }
+        else
+        {
+            var n = ReferenceEquals(self, rec.A) ? rec.Normal : -rec.Normal;
+            var rel = VelocityOf(self) - VelocityOf(other);
+            var col = new Collision(other, rec.Point, n, rel);
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (owner.DestroyQueued || owner.IsDestroyed) return;
+                if (comps[i] is not ICollisionHandler h || !Usable(comps[i])) continue;
+                try
+                {
+                    switch (kind)
+                    {
+                        case PairEventKind.Enter: h.OnCollisionEntered(col); break;
+                        case PairEventKind.Stay: h.OnCollisionStayed(col); break;
+                        default: h.OnCollisionExited(col); break;
+                    }
+                }
+                catch (Exception ex) { Log.Exception(ex, $"{comps[i]} collision callback"); }
+            }
+        }
+    }
+
+    private static Vector3 VelocityOf(Collider c) => c.Body is { } b ? ToV(b.Velocity) : Vector3.Zero;
+}

@@ -1,0 +1,363 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Elemancer.Engine;
+
+/// <summary>
+/// The rigid-body simulation of a world: keeps the bodies of active colliders in step with their transforms,
+/// steps the solver once per fixed step (single-threaded, so runs repeat exactly), writes simulated bodies back
+/// into their transforms, then reports trigger and contact changes to the objects' components.
+/// Install with <see cref="Install"/>; game code usually goes through <see cref="Physics"/>.
+/// </summary>
+public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
+{
+    private readonly JWorld _jw;
+    private readonly List<Collider> _colliders = new(1024);
+    private readonly List<Collider> _triggers = new(512);
+    private readonly List<Collider> _pending = new(128);
+    private readonly uint[] _layerMatrix = new uint[32];
+    private long _step;
+
+    public PhysicsWorld()
+    {
+        _jw = new JWorld();
+        _jw.SubstepCount = 1;
+        _jw.SolverIterations = (6, 2);
+        _jw.BroadPhaseFilter = new LayerFilter(this);
+        for (int i = 0; i < 32; i++) _layerMatrix[i] = uint.MaxValue;
+        _sink = new ProxySink { Items = new IDynamicTreeProxy[256] };
+        _rayPre = AcceptProxy;
+        _rayPost = AcceptRayHit;
+        _sweepPre = AcceptProxy;
+        _sweepPost = AcceptSweepHit;
+        _pairPool = new Stack<PairRecord>(512);
+        for (int i = 0; i < 512; i++) _pairPool.Push(new PairRecord());
+    }
+
+    /// <summary>Creates the physics service of <paramref name="world"/> and picks up colliders already active.</summary>
+    public static PhysicsWorld Install(World world)
+    {
+        var existing = world.GetService<PhysicsWorld>();
+        if (existing is not null) return existing;
+        var p = new PhysicsWorld();
+        world.SetService(p);
+        var found = new List<Collider>();
+        world.FindComponents(found);
+        foreach (var c in found) p.AddCollider(c);
+        return p;
+    }
+
+    public Vector3 Gravity
+    {
+        get => ToV(_jw.Gravity);
+        set => _jw.Gravity = ToJ(value);
+    }
+
+    /// <summary>Fixed steps simulated so far.</summary>
+    public long StepCount => _step;
+
+    /// <summary>Colliders currently in the simulation.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    // ---- layers --------------------------------------------------------------------------------
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch (contacts and triggers).</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a); CheckLayer(b);
+        if (collide) { _layerMatrix[a] |= 1u << b; _layerMatrix[b] |= 1u << a; }
+        else { _layerMatrix[a] &= ~(1u << b); _layerMatrix[b] &= ~(1u << a); }
+    }
+
+    public bool GetLayerCollision(int a, int b) => (_layerMatrix[a & 31] & (1u << (b & 31))) != 0;
+
+    /// <summary>Bit mask of the layers that layer <paramref name="layer"/> touches.</summary>
+    public int LayerCollisionMask(int layer) => unchecked((int)_layerMatrix[layer & 31]);
+
+    private static void CheckLayer(int l)
+    {
+        if ((uint)l > 31) throw new ArgumentOutOfRangeException(nameof(l), l, "Layers are 0..31.");
+    }
+
+    // ---- stepping ------------------------------------------------------------------------------
+
+    void IWorldSystem.FixedStep(float dt) => Simulate(dt);
+
+    /// <summary>One step: sync transforms in, solve, sync transforms out, report contacts.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0) return;
+        ResolvePending();
+        _step++;
+        PreStep(dt);
+        _jw.Step(dt, false);
+        PostStep();
+        DetectTriggers();
+        DetectCollisions();
+        CollectExits();
+        Deliver();
+    }
+
+    private void PreStep(float dt)
+    {
+        float inv = 1f / dt;
+        var list = _colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            var b = c.Body!;
+            c.StepStartPosition = ToV(b.Position);
+            var t = c.Transform;
+            var rb = c.Driver;
+            if (rb is null)
+            {
+                var s = t.LossyScale;
+                if (s != c.SyncedScale) { Rebind(c); continue; }
+                if (t.Position != c.SyncedPosition || t.Rotation != c.SyncedRotation) PlaceBody(c);
+                continue;
+            }
+            if (!rb.IsKinematic) rb.UpdateDamping(b, dt);
+            if (rb.IsKinematic)
+            {
+                // Kinematic bodies reach their target by velocity so they push what is in the way.
+                Vector3 target = rb.HasMoveTarget ? rb.MoveTarget : t.Position;
+                var rot = rb.HasRotateTarget ? rb.RotateTarget : t.Rotation;
+                if (rot != c.SyncedRotation) { b.Orientation = ToJ(rot); c.SyncedRotation = rot; }
+                if (rb.HasMoveTarget || target != c.SyncedPosition)
+                {
+                    var bodyTarget = target + Vector3.Transform(c.Center * c.SyncedScale, rot);
+                    c.KinematicTarget = bodyTarget;
+                    c.KinematicSnap = true;
+                    b.Velocity = ToJ((bodyTarget - ToV(b.Position)) * inv);
+                    b.SetActivationState(true);
+                }
+            }
+            else
+            {
+                if (rb.HasMoveTarget) { t.Position = rb.MoveTarget; }
+                if (rb.HasRotateTarget) { t.Rotation = rb.RotateTarget; }
+                if (t.Position != c.SyncedPosition || t.Rotation != c.SyncedRotation) PlaceBody(c);
+            }
+            rb.HasMoveTarget = false;
+            rb.HasRotateTarget = false;
+        }
+    }
+
+    private void PostStep()
+    {
+        var list = _colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            var rb = c.Driver;
+            if (rb is null) continue;
+            var b = c.Body!;
+            if (c.KinematicSnap)
+            {
+                c.KinematicSnap = false;
+                // The solver integrates the velocity exactly; correct only rounding drift (moving a body re-sorts its proxy).
+                var target = ToJ(c.KinematicTarget);
+                if ((b.Position - target).LengthSquared() > 1e-8f) b.Position = target;
+                b.Velocity = JVector.Zero;
+            }
+            else if (!b.IsActive) continue;
+            var rot = ToQ(b.Orientation);
+            var pos = ToV(b.Position) - Vector3.Transform(c.Center * c.SyncedScale, rot);
+            var t = c.Transform;
+            t.Position = pos;
+            t.Rotation = rot;
+            c.SyncedPosition = t.Position;
+            c.SyncedRotation = t.Rotation;
+        }
+        // Extra colliders riding on a simulated object follow it now, so triggers see the new pose.
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Driver is null && c.Attached is not null)
+            {
+                var t = c.Transform;
+                if (t.Position != c.SyncedPosition || t.Rotation != c.SyncedRotation) PlaceBody(c);
+            }
+        }
+    }
+
+    // ---- registration --------------------------------------------------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        if (ReferenceEquals(c.PhysicsWorld, this) && (c.Pending || c.Body is not null)) return;
+        if (c.PhysicsWorld is not null && !ReferenceEquals(c.PhysicsWorld, this)) c.PhysicsWorld.RemoveCollider(c);
+        c.PhysicsWorld = this;
+        c.Pending = true;
+        _pending.Add(c);
+    }
+
+    /// <summary>Takes a collider out of the simulation; its open contacts end with exit callbacks.</summary>
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Pending)
+        {
+            c.Pending = false;
+            _pending.Remove(c);
+        }
+        if (c.Body is { } body)
+        {
+            if (c.Driver is { } rb)
+            {
+                rb.Remember(body);
+                if (ReferenceEquals(rb.Primary, c)) rb.Primary = null;
+            }
+            _jw.Remove(body);
+            int slot = c.Slot;
+            int last = _colliders.Count - 1;
+            if (slot != last) { _colliders[slot] = _colliders[last]; _colliders[slot].Slot = slot; }
+            _colliders.RemoveAt(last);
+            if (c.TriggerSlot >= 0)
+            {
+                int ts = c.TriggerSlot, tl = _triggers.Count - 1;
+                if (ts != tl) { _triggers[ts] = _triggers[tl]; _triggers[ts].TriggerSlot = ts; }
+                _triggers.RemoveAt(tl);
+            }
+            c.Slot = -1; c.TriggerSlot = -1;
+            c.Body = null; c.Shape = null; c.Driver = null; c.Attached = null;
+            EndPairsOf(c);
+        }
+        c.PhysicsWorld = null;
+    }
+
+    /// <summary>Rebuilds a collider's body at the next step or query (shape, trigger flag or rigid body changed).</summary>
+    internal void Rebind(Collider c)
+    {
+        if (!ReferenceEquals(c.PhysicsWorld, this)) return;
+        if (c.Pending) return;
+        RemoveCollider(c);
+        if (!c.IsDestroyed && c.IsActiveAndEnabled) AddCollider(c);
+    }
+
+    internal void RigidbodyChanged(Rigidbody rb)
+    {
+        var comps = rb.Owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && ReferenceEquals(c.PhysicsWorld, this)) Rebind(c);
+    }
+
+    private void ResolvePending()
+    {
+        if (_pending.Count == 0) return;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var c = _pending[i];
+            if (!c.Pending) continue;
+            c.Pending = false;
+            if (c.IsDestroyed || !c.IsActiveAndEnabled) { c.PhysicsWorld = null; continue; }
+            Bind(c);
+        }
+        _pending.Clear();
+    }
+
+    private void Bind(Collider c)
+    {
+        var owner = c.Owner;
+        var rb = owner.GetComponent<Rigidbody>();
+        if (rb is not null && !rb.IsActiveAndEnabled) rb = null;
+        bool drives = rb is not null && rb.Primary is null && ReferenceEquals(PreferredCollider(owner), c);
+        var scale = c.Transform.LossyScale;
+        var shape = c.CreateShape(scale);
+        var body = _jw.CreateRigidBody();
+        body.AddShape(shape);
+        body.Tag = c;
+        c.Body = body;
+        c.Shape = shape;
+        c.Attached = rb;
+        c.SyncedScale = scale;
+        if (drives)
+        {
+            c.Driver = rb;
+            rb!.Primary = c;
+            rb.ApplyTo(body);
+        }
+        else
+        {
+            c.Driver = null;
+            body.MotionType = rb is not null ? MotionType.Kinematic : MotionType.Static;
+        }
+        PlaceBody(c);
+        c.StepStartPosition = ToV(body.Position);
+        c.Slot = _colliders.Count;
+        _colliders.Add(c);
+        if (c.IsTrigger) { c.TriggerSlot = _triggers.Count; _triggers.Add(c); }
+        else c.TriggerSlot = -1;
+    }
+
+    private static Collider? PreferredCollider(SceneObject owner)
+    {
+        Collider? firstAny = null;
+        var comps = owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            if (!c.IsTrigger) return c;
+            firstAny ??= c;
+        }
+        return firstAny;
+    }
+
+    /// <summary>Puts the body exactly at its transform (teleport).</summary>
+    internal void PlaceBody(Collider c)
+    {
+        if (c.Body is not { } b) return;
+        var t = c.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        b.Orientation = ToJ(rot);
+        b.Position = ToJ(pos + Vector3.Transform(c.Center * c.SyncedScale, rot));
+        c.SyncedPosition = pos;
+        c.SyncedRotation = rot;
+        c.KinematicSnap = false;
+        if (b.MotionType != MotionType.Static) b.SetActivationState(true);
+    }
+
+    internal bool LayersTouch(Collider a, Collider b)
+        => (_layerMatrix[a.Owner.Layer & 31] & (1u << (b.Owner.Layer & 31))) != 0;
+
+    public void Dispose() => _jw.Dispose();
+
+    internal IEnumerable<Collider> StaticColliders()
+    {
+        ResolvePending();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Attached is null && !c.IsTrigger) yield return c;
+        }
+    }
+
+    // ---- conversions ---------------------------------------------------------------------------
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector3 ToV(in JVector v) => new(v.X, v.Y, v.Z);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Quaternion ToQ(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    /// <summary>Keeps triggers out of the solver and applies the layer matrix to solid pairs.</summary>
+    private sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+            if (sa.RigidBody.Tag is not Collider ca || sb.RigidBody.Tag is not Collider cb) return true;
+            if (ca.IsTrigger || cb.IsTrigger) return false;
+            return owner.LayersTouch(ca, cb);
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Elemancer.Engine;
+
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { if (_radius == value) return; _radius = MathF.Max(1e-4f, value); Changed(); }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+        => new SphereShape(_radius * MathF.Max(MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z)));
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Elemancer.Engine;
+
+namespace Elemancer.Tests.Physics;
+
+public class TriggerTests
+{
+    private static SceneObject Projectile(PhysicsScene s, Vector3 at, float radius = 0.1f, int layer = 0)
+    {
+        var p = s.World.Create("Projectile");
+        p.Layer = layer;
+        p.Transform.Position = at;
+        p.AddComponent<Rigidbody>().IsKinematic = true;
+        var c = p.AddComponent<SphereCollider>();
+        c.Radius = radius;
+        c.IsTrigger = true;
+        return p;
+    }
+
+    private static SceneObject ThinEnemy(PhysicsScene s, Vector3 at, int layer = 0)
+    {
+        var e = s.World.Create("Enemy");
+        e.Layer = layer;
+        e.Transform.Position = at;
+        var rb = e.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Constraints = RigidbodyConstraints.FreezeAll;
+        e.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 0.05f);
+        return e;
+    }
+
+    public enum Drive { MovePosition, Transform, Velocity }
+
+    [Theory]
+    [InlineData(Drive.MovePosition)]
+    [InlineData(Drive.Transform)]
+    [InlineData(Drive.Velocity)]
+    public void Fast_trigger_crossing_a_thin_enemy_in_one_step_reports_enter_then_exit(Drive drive)
+    {
+        using var s = new PhysicsScene();
+        var enemy = ThinEnemy(s, new Vector3(0, 1, 0));
+        var enemyLog = enemy.AddComponent<ContactLog>();
+        var shot = Projectile(s, new Vector3(0, 1, -4));
+        var shotLog = shot.AddComponent<ContactLog>();
+        var rb = shot.GetComponent<Rigidbody>()!;
+        s.Step();
+        Assert.Empty(shotLog.Events);
+
+        var end = new Vector3(0, 1, 4); // 8 m in one 20 ms step
+        switch (drive)
+        {
+            case Drive.MovePosition: rb.MovePosition(end); break;
+            case Drive.Transform: shot.Transform.Position = end; break;
+            case Drive.Velocity: rb.Velocity = (end - shot.Transform.Position) / s.Dt; break;
+        }
+        s.Step();
+        if (drive == Drive.Velocity) rb.Velocity = Vector3.Zero;
+        Assert.Equal(1, shotLog.Count("enter"));
+        Assert.Equal(1, enemyLog.Count("enter"));
+        Assert.Same(enemy, shotLog.Events[0].Other.Owner);
+
+        s.Step();
+        Assert.Equal(1, shotLog.Count("exit"));
+        Assert.Equal(1, enemyLog.Count("exit"));
+        Assert.Equal(0, shotLog.Count("stay"));
+        Assert.True(shot.Transform.Position.Z > 3.9f);
+    }
+
+    [Fact]
+    public void Trigger_reports_enter_once_then_stays_then_exit_and_sees_static_walls()
+    {
+        using var s = new PhysicsScene();
+        var wall = s.World.Create("Wall");
+        wall.Transform.Position = new Vector3(0, 1, 3);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4, 2, 0.5f);
+        var shot = Projectile(s, new Vector3(0, 1, 2), radius: 0.5f);
+        var log = shot.AddComponent<ContactLog>();
+        s.Step(); // 0.5 m from the wall face: no contact
+        Assert.Empty(log.Events);
+        shot.Transform.Position = new Vector3(0, 1, 2.6f);
+        s.Step(3);
+        Assert.Equal(new[] { "enter", "stay", "stay" }, log.Events.ConvertAll(e => e.Kind));
+        shot.Transform.Position = new Vector3(0, 1, -5);
+        s.Step(2);
+        Assert.Equal(1, log.Count("exit"));
+        Assert.Equal(4, log.Events.Count);
+    }
+
+    public enum Reaction { DestroyOther, DestroySelf, DeactivateOther, DeactivateSelf, DisableOtherCollider }
+
+    [Theory]
+    [InlineData(Reaction.DestroyOther)]
+    [InlineData(Reaction.DestroySelf)]
+    [InlineData(Reaction.DeactivateOther)]
+    [InlineData(Reaction.DeactivateSelf)]
+    [InlineData(Reaction.DisableOtherCollider)]
+    public void Enter_and_exit_balance_when_a_callback_removes_an_object(Reaction reaction)
+    {
+        using var s = new PhysicsScene();
+        // An enemy standing in three projectiles at once; whichever side reacts, the survivors' counts must balance.
+        var enemy = ThinEnemy(s, new Vector3(0, 1, 0));
+        var enemyLog = enemy.AddComponent<ContactLog>();
+        var shots = new List<SceneObject>();
+        var shotLogs = new List<ContactLog>();
+        for (int i = 0; i < 3; i++)
+        {
+            var p = Projectile(s, new Vector3(-0.3f + 0.3f * i, 1, 0), radius: 0.2f);
+            shots.Add(p);
+            shotLogs.Add(p.AddComponent<ContactLog>());
+        }
+        enemyLog.React = (self, kind, other) =>
+        {
+            if (kind != "enter") return;
+            switch (reaction)
+            {
+                case Reaction.DestroyOther: self.Destroy(other.Owner); break;
+                case Reaction.DestroySelf: self.Destroy(self.Owner); break;
+                case Reaction.DeactivateOther: other.Owner.SetActive(false); break;
+                case Reaction.DeactivateSelf: self.Owner.SetActive(false); break;
+                case Reaction.DisableOtherCollider: other.IsEnabled = false; break;
+            }
+        };
+        s.Step(5);
+
+        Assert.Equal(0, enemyLog.CallsWhileDead);
+        foreach (var l in shotLogs) Assert.Equal(0, l.CallsWhileDead);
+        // Balance from each side that is still alive, pair by pair.
+        var enemyCollider = enemy.GetComponent<Collider>()!;
+        for (int i = 0; i < shots.Count; i++)
+        {
+            var log = shotLogs[i];
+            if (!shots[i].IsDestroyed && shots[i].ActiveSelf)
+                Assert.Equal(log.Count("enter", enemyCollider), log.Count("exit", enemyCollider));
+            var shotCollider = shots[i].GetComponent<Collider>();
+            if (shotCollider is not null && !enemy.IsDestroyed && enemy.ActiveSelf)
+                Assert.Equal(enemyLog.Count("enter", shotCollider), enemyLog.Count("exit", shotCollider));
+        }
+        switch (reaction)
+        {
+            case Reaction.DestroyOther:
+            case Reaction.DeactivateOther:
+            case Reaction.DisableOtherCollider:
+                Assert.Equal(3, enemyLog.Count("enter")); // each projectile hit once
+                Assert.Equal(3, enemyLog.Count("exit"));
+                break;
+            case Reaction.DestroySelf:
+            case Reaction.DeactivateSelf:
+                Assert.Equal(1, enemyLog.Count("enter")); // nothing more reaches a removed object
+                foreach (var l in shotLogs) Assert.Equal(l.Count("enter", enemyCollider), l.Count("exit", enemyCollider));
+                Assert.True(shotLogs.TrueForAll(l => l.Count("exit", enemyCollider) <= 1));
+                break;
+        }
+    }
+
+    [Fact]
+    public void Destroying_a_trigger_outside_callbacks_delivers_exit_to_the_other_side()
+    {
+        using var s = new PhysicsScene();
+        var enemy = ThinEnemy(s, new Vector3(0, 1, 0));
+        var log = enemy.AddComponent<ContactLog>();
+        var shot = Projectile(s, new Vector3(0, 1, 0), radius: 0.3f);
+        s.Step(2);
+        Assert.Equal(1, log.Count("enter"));
+        s.World.Destroy(shot);
+        s.Step(2);
+        Assert.Equal(1, log.Count("exit"));
+        Assert.True(log.Events[^1].Other == null, "the exit names the destroyed collider, which now compares equal to null");
+    }
+
+    [Fact]
+    public void Solid_contacts_report_hit_touch_and_part()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        var groundLog = ground.AddComponent<ContactLog>();
+        var ball = s.Ball(new Vector3(0, 1.5f, 0));
+        var log = ball.AddComponent<ContactLog>();
+        s.Step(60);
+        Assert.Equal(1, log.Count("hit"));
+        Assert.Equal(1, groundLog.Count("hit"));
+        Assert.True(log.Count("touch") > 10);
+        ball.GetComponent<Rigidbody>()!.Position = new Vector3(0, 5, 0);
+        s.Step(2);
+        Assert.Equal(1, log.Count("part"));
+        Assert.Equal(1, groundLog.Count("part"));
+    }
+}
