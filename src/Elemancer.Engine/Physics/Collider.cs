@@ -53,13 +53,13 @@ public abstract class Collider : Component
 
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         var physics = World.GetService<PhysicsWorld>();
         physics?.AddCollider(this);
     }
 
-    protected internal override void OnDeactivate() => PhysicsWorld?.RemoveCollider(this);
+    protected override void OnDeactivate() => PhysicsWorld?.RemoveCollider(this);
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

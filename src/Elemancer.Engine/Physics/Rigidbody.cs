@@ -172,14 +172,14 @@ public sealed class Rigidbody : Component
     public void Sleep() { if (Body is { } b) b.SetActivationState(false); }
     public void WakeUp() { if (Body is { } b) b.SetActivationState(true); }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         Transform.Interpolate = true;
         World.MarkInterpolationDirty();
         World.GetService<PhysicsWorld>()?.RigidbodyChanged(this);
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         Primary?.PhysicsWorld?.RigidbodyChanged(this);
     }

@@ -66,7 +66,7 @@ public class QueryTests
         var all = new RaycastHit[8];
         Assert.Equal(2, s.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, all));
         Assert.True(all[0].Distance < all[1].Distance);
-        Assert.Equal(1, s.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, all, layerMask: Engine.Physics.Mask(5)));
+        Assert.Equal(1, s.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, all, layerMask: global::Elemancer.Engine.Physics.Mask(5)));
         var cols = new Collider[4];
         Assert.Equal(0, s.Physics.OverlapBox(new Vector3(0, 0, 3), new Vector3(1), Quaternion.Identity, cols, layerMask: 1 << 5));
         Assert.Equal(1, s.Physics.OverlapBox(new Vector3(0, 0, 3), new Vector3(1), Quaternion.Identity, cols, layerMask: 1 << 3));
@@ -99,11 +99,11 @@ public class QueryTests
     {
         using var s = new PhysicsScene();
         s.Ground();
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.True(global::Elemancer.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
         Assert.InRange(hit.Point.Y, -0.01f, 0.01f);
         Assert.InRange(hit.Normal.Y, 0.99f, 1.01f);
-        Assert.True(Engine.Physics.CheckSphere(new Vector3(0, 0.2f, 0), 0.3f));
-        Assert.False(Engine.Physics.CheckSphere(new Vector3(0, 2f, 0), 0.3f));
+        Assert.True(global::Elemancer.Engine.Physics.CheckSphere(new Vector3(0, 0.2f, 0), 0.3f));
+        Assert.False(global::Elemancer.Engine.Physics.CheckSphere(new Vector3(0, 2f, 0), 0.3f));
     }
 
     [Fact]
