@@ -101,11 +101,11 @@ public static class SoundSynth
             case SoundNames.PlayerHit:
                 return Tone(0.22f, t => (Sine(95 * p, t) + noise.Next() * 0.25f) * 0.8f * Decay(t, 16));
             case SoundNames.BackgroundMusic:
-                // Four seconds that loop seamlessly: every partial makes whole cycles in the clip.
-                return Tone(4f, t =>
+                // Two seconds that loop seamlessly: every partial makes whole cycles in the clip.
+                return Tone(2f, t =>
                 {
-                    float swell = 0.75f + 0.25f * MathF.Sin(t * MathF.PI * 0.5f);
-                    return (Sine(110f, t) * 0.35f + Sine(138.75f, t) * 0.25f + Sine(165f, t) * 0.25f + Sine(220f, t) * 0.1f) * swell * 0.6f;
+                    float swell = 0.75f + 0.25f * Sine(0.5f, t);
+                    return (Sine(110f, t) * 0.35f + Sine(137.5f, t) * 0.25f + Sine(165f, t) * 0.25f + Sine(220f, t) * 0.1f) * swell * 0.6f;
                 });
             default:
                 return Tone(0.1f, t => Sine(440 * p, t) * Decay(t, 20));
@@ -119,12 +119,25 @@ public static class SoundSynth
         float inv = 1f / SampleRate;
         for (int i = 0; i < n; i++) data[i] = Math.Clamp(wave(i * inv), -1f, 1f);
         // A few samples of fade-out so no clip ends with a click.
-        int fade = Math.Min(64, n);
+        int fade = seconds >= 2f ? 0 : Math.Min(64, n); // a loop must not fade
         for (int i = 0; i < fade; i++) data[n - 1 - i] *= i / (float)fade;
         return data;
     }
 
-    private static float Sine(float f, float t) => MathF.Sin(2 * MathF.PI * f * t);
+    // Table sine: start-up makes a few hundred thousand samples, and the table keeps that to a few milliseconds.
+    private const int SineSize = 4096;
+    private static readonly float[] SineTable = BuildSine();
+    private static float[] BuildSine()
+    {
+        var t = new float[SineSize];
+        for (int i = 0; i < SineSize; i++) t[i] = MathF.Sin(2 * MathF.PI * i / SineSize);
+        return t;
+    }
+    private static float Sine(float f, float t)
+    {
+        float cycles = f * t;
+        return SineTable[(int)((cycles - MathF.Floor(cycles)) * SineSize) & (SineSize - 1)];
+    }
     private static float Square(float f, float t) => (f * t) % 1f < 0.5f ? 1f : -1f;
     private static float Saw(float f, float t) => 2f * ((f * t) % 1f) - 1f;
     private static float Triangle(float f, float t) { float x = (f * t) % 1f; return 4f * MathF.Abs(x - 0.5f) - 1f; }
