@@ -1,8 +1,9 @@
+using System.Globalization;
 using Elemancer.Engine;
 
 namespace Elemancer.App;
 
-/// <summary>Installs the game into a world: engine systems, templates and the two scenes, then boots scene 0.</summary>
+/// <summary>Installs the game into a world: statics, templates and the two scenes, then boots scene 0.</summary>
 public static class GameSetup
 {
     public const int BootScene = 0;
@@ -10,10 +11,13 @@ public static class GameSetup
 
     public static void Install(World world, GameStartOptions options)
     {
+        world.MakeCurrent();
+        GameStatics.ResetAll();
         world.Counters.Declare("levelsWon");
         world.Counters.Declare("levelsLost");
+        SoundFx.RegisterTemplate(world);
         world.Scenes.Register(BootScene, "Boot", BuildBoot);
-        world.Scenes.Register(GameScene, "Game", BuildGame);
+        world.Scenes.Register(GameScene, "Game", w => BuildGame(w, options));
         world.Scenes.LoadImmediate(BootScene);
         // TEMPORARY (ui branch): a sample UI screen in windowed runs until the game's own screens exist.
         if (!options.Headless) UiDemo.Build(world);
@@ -21,13 +25,63 @@ public static class GameSetup
 
     private static IEnumerable<float> BuildBoot(World world)
     {
-        world.Create("Boot");
+        // The bar and labels join when the screen widgets exist; the loader runs without them.
+        world.Create("MainLoader").AddComponent<MainLoader>();
         yield break;
     }
 
-    private static IEnumerable<float> BuildGame(World world)
+    private static IEnumerable<float> BuildGame(World world, GameStartOptions options)
     {
-        world.Create("Game");
-        yield break;
+        yield return 0.05f;
+        var sounds = SoundSynth.CreateCollection(world);
+        yield return 0.3f;
+        var order = LevelLoader.LoadAll(world);
+        yield return 0.6f;
+
+        var handler = world.Create("MainHandler").AddComponent<MainHandler>();
+        handler.Config = LoadOrDefault(world, "Configs/GameConfigurations", () => new GameConfigurations());
+        handler.levels = LoadOrDefault(world, "Configs/LevelInfos", () => new List<LevelInfo?> { new() });
+
+        var sky = world.Create("Sky").AddComponent<Skybox>();
+
+        var soundObject = world.Create("SoundSystem");
+        var soundSystem = soundObject.AddComponent<SoundSystem>();
+        soundSystem.Collections.Add(sounds);
+
+        var game = world.Create("Game");
+        var levelLogic = game.AddComponent<LevelLogic>();
+        var env = game.AddComponent<EnvGenerate>();
+        var levelManager = game.AddComponent<LevelManager>();
+        levelManager._tutorialLevels = order.tutorial.ToArray();
+        levelManager._levels = order.regular.ToArray();
+        var logic = game.AddComponent<GameLogic>();
+        logic.skyboxer = sky;
+        logic.Generators.Add(levelLogic);
+        logic.Generators.Add(env);
+        var events = game.AddComponent<GameEvents>();
+        events.levelManager = levelManager;
+
+        ApplyStartLevel(world, options, levelManager);
+        yield return 0.9f;
+    }
+
+    /// <summary>--level N: store level N as the furthest reached, so the first spawn shows it.</summary>
+    private static void ApplyStartLevel(World world, GameStartOptions options, LevelManager levelManager)
+    {
+        if (options.Level is null || !int.TryParse(options.Level, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return;
+        if (levelManager._levels.Length == 0) return;
+        world.Prefs.SetInt(LevelManager.RealLevelIndexKey, n);
+        world.Prefs.SetInt(LevelManager.LevelIndexKey, levelManager.StoredIndexOf(n));
+    }
+
+    private static T LoadOrDefault<T>(World world, string path, Func<T> fallback) where T : class
+    {
+        try
+        {
+            if (world.Resources.Exists(path) && world.Resources.LoadJson<T>(path) is { } value) return value;
+            Log.Warning($"Resources/{path}.json is missing; using built-in defaults");
+        }
+        catch (InvalidDataException e) { Log.Error(e.Message + "; using built-in defaults"); }
+        return fallback();
     }
 }

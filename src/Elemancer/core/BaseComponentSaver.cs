@@ -1,0 +1,5 @@
+namespace Elemancer;
+
+public abstract class BaseComponentSaver
+{
+}

@@ -1,0 +1,6 @@
+namespace Elemancer;
+
+public sealed class DBCall
+{
+    public List<string> text = new();
+}

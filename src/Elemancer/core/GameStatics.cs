@@ -1,0 +1,25 @@
+namespace Elemancer;
+
+/// <summary>
+/// Every process-wide field of the game, reset in one place when a new game is installed, so a test
+/// building many games in one process never sees a previous game's instances or handlers.
+/// </summary>
+public static class GameStatics
+{
+    public static void ResetAll()
+    {
+        ObjectConfig.ResetStatics();
+        StoredNumber.ResetStatics();
+        ComponentStorage.ResetStatics();
+        MainLoader.ResetStatics();
+        MainHandler.ResetStatics();
+        GameEvents.ResetStatics();
+        GameLogic.ResetStatics();
+        LevelManager.ResetStatics();
+        LevelLogic.ResetStatics();
+        LevelLoader.ResetStatics();
+        GamePopups.ResetStatics();
+        SoundPlayer.ResetStatics();
+        MusicLinks.ResetStatics();
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+/// <summary>
+/// Reads the level files under "Levels/", checks them and registers each good one as a template of the same
+/// name. A bad file is reported with its path and every problem found, and the game goes on without it.
+/// </summary>
+public static class LevelLoader
+{
+    public const string Folder = "Levels";
+    public const string OrderName = "LevelOrder";
+
+    public static ILevelContentBuilder? ContentBuilder { get; set; }
+
+    public static string PathOf(string name) => "Resources/" + Folder + "/" + name + ".json";
+
+    /// <summary>Loads every level file and the order; returns the order with only the levels that loaded.</summary>
+    public static LevelOrder LoadAll(World world)
+    {
+        var loaded = new HashSet<string>(StringComparer.Ordinal);
+        var problems = new List<string>();
+        foreach (var name in world.Resources.List(Folder))
+        {
+            if (name == OrderName) continue;
+            var data = TryLoad(world.Resources, name, problems);
+            if (data is null) { Report(name, problems); continue; }
+            Register(world, name, data);
+            loaded.Add(name);
+        }
+
+        var result = new LevelOrder();
+        string orderPath = PathOf(OrderName);
+        LevelOrder? order = null;
+        try { order = world.Resources.LoadJson<LevelOrder>(Folder + "/" + OrderName); }
+        catch (InvalidDataException e) { Log.Error(e.Message); }
+        if (order is null) { Log.Error($"{orderPath}: missing or unreadable; no levels to play"); return result; }
+        Filter(order.tutorial, "tutorial", loaded, result.tutorial, orderPath);
+        Filter(order.regular, "regular", loaded, result.regular, orderPath);
+        if (result.regular.Count == 0) Log.Error($"{orderPath}: regular: no playable regular level; the level cycle needs at least one");
+        return result;
+    }
+
+    private static void Filter(List<string>? names, string field, HashSet<string> loaded, List<string> into, string path)
+    {
+        if (names is null) return;
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (loaded.Contains(names[i])) into.Add(names[i]);
+            else Log.Error($"{path}: {field}[{i}]: level '{names[i]}' did not load; it is left out");
+        }
+    }
+
+    private static void Report(string name, List<string> problems)
+    {
+        string path = PathOf(name);
+        foreach (var p in problems) Log.Error($"{path}: {p}");
+        problems.Clear();
+    }
+
+    /// <summary>Reads and checks one level file; null when it has problems (added to <paramref name="problems"/>).</summary>
+    public static LevelData? TryLoad(ResourceStore resources, string name, List<string> problems)
+    {
+        string? text = resources.TryReadText(Folder + "/" + name);
+        if (text is null) { problems.Add("the file is missing"); return null; }
+        LevelData data;
+        try { data = JsonAssets.Deserialize<LevelData>(text, PathOf(name)); }
+        catch (InvalidDataException e)
+        {
+            // The message already starts with the path; keep only the problem.
+            string msg = e.Message.StartsWith(PathOf(name) + ": ", StringComparison.Ordinal) ? e.Message[(PathOf(name).Length + 2)..] : e.Message;
+            problems.Add(msg);
+            return null;
+        }
+        int before = problems.Count;
+        Validate(data, problems);
+        return problems.Count == before ? data : null;
+    }
+
+    /// <summary>Adds a "field: problem" line for everything wrong in <paramref name="data"/>.</summary>
+    public static void Validate(LevelData data, List<string> problems)
+    {
+        Finite(data.position, "position", problems);
+        if (!float.IsFinite(data.rotationY)) problems.Add("rotationY: must be a number");
+        if (data.look is { } look)
+        {
+            if (!(look.groundSize.X > 0 && look.groundSize.Y > 0)) problems.Add("look.groundSize: both sides must be above 0");
+        }
+        CheckWalls(data.walls, "walls", problems);
+        if (data.pickupSpots is { } spots)
+        {
+            for (int i = 0; i < spots.Count; i++)
+            {
+                string f = $"pickupSpots[{i}]";
+                if (spots[i] is null) { problems.Add($"{f}: is null"); continue; }
+                Finite(spots[i].position, f + ".position", problems);
+                if (spots[i].element is { } el && Array.IndexOf(LevelData.Elements, el) < 0)
+                    problems.Add($"{f}.element: '{el}' is not one of {string.Join(", ", LevelData.Elements)}");
+            }
+        }
+        if (data.arenas is { } arenas)
+        {
+            for (int i = 0; i < arenas.Count; i++)
+            {
+                string f = $"arenas[{i}]";
+                var a = arenas[i];
+                if (a is null) { problems.Add($"{f}: is null"); continue; }
+                if (string.IsNullOrWhiteSpace(a.name)) problems.Add($"{f}.name: must not be empty");
+                Finite(a.center, f + ".center", problems);
+                Positive(a.size, f + ".size", problems);
+                CheckWalls(a.barriers, f + ".barriers", problems);
+                if (a.enemies is { } enemies)
+                {
+                    for (int j = 0; j < enemies.Count; j++)
+                    {
+                        string g = $"{f}.enemies[{j}]";
+                        if (enemies[j] is null) { problems.Add($"{g}: is null"); continue; }
+                        Kind(enemies[j].kind, g + ".kind", problems);
+                        Finite(enemies[j].position, g + ".position", problems);
+                    }
+                }
+                if (a.spawners is { } spawners)
+                {
+                    for (int j = 0; j < spawners.Count; j++)
+                    {
+                        string g = $"{f}.spawners[{j}]";
+                        var s = spawners[j];
+                        if (s is null) { problems.Add($"{g}: is null"); continue; }
+                        Finite(s.position, g + ".position", problems);
+                        if (s.waves < 1) problems.Add($"{g}.waves: must be 1 or more, got {s.waves}");
+                        if (s.perWave < 1) problems.Add($"{g}.perWave: must be 1 or more, got {s.perWave}");
+                        Kind(s.kind, g + ".kind", problems);
+                    }
+                }
+            }
+        }
+    }
+
+    private static void CheckWalls(List<WallData>? walls, string field, List<string> problems)
+    {
+        if (walls is null) return;
+        for (int i = 0; i < walls.Count; i++)
+        {
+            string f = $"{field}[{i}]";
+            if (walls[i] is null) { problems.Add($"{f}: is null"); continue; }
+            Finite(walls[i].position, f + ".position", problems);
+            Positive(walls[i].size, f + ".size", problems);
+        }
+    }
+
+    private static void Kind(string? kind, string field, List<string> problems)
+    {
+        if (kind is null || Array.IndexOf(LevelData.EnemyKinds, kind) < 0)
+            problems.Add($"{field}: '{kind}' is not one of {string.Join(", ", LevelData.EnemyKinds)}");
+    }
+
+    private static void Finite(Vector3 v, string field, List<string> problems)
+    {
+        if (!(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z))) problems.Add($"{field}: must be finite numbers");
+    }
+
+    private static void Positive(Vector3 v, string field, List<string> problems)
+    {
+        if (!(v.X > 0 && v.Y > 0 && v.Z > 0)) problems.Add($"{field}: every side must be above 0, got [{v.X}, {v.Y}, {v.Z}]");
+    }
+
+    /// <summary>Registers <paramref name="data"/> as the level template <paramref name="name"/>.</summary>
+    public static void Register(World world, string name, LevelData data)
+        => world.Templates.Register(name, root => Build(root, data));
+
+    /// <summary>Builds a level under its root: the Level component first, then ground, walls and the content.</summary>
+    public static void Build(SceneObject root, LevelData data)
+    {
+        var level = root.AddComponent<Level>();
+        level.Data = data;
+        root.Transform.LocalPosition = data.position;
+        root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, data.rotationY * (MathF.PI / 180f));
+
+        var look = data.look ?? new LevelLook();
+        var ground = root.World.Create("Ground", root);
+        ground.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
+        ground.Transform.LocalScale = new Vector3(look.groundSize.X, 0.1f, look.groundSize.Y);
+
+        if (data.walls is { } walls)
+            for (int i = 0; i < walls.Count; i++) AddWall(root, "Wall", walls[i]);
+
+        var builder = ContentBuilder;
+        if (builder is null) return;
+        var arenas = new List<IArena>();
+        if (data.arenas is { } arenaData)
+            for (int i = 0; i < arenaData.Count; i++)
+                if (builder.BuildArena(root, arenaData[i]) is { } arena) arenas.Add(arena);
+        level.SetArenas(arenas.ToArray());
+        if (data.pickupSpots is { } spots)
+            for (int i = 0; i < spots.Count; i++) builder.BuildPickupSpot(root, spots[i]);
+    }
+
+    /// <summary>A wall as a plain scaled object; its collider and look come from the systems that draw and collide.</summary>
+    public static SceneObject AddWall(SceneObject parent, string name, WallData wall)
+    {
+        var o = parent.World.Create(name, parent);
+        o.Tag = "Wall";
+        o.Transform.LocalPosition = wall.position;
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wall.rotationY * (MathF.PI / 180f));
+        o.Transform.LocalScale = wall.size;
+        return o;
+    }
+
+    internal static void ResetStatics() => ContentBuilder = null;
+}

@@ -1,0 +1,10 @@
+using System.Numerics;
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+public sealed class LevelLook
+{
+    public Color ground = new(0.45f, 0.55f, 0.4f);
+    public Vector2 groundSize = new(40, 80);
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+public sealed class PickupSpotData
+{
+    public Vector3 position;
+
+    /// <summary>"Water", "Fire", "Lighting", or null for any.</summary>
+    public string? element;
+}

@@ -1,0 +1,20 @@
+namespace Elemancer;
+
+#pragma warning disable CS0649 // authored fields, filled from the config file
+
+/// <summary>Tuning of the player character.</summary>
+public sealed class PlayerConfig : ObjectConfig
+{
+    private float _movementSpeed;
+    private int _maxSpellsCount = 10;
+    private int _shieldDurationInMiliSecond;
+
+    /// <summary>World units per second at full joystick deflection.</summary>
+    public float MovementSpeed => _movementSpeed;
+
+    /// <summary>Capacity of the spell inventory.</summary>
+    public int MAXSpellsCount => _maxSpellsCount;
+
+    /// <summary>Shield time after a hit, in seconds.</summary>
+    public float ShieldDuration => _shieldDurationInMiliSecond / 1000f;
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+public sealed class SpawnerData
+{
+    public Vector3 position;
+    public int waves = 1;
+    public int perWave = 3;
+    public string kind = "Melee";
+}

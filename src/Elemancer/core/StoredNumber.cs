@@ -1,0 +1,36 @@
+using System.Globalization;
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+/// <summary>
+/// Counters that the preferences store keeps as number text. Whole numbers are written as plain digits.
+/// A text that does not parse reads as the default (with one warning naming the key) and stays stored
+/// untouched until the game writes the key again, so a damaged file never crashes the game or loses the text.
+/// </summary>
+internal static class StoredNumber
+{
+    private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
+
+    public static double Read(string key, double defaultValue)
+    {
+        var prefs = World.Current.Prefs;
+        if (!prefs.HasKey(key)) return defaultValue;
+        string text = prefs.GetString(key, "");
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v)) return v;
+        if (Warned.Add(key + "\n" + text))
+            Log.Warning($"stored counter \"{key}\" holds \"{text}\", which is not a number; reading {Format(defaultValue)} until it is written again");
+        return defaultValue;
+    }
+
+    public static void Write(string key, double value) => World.Current.Prefs.SetString(key, Format(value));
+
+    public static string Format(double value)
+    {
+        if (double.IsFinite(value) && value == Math.Floor(value) && Math.Abs(value) < 1e300)
+            return value == 0 ? "0" : value.ToString("F0", CultureInfo.InvariantCulture);
+        return value.ToString("R", CultureInfo.InvariantCulture);
+    }
+
+    internal static void ResetStatics() => Warned.Clear();
+}

@@ -1,0 +1,84 @@
+using System.Collections;
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+/// <summary>One playing effect: a copy of the effect template that destroys itself after its clip.</summary>
+public sealed class SoundFx : Component
+{
+    public const string TemplateName = "SoundFx";
+
+    public AudioSource? audioSource;
+    private Action? _update;
+
+    /// <summary>The clip last given to this copy.</summary>
+    public AudioClip? CurrentClip { get; private set; }
+
+    public bool IsPlaying => audioSource != null && audioSource.IsPlaying;
+
+    protected override void OnInit()
+    {
+        audioSource ??= GetComponent<AudioSource>();
+        _update = UpdateSound;
+        SoundPlayer.UpdateSound += _update;
+        UpdateSound();
+    }
+
+    protected override void OnRemoved()
+    {
+        if (_update is not null) SoundPlayer.UpdateSound -= _update;
+    }
+
+    public void UpdateSound()
+    {
+        if (audioSource != null) audioSource.Mute = World.Prefs.GetInt(SOUND.SoundStateKey, 1) == 0;
+    }
+
+    public void Play(AudioClip? clip, float volume)
+    {
+        if (clip is null || audioSource == null) return;
+        CurrentClip = clip;
+        audioSource.Clip = clip.Name;
+        audioSource.Volume = volume;
+        audioSource.Play();
+        audioSource.Loop = false;
+        StartRoutine(KillAfter(clip.Length + 0.1f));
+    }
+
+    public void Play(AudioClip? clip)
+    {
+        if (clip is null || audioSource == null) return;
+        CurrentClip = clip;
+        audioSource.Clip = clip.Name;
+        audioSource.Play();
+        StartRoutine(KillAfter(clip.Length + 0.1f));
+    }
+
+    public void PlayLoop(AudioClip? clip, float volume)
+    {
+        if (clip is null || audioSource == null) return;
+        CurrentClip = clip;
+        audioSource.Clip = clip.Name;
+        audioSource.Volume = volume;
+        audioSource.Loop = true;
+        audioSource.Play();
+    }
+
+    public void StopLoop() => Destroy(Owner);
+
+    private IEnumerator KillAfter(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        KillSoundFx();
+    }
+
+    private void KillSoundFx() => Destroy(Owner);
+
+    /// <summary>Registers the effect template: an audio source and this component.</summary>
+    public static void RegisterTemplate(World world)
+        => world.Templates.Register(TemplateName, o =>
+        {
+            o.AddComponent<AudioSource>();
+            o.AddComponent<SoundFx>();
+        });
+}

@@ -1,0 +1,71 @@
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+/// <summary>The one entry point for sound effects by name; does nothing while no sound system is live.</summary>
+public static class SoundPlayer
+{
+    public static SoundSystem? soundSystem;
+
+    public static event Action? UpdateSound;
+    public static event Action? UpdateMusic;
+
+    private static SoundSystem? Live => soundSystem != null && soundSystem.isInit ? soundSystem : null;
+
+    public static void PlaySoundFx(string soundName)
+    {
+        if (soundName == SoundNames.None) return;
+        Live?.PlaySoundFx(soundName);
+    }
+
+    public static void PlayLoopFX(string soundName)
+    {
+        if (soundName == SoundNames.None) return;
+        Live?.PlayLoopFx(soundName);
+    }
+
+    public static void StopLoopFX(string soundName)
+    {
+        if (soundName == SoundNames.None) return;
+        Live?.StopLoop(soundName);
+    }
+
+    public static void PlayNotPlaying(string soundName) => Live?.PLayNotPlaying(soundName);
+
+    public static void PlayNotRepeatSoundFx(string soundName) => Live?.PlayNotRepeatSoundFx(soundName);
+
+    public static void PlayCoroSoundFX(string sname, Action? act)
+    {
+        var live = Live;
+        if (live is null) { act?.Invoke(); return; }
+        live.PlayEndAction(sname, act);
+    }
+
+    public static SoundContainer? getContainer(string name) => Live?.DrawContainer(name);
+
+    public static void SetSoundEnabled(bool soundEnabled)
+        => World.Current.Prefs.SetInt(SoundSystem.SoundEnabledKey, soundEnabled ? 1 : 0);
+
+    public static void InvokeEvents()
+    {
+        UpdateMusic?.Invoke();
+        UpdateSound?.Invoke();
+    }
+
+    public static void Initialize()
+    {
+        var found = World.Current.FindComponent<SoundSystem>();
+        if (found is not null) soundSystem = found;
+    }
+
+    public static void Initialize(SoundSystem system) => soundSystem = system;
+
+    internal static void Forget(SoundSystem system) { if (ReferenceEquals(soundSystem, system)) soundSystem = null; }
+
+    internal static void ResetStatics()
+    {
+        soundSystem = null;
+        UpdateSound = null;
+        UpdateMusic = null;
+    }
+}

@@ -1,0 +1,153 @@
+using System.Collections;
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+/// <summary>Resolves sound names against the authored collections and plays them through effect copies.</summary>
+public sealed class SoundSystem : Component
+{
+    public const string SoundEnabledKey = "sound_enabled";
+    public const string MusicEnabledKey = "music_enabled";
+    public const string OldSoundNamePrefix = "OldSoundName_";
+
+    public List<SoundCollection> Collections = new();
+    public string effectTemplate = SoundFx.TemplateName;
+
+    public Dictionary<string, List<SoundContainer>> nameToSoundList = new(StringComparer.Ordinal);
+    public bool isInit;
+    public Dictionary<string, SoundFx?> playingClips = new(StringComparer.Ordinal);
+    public Dictionary<string, SoundFx> fxloop = new(StringComparer.Ordinal);
+
+    private readonly List<string> _stale = new();
+    private readonly List<AudioClip> _candidates = new();
+
+    protected override void OnInit()
+    {
+        var prefs = World.Prefs;
+        if (!prefs.HasKey(SoundEnabledKey)) prefs.SetInt(SoundEnabledKey, 1);
+        if (!prefs.HasKey(MusicEnabledKey)) prefs.SetInt(MusicEnabledKey, 1);
+        nameToSoundList.Clear();
+        foreach (var collection in Collections)
+        {
+            if (collection is null) continue;
+            foreach (var container in collection.SoundsList)
+            {
+                if (container is null) continue;
+                if (!nameToSoundList.TryGetValue(container.Key, out var list)) nameToSoundList[container.Key] = list = new List<SoundContainer>();
+                list.Add(container);
+            }
+        }
+        SoundPlayer.Initialize(this);
+        isInit = true;
+        MusicLinks.BackgroundSound?.SetBackground();
+    }
+
+    private bool EffectsEnabled => World.Prefs.GetInt(SoundEnabledKey, 0) == 1;
+
+    public SoundContainer? DrawContainer(string name)
+    {
+        if (!isInit || name is null || !nameToSoundList.TryGetValue(name, out var list)) return null;
+        return Utils.RandomElement(list, Random);
+    }
+
+    private AudioClip? DrawClip(SoundContainer container) => Utils.RandomElement(container.clips, Random);
+
+    /// <summary>Plays a clip once on a fresh effect copy; null when nothing was spawned.</summary>
+    public SoundFx? PlaySoundFx(AudioClip? clip, float volume)
+    {
+        if (!isInit || !EffectsEnabled || clip is null) return null;
+        var copy = World.Spawn(effectTemplate);
+        var fx = copy?.GetComponent<SoundFx>();
+        if (fx is null) return null;
+        fx.Play(clip, volume);
+        return fx;
+    }
+
+    public void PlaySoundFx(string soundName)
+    {
+        var container = DrawContainer(soundName);
+        if (container is null) return;
+        PlaySoundFx(DrawClip(container), container.Volume);
+    }
+
+    public void PlayLoopFx(string soundName)
+    {
+        var container = DrawContainer(soundName);
+        if (container is null) return;
+        var clip = DrawClip(container);
+        if (!isInit || fxloop.ContainsKey(soundName) || !EffectsEnabled || clip is null) return;
+        var fx = World.Spawn(effectTemplate)?.GetComponent<SoundFx>();
+        if (fx is null) return;
+        fx.PlayLoop(clip, container.Volume);
+        fxloop[soundName] = fx;
+    }
+
+    public void StopLoop(string key)
+    {
+        if (!fxloop.TryGetValue(key, out var fx)) return;
+        if (fx != null) Destroy(fx.Owner);
+        fxloop.Remove(key);
+    }
+
+    public void PLayNotPlaying(string soundName)
+    {
+        if (!isInit) return;
+        _stale.Clear();
+        foreach (var kv in playingClips) if (kv.Value == null) _stale.Add(kv.Key);
+        for (int i = 0; i < _stale.Count; i++) playingClips.Remove(_stale[i]);
+
+        var container = DrawContainer(soundName);
+        if (container is null) return;
+        var clip = DrawClip(container);
+        if (playingClips.TryGetValue(soundName, out var last) && last != null
+            && ReferenceEquals(last.CurrentClip, clip) && last.IsPlaying) return;
+        playingClips[soundName] = PlaySoundFx(clip, container.Volume);
+    }
+
+    public void PlayNotRepeatSoundFx(string soundName)
+    {
+        if (!isInit || !nameToSoundList.ContainsKey(soundName)) return;
+        var container = DrawContainer(soundName);
+        if (container is null) return;
+        _candidates.Clear();
+        foreach (var c in container.clips) if (c is not null) _candidates.Add(c);
+        if (_candidates.Count == 0) return;
+        if (_candidates.Count < 2) { PlaySoundFx(soundName); return; }
+
+        string key = OldSoundNamePrefix + soundName;
+        string last = World.Prefs.GetString(key, "_");
+        for (int i = _candidates.Count - 1; i >= 0; i--) if (_candidates[i].Name == last) _candidates.RemoveAt(i);
+        var clip = Utils.RandomElement(_candidates, Random);
+        if (clip is null) return;
+        World.Prefs.SetString(key, clip.Name);
+        PlaySoundFx(clip, container.Volume);
+    }
+
+    /// <summary>
+    /// Plays one drawn clip and calls <paramref name="endAction"/> once that same clip has finished.
+    /// (One request is one sound: a second, overlapping clip would double it.)
+    /// </summary>
+    public void PlayEndAction(string soundName, Action? endAction)
+    {
+        var container = DrawContainer(soundName);
+        if (container is null) { endAction?.Invoke(); return; }
+        var clip = DrawClip(container);
+        if (!isInit || !EffectsEnabled || clip is null) { endAction?.Invoke(); return; }
+        var fx = World.Spawn(effectTemplate)?.GetComponent<SoundFx>();
+        if (fx is null) { endAction?.Invoke(); return; }
+        fx.Play(clip, container.Volume);
+        StartRoutine(WaitEnd(fx, endAction));
+    }
+
+    private static IEnumerator WaitEnd(SoundFx fx, Action? endAction)
+    {
+        while (fx != null && fx.IsPlaying) yield return null;
+        endAction?.Invoke();
+    }
+
+    protected override void OnRemoved()
+    {
+        isInit = false;
+        SoundPlayer.Forget(this);
+    }
+}
