@@ -21,5 +21,6 @@ public static class GameStatics
         GamePopups.ResetStatics();
         SoundPlayer.ResetStatics();
         MusicLinks.ResetStatics();
+        GlobalPool.ResetStatics();
     }
 }
