@@ -25,8 +25,8 @@ public static class GameSetup
 
     private static IEnumerable<float> BuildBoot(World world)
     {
-        // The bar and labels join when the screen widgets exist; the loader runs without them.
-        world.Create("MainLoader").AddComponent<MainLoader>();
+        var loader = world.Create("MainLoader").AddComponent<MainLoader>();
+        BootScreen.Build(world, loader);
         yield break;
     }
 
