@@ -7,4 +7,11 @@ public sealed class WindowSettings
     public bool Fullscreen;
     public string Title = "Elemancer";
     public string? DataDir;
+    public bool VSync = true;
+
+    /// <summary>Frame cap; 0 draws as fast as possible (measurements).</summary>
+    public int TargetFps = 60;
+
+    /// <summary>Open the sound device (measurements can skip it).</summary>
+    public bool Audio = true;
 }

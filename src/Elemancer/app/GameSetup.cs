@@ -15,6 +15,7 @@ public static class GameSetup
         world.Scenes.Register(BootScene, "Boot", BuildBoot);
         world.Scenes.Register(GameScene, "Game", BuildGame);
         world.Scenes.LoadImmediate(BootScene);
+        DemoScene.Hook(world, options);
     }
 
     private static IEnumerable<float> BuildBoot(World world)
@@ -26,6 +27,7 @@ public static class GameSetup
     private static IEnumerable<float> BuildGame(World world)
     {
         world.Create("Game");
+        DemoScene.Build(world);
         yield break;
     }
 }
