@@ -32,7 +32,7 @@ public static class PrimitiveMeshBuilder
     {
         MeshKind.Box => Box(),
         MeshKind.Sphere => Sphere(0.5f, 8, 14),
-        MeshKind.Capsule => Capsule(0.5f, 1f, 4, 14),
+        MeshKind.Capsule => Capsule(0.5f, 0.5f, 4, 14),
         MeshKind.Cylinder => Cylinder(),
         MeshKind.Cone => Cone(),
         MeshKind.Plane => Plane(),
