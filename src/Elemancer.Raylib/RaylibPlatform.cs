@@ -62,7 +62,8 @@ public sealed class RaylibPlatform : IBackend
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
@@ -193,9 +194,14 @@ public sealed class RaylibPlatform : IBackend
         world.Audio.DrainEvents();
         _lastWorld = world;
         _lastAlpha = alpha;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         DrawFrame(world, alpha);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _renderer.Stats.SubmitMs = (float)((t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        _renderer.Stats.PresentMs = (float)((t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
     }
 
     private void DrawFrame(World world, float alpha)

@@ -152,7 +152,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
 
         // Colour is covered by the sky below, but depth must start empty every frame.
-        Raylib.ClearBackground(ToRl(env.SkyHorizon));
+        Raylib.ClearBackground(ToRl(env.FogEnabled ? env.FogColor : env.SkyHorizon));
         float aspect = (float)width / height;
         cam.GetBasis(alpha, out var eye, out var right, out var up, out var forward);
         float tanHalf = MathF.Tan(cam.FieldOfView * (MathF.PI / 180f) * 0.5f);
@@ -199,8 +199,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _locSkyTop, Rgb(env.SkyTop), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSkyHorizon, Rgb(env.SkyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSkyGround, Rgb(env.FogEnabled ? env.FogColor : env.SkyHorizon), ShaderUniformDataType.Vec3);
+        // Only the rows above the horizon (plus a margin for the ground's fogged edge) need the sky:
+        // software GL pays for every pixel, and a top-down view often shows no sky at all.
+        int rows = h;
+        if (up.Y > 1e-4f && tanHalf > 0)
+        {
+            float horizonNdc = -forward.Y / (up.Y * tanHalf);
+            float horizonRow = (1f - horizonNdc) * 0.5f * h;
+            rows = (int)Math.Clamp(horizonRow + h * 0.15f, 0, h);
+        }
+        if (rows <= 0) return;
         Raylib.BeginShaderMode(_sky);
-        Raylib.DrawRectangle(0, 0, w, h, RColor.White);
+        Raylib.DrawRectangle(0, 0, w, rows, RColor.White);
         Raylib.EndShaderMode();
         Stats.DrawCalls++;
     }

@@ -11,5 +11,8 @@ public sealed class RenderFrameStats
     public int Texts;
     public int Shadows;
 
+    /// <summary>CPU time spent issuing the frame's drawing, and in the buffer swap (GPU finish plus any frame wait).</summary>
+    public float SubmitMs, PresentMs;
+
     public void Reset() { DrawCalls = Meshes = TransparentMeshes = Particles = Lines = Texts = Shadows = 0; }
 }

@@ -21,8 +21,10 @@ void main()
     m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
     vec4 wp = m * vec4(vertexPosition, 1.0);
     fragPos = wp.xyz;
-    mat3 nm = transpose(inverse(mat3(m)));
-    fragNormal = normalize(nm * vertexNormal);
+    // Rotation times scale: dividing by the squared axis scales gives the inverse-transpose without an inverse.
+    mat3 r = mat3(m);
+    vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
+    fragNormal = normalize(r * (vertexNormal / max(s2, vec3(1e-8))));
     gl_Position = mvp * wp;
 }";
 
