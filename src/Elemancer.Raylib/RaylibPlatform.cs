@@ -76,6 +76,8 @@ public sealed class RaylibPlatform : IBackend
         Raylib.SetTargetFPS(settings.TargetFps);
         var platform = new RaylibPlatform { _windowedWidth = settings.Width, _windowedHeight = settings.Height };
         platform._renderer.Load();
+        // Start with the F3 panel open (handy for captures where no key can be pressed).
+        platform._statsOverlay.Visible = Environment.GetEnvironmentVariable("ELEMANCER_FRAME_STATS") == "1";
         if (settings.Audio) platform._audio.Init();
         if (settings.Fullscreen) platform.ToggleFullscreen();
         return platform;
