@@ -1,32 +1,74 @@
+using System.Numerics;
 using Elemancer.Engine;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 
 namespace Elemancer.RaylibBackend;
 
-/// <summary>The windowed backend: the one place that calls Raylib.</summary>
+/// <summary>The windowed backend: the one place that calls Raylib (window, drawing, input, sound, screenshots).</summary>
 public sealed class RaylibPlatform : IBackend
 {
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
+    {
+        (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
+        (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+        (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D),
+        (Key.Q, KeyboardKey.Q), (Key.E, KeyboardKey.E), (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P), (Key.M, KeyboardKey.M),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+        (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F4, KeyboardKey.F4),
+        (Key.F5, KeyboardKey.F5), (Key.F6, KeyboardKey.F6), (Key.F7, KeyboardKey.F7), (Key.F8, KeyboardKey.F8),
+        (Key.F9, KeyboardKey.F9), (Key.F10, KeyboardKey.F10), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        (Key.Backquote, KeyboardKey.Grave), (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+        (Key.LeftShift, KeyboardKey.LeftShift), (Key.LeftControl, KeyboardKey.LeftControl),
+    };
+
+    private readonly RaylibRenderer _renderer = new();
+    private readonly RaylibAudio _audio = new();
+    private readonly FrameStatsOverlay _statsOverlay;
+    private IRaylibOverlay[] _sorted = new IRaylibOverlay[8];
+    private int _sortedCount;
     private World? _world;
     private bool _closed;
-    // TEMPORARY (ui branch): the UI canvas drawn and fed the mouse until the full backend calls its overlays.
+    private int _windowedWidth, _windowedHeight;
+    private bool _dragTracking, _pointerOnOverlay;
+    private Vector2 _dragOrigin;
+    private World? _lastWorld;
+    private float _lastAlpha = 1f;
+
+    /// <summary>Screen-space layers drawn after the 3D scene in <see cref="IRaylibOverlay.Order"/>, and offered the pointer first.</summary>
+    public List<IRaylibOverlay> Overlays { get; } = new();
+
+    public RaylibRenderer Renderer => _renderer;
+    public RaylibAudio Audio => _audio;
+    public FrameStatsOverlay StatsOverlay => _statsOverlay;
+
+    private RaylibPlatform()
+    {
+        _statsOverlay = new FrameStatsOverlay(_renderer);
+        Overlays.Add(_ui);
+        Overlays.Add(_statsOverlay);
+    }
+
     private readonly UiRaylibRenderer _ui = new();
 
-    private RaylibPlatform() { }
+    /// <summary>True when a window can be opened here (opening one without a display kills the process natively).</summary>
+    public static bool HasDisplay()
+        => !OperatingSystem.IsLinux()
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Opens the window; null (with the reason on stderr) when there is no display.</summary>
     public static RaylibPlatform? Create(WindowSettings settings)
     {
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!HasDisplay())
         {
-            // Opening a window without a display crashes the process inside the native library.
             Console.Error.WriteLine("error: no display found (DISPLAY is not set). Run with --headless, or under xvfb-run.");
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -34,36 +76,149 @@ public sealed class RaylibPlatform : IBackend
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        if (settings.Fullscreen) Raylib.ToggleFullscreen();
-        return new RaylibPlatform();
+        Raylib.SetTargetFPS(settings.TargetFps);
+        var platform = new RaylibPlatform { _windowedWidth = settings.Width, _windowedHeight = settings.Height };
+        platform._renderer.Load();
+        // Start with the F3 panel open (handy for captures where no key can be pressed).
+        platform._statsOverlay.Visible = Environment.GetEnvironmentVariable("ELEMANCER_FRAME_STATS") == "1";
+        if (settings.Audio) platform._audio.Init();
+        if (settings.Fullscreen) platform.ToggleFullscreen();
+        return platform;
     }
 
     public bool IsHeadless => false;
     public bool CloseRequested => _closed || Raylib.WindowShouldClose();
 
-    public void Attach(World world) { _world = world; }
+    public void Attach(World world)
+    {
+        _world = world;
+        UpdateScreen(world);
+    }
+
+    private static void UpdateScreen(World world)
+    {
+        // After a fullscreen toggle the screen size still reports the window; the render size is what is drawn.
+        world.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+        world.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+            int m = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (mw > 0 && mh > 0) Raylib.SetWindowSize(mw, mh);
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
+    }
 
     public void PollInput(InputState input)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        // TEMPORARY (ui branch): mouse to pointer, then the UI takes it when over a widget.
-        input.PointerPosition = Raylib.GetMousePosition();
-        input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left));
-        if (_world is not null) _ui.HandlePointer(_world, input);
+        var world = _world;
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _statsOverlay.Visible = !_statsOverlay.Visible;
+        if (world is not null) UpdateScreen(world);
+
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            var (k, rk) = KeyMap[i];
+            bool down = Raylib.IsKeyDown(rk);
+            // A press and release between two polls still counts as a press.
+            if (!down && Raylib.IsKeyPressed(rk)) input.TapKey(k);
+            else input.SetKey(k, down);
+        }
+
+        var keyboard = InputMerge.KeyboardVector(
+            Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
+            Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right),
+            Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
+            Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down));
+
+        var pad = Vector2.Zero;
+        if (Raylib.IsGamepadAvailable(0))
+            pad = InputMerge.GamepadVector(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+
+        // Pointer: the overlays (top-most first) see it before the drag joystick does.
+        var mouse = Raylib.GetMousePosition();
+        bool down0 = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        input.PointerPosition = mouse;
+        input.SetPointer(down0 || pressed);
+        bool taken = false;
+        if (world is not null)
+        {
+            SortOverlays();
+            for (int i = _sortedCount - 1; i >= 0 && !taken; i--) taken = _sorted[i].HandlePointer(world, input);
+        }
+        if (pressed) _pointerOnOverlay = taken;
+        input.PointerOverUi = taken || (_pointerOnOverlay && down0);
+
+        var drag = Vector2.Zero;
+        if (pressed && !_pointerOnOverlay) { _dragTracking = true; _dragOrigin = mouse; }
+        if (!down0) _dragTracking = false;
+        if (_dragTracking)
+        {
+            int w = world?.Screen.Width ?? Raylib.GetRenderWidth(), h = world?.Screen.Height ?? Raylib.GetRenderHeight();
+            drag = InputMerge.DragVector(_dragOrigin, mouse, InputMerge.DragRadius(w, h));
+        }
+        input.DragActive = _dragTracking;
+        if (_dragTracking) input.DragOrigin = _dragOrigin;
+        if (!down0) _pointerOnOverlay = false;
+
+        input.Joystick = InputMerge.Merge(keyboard, pad, drag);
+    }
+
+    private void SortOverlays()
+    {
+        if (_sorted.Length < Overlays.Count) _sorted = new IRaylibOverlay[Overlays.Count * 2];
+        _sortedCount = Overlays.Count;
+        for (int i = 0; i < _sortedCount; i++) _sorted[i] = Overlays[i];
+        // Insertion sort: a handful of layers, stable, no allocation.
+        for (int i = 1; i < _sortedCount; i++)
+        {
+            var x = _sorted[i];
+            int j = i - 1;
+            while (j >= 0 && _sorted[j].Order > x.Order) { _sorted[j + 1] = _sorted[j]; j--; }
+            _sorted[j + 1] = x;
+        }
     }
 
     public void Render(World world, float alpha)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RColor(40, 60, 90, 255));
-        Raylib.DrawText("Elemancer", 20, 20, 30, RColor.RayWhite);
-        // TEMPORARY (ui branch): screen size and UI canvas drawing until the full backend calls its overlays.
-        world.Screen.Width = Raylib.GetRenderWidth();
-        world.Screen.Height = Raylib.GetRenderHeight();
-        _ui.Draw(world, world.Screen.Width, world.Screen.Height);
-        Raylib.EndDrawing();
+        UpdateScreen(world);
+        _audio.Update(world.Audio);
         world.Audio.DrainEvents();
+        _lastWorld = world;
+        _lastAlpha = alpha;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        DrawFrame(world, alpha);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _renderer.Stats.SubmitMs = (float)((t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        _renderer.Stats.PresentMs = (float)((t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+    }
+
+    private void DrawFrame(World world, float alpha)
+    {
+        int w = world.Screen.Width, h = world.Screen.Height;
+        _renderer.DrawScene(world, alpha, w, h);
+        SortOverlays();
+        for (int i = 0; i < _sortedCount; i++)
+        {
+            try { _sorted[i].Draw(world, w, h); }
+            catch (Exception e) { Log.Exception(e, $"overlay {_sorted[i].GetType().Name}"); }
+        }
     }
 
     public bool CaptureScreenshot(string path)
@@ -72,7 +227,12 @@ public sealed class RaylibPlatform : IBackend
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Draw the last frame again and read it before the buffer swap, so the picture is never a stale buffer.
+            Raylib.BeginDrawing();
+            if (_lastWorld is not null) DrawFrame(_lastWorld, _lastAlpha);
+            Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
             bool ok = Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);
             return ok && File.Exists(path);
@@ -84,11 +244,22 @@ public sealed class RaylibPlatform : IBackend
         }
     }
 
+    /// <summary>Writes a screenshot into the data directory (for the debug tool); returns its path or null.</summary>
+    public string? CaptureToDataDir(string? dataDir)
+    {
+        var dir = dataDir ?? _world?.DataDir;
+        if (string.IsNullOrEmpty(dir)) return null;
+        var path = Path.Combine(dir, "screenshots", $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        return CaptureScreenshot(path) ? path : null;
+    }
+
     public void Dispose()
     {
         if (_closed) return;
         _closed = true;
         _ui.Dispose();
+        _audio.Dispose();
+        _renderer.Dispose();
         Raylib.CloseWindow();
     }
 }

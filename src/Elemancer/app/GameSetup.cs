@@ -19,8 +19,6 @@ public static class GameSetup
         world.Scenes.Register(BootScene, "Boot", BuildBoot);
         world.Scenes.Register(GameScene, "Game", w => BuildGame(w, options));
         world.Scenes.LoadImmediate(BootScene);
-        // TEMPORARY (ui branch): a sample UI screen in windowed runs until the game's own screens exist.
-        if (!options.Headless) UiDemo.Build(world);
     }
 
     private static IEnumerable<float> BuildBoot(World world)

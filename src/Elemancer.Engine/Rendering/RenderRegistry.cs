@@ -1,0 +1,96 @@
+namespace Elemancer.Engine.Rendering;
+
+/// <summary>
+/// The active render components of a world, by kind, so the backend draws them without walking the scene tree.
+/// Also owns the particle simulation (registered as a world system on first use).
+/// </summary>
+public sealed class RenderRegistry
+{
+    private readonly List<MeshRenderer> _meshes = new(256);
+    private readonly List<LineRenderer> _lines = new(16);
+    private readonly List<ParticleEmitter> _emitters = new(32);
+    private readonly List<WorldText> _texts = new(32);
+    private readonly List<Camera> _cameras = new(2);
+    private int _seedCounter;
+
+    public IReadOnlyList<MeshRenderer> Meshes => _meshes;
+    public IReadOnlyList<LineRenderer> Lines => _lines;
+    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+    public IReadOnlyList<WorldText> Texts => _texts;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public ParticleSimulation Particles { get; }
+
+    private RenderRegistry(World world)
+    {
+        Particles = new ParticleSimulation(this);
+        world.AddSystem(Particles);
+    }
+
+    /// <summary>The world's registry, created on first use.</summary>
+    public static RenderRegistry Of(World world)
+    {
+        var r = world.GetService<RenderRegistry>();
+        if (r is null) { r = new RenderRegistry(world); world.SetService(r); }
+        return r;
+    }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < _cameras.Count; i++) if (_cameras[i].IsMain) return _cameras[i];
+            return _cameras.Count > 0 ? _cameras[0] : null;
+        }
+    }
+
+    /// <summary>Seeds for emitters, in creation order, so the same run makes the same particles.</summary>
+    internal int NextSeed() => unchecked(++_seedCounter * 7919 + 17);
+
+    internal void Add(RenderComponent c)
+    {
+        if (c.RegistryIndex >= 0) return;
+        switch (c)
+        {
+            case MeshRenderer m: Insert(_meshes, m); break;
+            case LineRenderer l: Insert(_lines, l); break;
+            case ParticleEmitter p: Insert(_emitters, p); break;
+            case WorldText t: Insert(_texts, t); break;
+            case Camera cam: Insert(_cameras, cam); break;
+        }
+    }
+
+    internal void Remove(RenderComponent c)
+    {
+        if (c.RegistryIndex < 0) return;
+        switch (c)
+        {
+            case MeshRenderer m: SwapRemove(_meshes, m); break;
+            case LineRenderer l: SwapRemove(_lines, l); break;
+            case ParticleEmitter p: SwapRemove(_emitters, p); break;
+            case WorldText t: SwapRemove(_texts, t); break;
+            case Camera cam: _cameras.Remove(cam); Reindex(_cameras); cam.RegistryIndex = -1; break; // keeps camera order
+        }
+    }
+
+    private static void Insert<T>(List<T> list, T c) where T : RenderComponent
+    {
+        c.RegistryIndex = list.Count;
+        list.Add(c);
+    }
+
+    private static void SwapRemove<T>(List<T> list, T c) where T : RenderComponent
+    {
+        int i = c.RegistryIndex;
+        int last = list.Count - 1;
+        if (i < 0 || i > last || !ReferenceEquals(list[i], c)) { list.Remove(c); Reindex(list); c.RegistryIndex = -1; return; }
+        if (i != last) { list[i] = list[last]; list[i].RegistryIndex = i; }
+        list.RemoveAt(last);
+        c.RegistryIndex = -1;
+    }
+
+    private static void Reindex<T>(List<T> list) where T : RenderComponent
+    {
+        for (int i = 0; i < list.Count; i++) list[i].RegistryIndex = i;
+    }
+}

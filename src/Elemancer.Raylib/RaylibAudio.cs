@@ -1,0 +1,107 @@
+using Elemancer.Engine;
+using Raylib_cs;
+
+namespace Elemancer.RaylibBackend;
+
+/// <summary>
+/// Makes the engine's audio state audible: clips become raylib sounds (a few aliases each so one-shots overlap),
+/// start/stop events play and stop them, and playing sources follow volume and mute changes.
+/// With no sound device everything is silent after one warning.
+/// </summary>
+public sealed unsafe class RaylibAudio : IDisposable
+{
+    private const int AliasesPerClip = 4;
+
+    private sealed class ClipSounds
+    {
+        public Sound Main;
+        public readonly Sound[] Voices = new Sound[AliasesPerClip];
+        public int Next;
+    }
+
+    private readonly Dictionary<AudioClip, ClipSounds> _clips = new();
+    private readonly Dictionary<AudioSource, (ClipSounds Clip, int Voice)> _sources = new();
+    private readonly List<AudioSource> _stale = new(8);
+    private bool _ready;
+
+    public bool Enabled => _ready;
+
+    public void Init()
+    {
+        Raylib.InitAudioDevice();
+        _ready = Raylib.IsAudioDeviceReady();
+        if (!_ready) Log.Warning("no audio device: sound is off for this run");
+    }
+
+    private ClipSounds Get(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var cs)) return cs;
+        cs = new ClipSounds();
+        var pcm = new short[Math.Max(1, clip.Samples.Length)];
+        for (int i = 0; i < clip.Samples.Length; i++) pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * 32767f);
+        fixed (short* p = pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)Math.Max(1, clip.SampleRate), SampleSize = 16, Channels = 1, Data = p };
+            cs.Main = Raylib.LoadSoundFromWave(wave); // copies the samples
+        }
+        cs.Voices[0] = cs.Main;
+        for (int i = 1; i < AliasesPerClip; i++) cs.Voices[i] = Raylib.LoadSoundAlias(cs.Main);
+        _clips[clip] = cs;
+        return cs;
+    }
+
+    /// <summary>Plays this frame's events and follows the playing sources; the caller drains the events afterwards.</summary>
+    public void Update(AudioSystem audio)
+    {
+        if (!_ready) return;
+        var events = audio.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Clip is null) continue;
+            if (e.Stop)
+            {
+                if (e.Source is not null && _sources.TryGetValue(e.Source, out var held))
+                {
+                    Raylib.StopSound(held.Clip.Voices[held.Voice]);
+                    _sources.Remove(e.Source);
+                }
+                continue;
+            }
+            var cs = Get(e.Clip);
+            if (e.Source is not null && _sources.TryGetValue(e.Source, out var prev)) Raylib.StopSound(prev.Clip.Voices[prev.Voice]);
+            int v = cs.Next;
+            cs.Next = (cs.Next + 1) % AliasesPerClip;
+            var snd = cs.Voices[v];
+            Raylib.SetSoundVolume(snd, Math.Clamp(e.Volume, 0f, 1f));
+            Raylib.SetSoundPitch(snd, e.Source is not null ? Math.Clamp(e.Source.Pitch, 0.1f, 4f) : 1f);
+            Raylib.PlaySound(snd);
+            if (e.Source is not null) _sources[e.Source] = (cs, v);
+        }
+
+        // Playing sources: follow volume and mute, restart loops, forget finished ones.
+        _stale.Clear();
+        foreach (var kv in _sources)
+        {
+            var s = kv.Key;
+            var snd = kv.Value.Clip.Voices[kv.Value.Voice];
+            if (s.IsDestroyed || !s.IsPlaying) { Raylib.StopSound(snd); _stale.Add(s); continue; }
+            Raylib.SetSoundVolume(snd, s.Mute ? 0f : Math.Clamp(s.Volume, 0f, 1f));
+            if (s.Loop && !Raylib.IsSoundPlaying(snd)) Raylib.PlaySound(snd);
+        }
+        for (int i = 0; i < _stale.Count; i++) _sources.Remove(_stale[i]);
+    }
+
+    public void Dispose()
+    {
+        if (!_ready) return;
+        foreach (var cs in _clips.Values)
+        {
+            for (int i = 1; i < AliasesPerClip; i++) Raylib.UnloadSoundAlias(cs.Voices[i]);
+            Raylib.UnloadSound(cs.Main);
+        }
+        _clips.Clear();
+        Raylib.CloseAudioDevice();
+        _ready = false;
+    }
+}

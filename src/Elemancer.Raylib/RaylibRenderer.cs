@@ -1,0 +1,489 @@
+using System.Numerics;
+using Elemancer.Engine;
+using Elemancer.Engine.Rendering;
+using Raylib_cs;
+using EColor = Elemancer.Engine.Color;
+using Camera = Elemancer.Engine.Rendering.Camera;
+using RColor = Raylib_cs.Color;
+
+namespace Elemancer.RaylibBackend;
+
+/// <summary>
+/// Draws a world's render descriptions: sky, lit instanced meshes with fog, blob shadows, transparent meshes back to
+/// front, ribbons, billboard particles and world text. Every per-frame buffer is reused, so drawing allocates nothing.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const int RlQuads = 0x0007;
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly Mesh[] _meshes = new Mesh[(int)MeshKind.Count];
+    private readonly Matrix4x4[][] _batches = new Matrix4x4[(int)MeshKind.Count][];
+    private readonly int[] _batchCounts = new int[(int)MeshKind.Count];
+    private TransparentItem[] _transparent = new TransparentItem[64];
+    private int _transparentCount;
+    private readonly TransparentComparer _transparentComparer = new();
+    private readonly Utf8Buffer _text = new();
+
+    private Shader _lit, _sky;
+    private Material _litMaterial;
+    private int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange, _locAlpha;
+    private int _locSkyRight, _locSkyUp, _locSkyForward, _locSkyTan, _locSkySize, _locSkyTop, _locSkyHorizon, _locSkyGround;
+    private Texture2D _dot;
+    private Font _font;
+    private bool _ownFont, _loaded;
+
+    public RenderFrameStats Stats { get; } = new();
+    public Font Font => _font;
+
+    private struct TransparentItem { public float Depth; public MeshRenderer Renderer; }
+
+    private sealed class TransparentComparer : IComparer<TransparentItem>
+    {
+        public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth); // far first
+    }
+
+    /// <summary>Uploads meshes, compiles shaders and loads the text font. Needs an open window.</summary>
+    public void Load()
+    {
+        for (int k = 0; k < _meshes.Length; k++)
+        {
+            _meshes[k] = Upload(PrimitiveMeshBuilder.Build((MeshKind)k));
+            _batches[k] = new Matrix4x4[64];
+        }
+
+        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _lit.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_lit, "mvp");
+        // Instanced drawing binds the per-instance matrix through the model-matrix slot.
+        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
+        _lit.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(_lit, "colDiffuse");
+        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
+        _locFogRange = Raylib.GetShaderLocation(_lit, "fogRange");
+        _locAlpha = Raylib.GetShaderLocation(_lit, "alpha");
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+
+        _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _locSkyRight = Raylib.GetShaderLocation(_sky, "camRight");
+        _locSkyUp = Raylib.GetShaderLocation(_sky, "camUp");
+        _locSkyForward = Raylib.GetShaderLocation(_sky, "camForward");
+        _locSkyTan = Raylib.GetShaderLocation(_sky, "tanHalf");
+        _locSkySize = Raylib.GetShaderLocation(_sky, "screenSize");
+        _locSkyTop = Raylib.GetShaderLocation(_sky, "skyTop");
+        _locSkyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
+        _locSkyGround = Raylib.GetShaderLocation(_sky, "groundColor");
+
+        var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        _dot = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
+
+        _font = LoadTextFont(48, out _ownFont);
+        _loaded = true;
+    }
+
+    /// <summary>DejaVu Sans with Latin and Cyrillic letters when it can be found, else raylib's built-in font.</summary>
+    public static Font LoadTextFont(int size, out bool owned)
+    {
+        string[] candidates =
+        {
+            Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "DejaVuSans.ttf"),
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        };
+        foreach (var path in candidates)
+        {
+            if (!File.Exists(path)) continue;
+            var cps = new int[95 + 96 + 2];
+            int n = 0;
+            for (int c = 32; c < 127; c++) cps[n++] = c;
+            for (int c = 0x400; c < 0x460; c++) cps[n++] = c;
+            cps[n++] = 0x2116; // numero sign
+            cps[n++] = 0x2014; // em dash
+            var font = Raylib.LoadFontEx(path, size, cps, n);
+            if (font.GlyphCount > 0)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                owned = true;
+                return font;
+            }
+        }
+        Log.Warning("no TTF font found; world text uses the built-in font (no Cyrillic letters)");
+        owned = false;
+        return Raylib.GetFontDefault();
+    }
+
+    private static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        var idx = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < data.VertexCount; i++) { v[i] = data.Positions[i]; n[i] = data.Normals[i]; }
+        for (int i = 0; i < data.Indices.Count; i++) idx[i] = data.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static RColor ToRl(EColor c) => new(
+        (byte)(MathUtil.Clamp01(c.R) * 255f + 0.5f), (byte)(MathUtil.Clamp01(c.G) * 255f + 0.5f),
+        (byte)(MathUtil.Clamp01(c.B) * 255f + 0.5f), (byte)(MathUtil.Clamp01(c.A) * 255f + 0.5f));
+
+    private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+
+    /// <summary>Draws the 3D scene of <paramref name="world"/>; call between BeginDrawing and EndDrawing.</summary>
+    public void DrawScene(World world, float alpha, int width, int height)
+    {
+        Stats.Reset();
+        var env = world.Environment;
+        var registry = world.GetService<RenderRegistry>();
+        var cam = registry?.MainCamera;
+        if (!_loaded || registry is null || cam is null || width <= 0 || height <= 0)
+        {
+            Raylib.ClearBackground(ToRl(env.SkyHorizon));
+            return;
+        }
+
+        // Colour is covered by the sky below, but depth must start empty every frame.
+        Raylib.ClearBackground(ToRl(env.FogEnabled ? env.FogColor : env.SkyHorizon));
+        float aspect = (float)width / height;
+        cam.GetBasis(alpha, out var eye, out var right, out var up, out var forward);
+        float tanHalf = MathF.Tan(cam.FieldOfView * (MathF.PI / 180f) * 0.5f);
+
+        DrawSky(env, right, up, forward, tanHalf, aspect, width, height);
+
+        var view = cam.GetViewMatrix(alpha);
+        var proj = cam.GetProjectionMatrix(aspect);
+        var rlCam = new Camera3D(eye, eye + forward, up, cam.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(rlCam);
+        // Draw with the engine camera's own matrices so screen rays in game code match the picture.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        // The view keeps +X on the right while looking down +Z, a mirror of GL's convention, so front faces flip.
+        Rlgl.SetCullFace(CullFront);
+
+        SetLitUniforms(env, eye);
+        DrawOpaque(registry, alpha, eye, forward);
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawShadows(registry, alpha);
+        Rlgl.EnableBackfaceCulling();
+        DrawTransparent(alpha);
+        Rlgl.DisableBackfaceCulling();
+        DrawLines(registry, eye, env);
+        DrawParticles(registry, eye, right, up, env);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+
+        DrawTexts(registry, cam, alpha, width, height, tanHalf);
+    }
+
+    private void DrawSky(RenderEnvironment env, Vector3 right, Vector3 up, Vector3 forward, float tanHalf, float aspect, int w, int h)
+    {
+        Raylib.SetShaderValue(_sky, _locSkyRight, right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkyUp, up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkyForward, forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkyTan, new Vector2(tanHalf * aspect, tanHalf), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_sky, _locSkySize, new Vector2(w, h), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_sky, _locSkyTop, Rgb(env.SkyTop), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkyHorizon, Rgb(env.SkyHorizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkyGround, Rgb(env.FogEnabled ? env.FogColor : env.SkyHorizon), ShaderUniformDataType.Vec3);
+        // Only the rows above the horizon (plus a margin for the ground's fogged edge) need the sky:
+        // software GL pays for every pixel, and a top-down view often shows no sky at all.
+        int rows = h;
+        if (up.Y > 1e-4f && tanHalf > 0)
+        {
+            float horizonNdc = -forward.Y / (up.Y * tanHalf);
+            float horizonRow = (1f - horizonNdc) * 0.5f * h;
+            rows = (int)Math.Clamp(horizonRow + h * 0.15f, 0, h);
+        }
+        if (rows <= 0) return;
+        Raylib.BeginShaderMode(_sky);
+        Raylib.DrawRectangle(0, 0, w, rows, RColor.White);
+        Raylib.EndShaderMode();
+        Stats.DrawCalls++;
+    }
+
+    private void SetLitUniforms(RenderEnvironment env, Vector3 eye)
+    {
+        var dir = env.LightDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(env.LightDirection) : -Vector3.UnitY;
+        Raylib.SetShaderValue(_lit, _locLightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLightColor, Rgb(env.LightColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locAmbient, Rgb(env.Ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locFogColor, Rgb(env.FogColor), ShaderUniformDataType.Vec3);
+        var range = env.FogEnabled ? new Vector2(env.FogStart, MathF.Max(env.FogEnd, env.FogStart + 0.01f)) : new Vector2(1e6f, 2e6f);
+        Raylib.SetShaderValue(_lit, _locFogRange, range, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_lit, _locAlpha, 1f, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Object matrix with the colour packed into its unused bottom row, transposed the way raylib stores matrices.</summary>
+    private static Matrix4x4 PackInstance(Matrix4x4 m, EColor c, float emission)
+    {
+        m.M14 = c.R; m.M24 = c.G; m.M34 = c.B; m.M44 = 1f + emission;
+        return Matrix4x4.Transpose(m);
+    }
+
+    private void DrawOpaque(RenderRegistry registry, float alpha, Vector3 eye, Vector3 forward)
+    {
+        Array.Clear(_batchCounts);
+        _transparentCount = 0;
+        var meshes = registry.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var mr = meshes[i];
+            if (!mr.Visible || mr.Alpha <= 0.001f) continue;
+            var m = mr.GetDrawMatrix(alpha);
+            if (mr.IsTransparent)
+            {
+                if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+                _transparent[_transparentCount++] = new TransparentItem { Depth = Vector3.Dot(m.Translation - eye, forward), Renderer = mr };
+                continue;
+            }
+            int k = (int)mr.Mesh;
+            if ((uint)k >= (uint)_batches.Length) k = 0;
+            ref var batch = ref _batches[k];
+            if (_batchCounts[k] == batch.Length) Array.Resize(ref batch, batch.Length * 2);
+            batch[_batchCounts[k]++] = PackInstance(m, mr.Color, mr.Emission);
+            Stats.Meshes++;
+        }
+        // The ground plane last: what stands on it hides much of it, and hidden pixels are cheap to reject.
+        for (int k = 0; k < _batches.Length; k++)
+        {
+            if (k == (int)MeshKind.Plane) continue;
+            DrawBatch(k);
+        }
+        DrawBatch((int)MeshKind.Plane);
+    }
+
+    private void DrawBatch(int k)
+    {
+        int n = _batchCounts[k];
+        if (n == 0) return;
+        fixed (Matrix4x4* p = _batches[k]) Raylib.DrawMeshInstanced(_meshes[k], _litMaterial, p, n);
+        Stats.DrawCalls++;
+    }
+
+    private void DrawTransparent(float alpha)
+    {
+        if (_transparentCount == 0) return;
+        Array.Sort(_transparent, 0, _transparentCount, _transparentComparer);
+        Matrix4x4 one;
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            var mr = _transparent[i].Renderer;
+            one = PackInstance(mr.GetDrawMatrix(alpha), mr.Color, mr.Emission);
+            Raylib.SetShaderValue(_lit, _locAlpha, MathUtil.Clamp01(mr.Alpha), ShaderUniformDataType.Float);
+            Raylib.DrawMeshInstanced(_meshes[(int)mr.Mesh], _litMaterial, &one, 1);
+            Stats.DrawCalls++;
+            Stats.TransparentMeshes++;
+            _transparent[i].Renderer = null!;
+        }
+        Raylib.SetShaderValue(_lit, _locAlpha, 1f, ShaderUniformDataType.Float);
+    }
+
+    private void DrawShadows(RenderRegistry registry, float alpha)
+    {
+        var meshes = registry.Meshes;
+        bool begun = false;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var mr = meshes[i];
+            if (!mr.Visible || !mr.CastsBlobShadow) continue;
+            mr.Transform.GetRenderPose(alpha, out var pos, out _);
+            pos += Vector3.Transform(mr.LocalOffset * mr.Transform.LossyScale, mr.Transform.Rotation);
+            float h = pos.Y - mr.ShadowGroundY;
+            if (h < -0.5f) continue;
+            float radius = mr.ShadowRadius;
+            if (radius <= 0)
+            {
+                var s = mr.Transform.LossyScale * mr.LocalScale;
+                radius = 0.6f * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
+            }
+            float a = 0.55f * MathUtil.Clamp01(1f - h / 8f);
+            if (a <= 0.01f) continue;
+            radius *= 1f + MathF.Max(0, h) * 0.08f;
+            if (!begun) { Rlgl.SetTexture(_dot.Id); Rlgl.Begin(RlQuads); begun = true; }
+            Rlgl.CheckRenderBatchLimit(4);
+            float y = mr.ShadowGroundY + 0.015f;
+            Rlgl.Color4ub(0, 0, 0, (byte)(a * 255));
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(pos.X - radius, y, pos.Z - radius);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(pos.X - radius, y, pos.Z + radius);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(pos.X + radius, y, pos.Z + radius);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(pos.X + radius, y, pos.Z - radius);
+            Stats.Shadows++;
+        }
+        if (begun) { Rlgl.End(); Rlgl.DrawRenderBatchActive(); Rlgl.SetTexture(0); Stats.DrawCalls++; }
+    }
+
+    private static float FogAmount(RenderEnvironment env, float distance)
+        => env.FogEnabled ? MathUtil.Clamp01((distance - env.FogStart) / MathF.Max(0.01f, env.FogEnd - env.FogStart)) : 0f;
+
+    private void DrawLines(RenderRegistry registry, Vector3 eye, RenderEnvironment env)
+    {
+        var lines = registry.Lines;
+        if (lines.Count == 0) return;
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.SetTexture(_dot.Id);
+        Rlgl.Begin(RlQuads);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < lines.Count; i++)
+            {
+                var lr = lines[i];
+                if (!lr.Visible || lr.Points.Count < 2) continue;
+                float glow = lr.Glow;
+                if (pass == 0 && glow <= 0) continue;
+                float width = pass == 0 ? lr.Width * 3.5f : lr.Width;
+                var c = lr.Color;
+                float k = pass == 0 ? MathUtil.Clamp01(0.35f * glow) : 1f;
+                if (pass == 0) Stats.Lines++;
+                var pts = lr.Points;
+                for (int p = 0; p + 1 < pts.Count; p++)
+                {
+                    var a = pts[p]; var b = pts[p + 1];
+                    var d = b - a;
+                    if (d.LengthSquared() < 1e-10f) continue;
+                    var side = Vector3.Cross(d, eye - (a + b) * 0.5f);
+                    if (side.LengthSquared() < 1e-10f) continue;
+                    side = Vector3.Normalize(side) * (width * 0.5f);
+                    float fade = 1f - FogAmount(env, Vector3.Distance(eye, a));
+                    var col = new RColor((byte)(MathUtil.Clamp01(c.R * k * fade) * 255), (byte)(MathUtil.Clamp01(c.G * k * fade) * 255), (byte)(MathUtil.Clamp01(c.B * k * fade) * 255), (byte)(MathUtil.Clamp01(c.A) * 255));
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                    // Across the ribbon the soft dot's middle row fades both edges.
+                    Rlgl.TexCoord2f(0, 0.5f); Rlgl.Vertex3f(a.X - side.X, a.Y - side.Y, a.Z - side.Z);
+                    Rlgl.TexCoord2f(1, 0.5f); Rlgl.Vertex3f(a.X + side.X, a.Y + side.Y, a.Z + side.Z);
+                    Rlgl.TexCoord2f(1, 0.5f); Rlgl.Vertex3f(b.X + side.X, b.Y + side.Y, b.Z + side.Z);
+                    Rlgl.TexCoord2f(0, 0.5f); Rlgl.Vertex3f(b.X - side.X, b.Y - side.Y, b.Z - side.Z);
+                }
+                if (pass == 1 && glow <= 0) Stats.Lines++;
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+        Stats.DrawCalls++;
+    }
+
+    private void DrawParticles(RenderRegistry registry, Vector3 eye, Vector3 right, Vector3 up, RenderEnvironment env)
+    {
+        var emitters = registry.Emitters;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool additive = pass == 1;
+            bool begun = false;
+            for (int e = 0; e < emitters.Count; e++)
+            {
+                var em = emitters[e];
+                if (!em.Visible || em.AliveCount == 0 || em.Additive != additive) continue;
+                if (!begun)
+                {
+                    Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                    Rlgl.SetTexture(_dot.Id);
+                    Rlgl.Begin(RlQuads);
+                    begun = true;
+                }
+                var pos = em.Positions;
+                for (int i = 0; i < pos.Length; i++)
+                {
+                    float s = em.SizeOf(i) * 0.5f;
+                    if (s <= 0) continue;
+                    var c = em.ColorOf(i);
+                    var p = pos[i];
+                    float fog = FogAmount(env, Vector3.Distance(eye, p));
+                    if (additive) c = c * (1f - fog);
+                    else c = EColor.Lerp(c, env.FogColor.WithAlpha(c.A), fog);
+                    var r = right * s; var u = up * s;
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.Color4ub((byte)(MathUtil.Clamp01(c.R) * 255), (byte)(MathUtil.Clamp01(c.G) * 255), (byte)(MathUtil.Clamp01(c.B) * 255), (byte)(MathUtil.Clamp01(c.A) * 255));
+                    Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - r.X + u.X, p.Y - r.Y + u.Y, p.Z - r.Z + u.Z);
+                    Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - r.X - u.X, p.Y - r.Y - u.Y, p.Z - r.Z - u.Z);
+                    Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.X + r.X - u.X, p.Y + r.Y - u.Y, p.Z + r.Z - u.Z);
+                    Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.X + r.X + u.X, p.Y + r.Y + u.Y, p.Z + r.Z + u.Z);
+                    Stats.Particles++;
+                }
+            }
+            if (begun)
+            {
+                Rlgl.End();
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetTexture(0);
+                Raylib.EndBlendMode();
+                Stats.DrawCalls++;
+            }
+        }
+    }
+
+    private void DrawTexts(RenderRegistry registry, Camera cam, float alpha, int w, int h, float tanHalf)
+    {
+        var texts = registry.Texts;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!t.Visible || t.Length == 0) continue;
+            t.Transform.GetRenderPose(alpha, out var pos, out _);
+            var sp = cam.WorldToScreenPoint(pos + t.LocalOffset, w, h, alpha);
+            if (sp.Z <= cam.NearPlane) continue;
+            float px = t.Size * h / (2f * sp.Z * tanHalf);
+            if (px < 4f) continue;
+            px = MathF.Min(px, 160f);
+            DrawTextCentered(t.Text, new Vector2(sp.X, sp.Y), px, t.Color, t.Outline);
+            Stats.Texts++;
+        }
+        if (texts.Count > 0) Stats.DrawCalls++;
+    }
+
+    /// <summary>Draws text centred on a screen point (used by world text and overlays).</summary>
+    public void DrawTextCentered(ReadOnlySpan<char> text, Vector2 centre, float size, EColor color, bool outline)
+    {
+        var bytes = _text.Clear().Append(text).Encode();
+        fixed (byte* b = bytes)
+        {
+            var s = (sbyte*)b;
+            float spacing = size * 0.04f;
+            var dim = Raylib.MeasureTextEx(_font, s, size, spacing);
+            var p = new Vector2(centre.X - dim.X * 0.5f, centre.Y - dim.Y * 0.5f);
+            if (outline)
+            {
+                var oc = new RColor((byte)20, (byte)16, (byte)24, (byte)(MathUtil.Clamp01(color.A) * 200));
+                float o = MathF.Max(1f, size * 0.06f);
+                Raylib.DrawTextEx(_font, s, p + new Vector2(-o, 0), size, spacing, oc);
+                Raylib.DrawTextEx(_font, s, p + new Vector2(o, 0), size, spacing, oc);
+                Raylib.DrawTextEx(_font, s, p + new Vector2(0, -o), size, spacing, oc);
+                Raylib.DrawTextEx(_font, s, p + new Vector2(0, o), size, spacing, oc);
+            }
+            Raylib.DrawTextEx(_font, s, p, size, spacing, ToRl(color));
+        }
+    }
+
+    /// <summary>Draws text with its top-left corner at a screen point.</summary>
+    public void DrawText(Utf8Buffer text, Vector2 topLeft, float size, RColor color)
+    {
+        var bytes = text.Encode();
+        fixed (byte* b = bytes) Raylib.DrawTextEx(_font, (sbyte*)b, topLeft, size, size * 0.04f, color);
+    }
+
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        _loaded = false;
+        for (int k = 0; k < _meshes.Length; k++) Raylib.UnloadMesh(_meshes[k]);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_sky);
+        Raylib.UnloadTexture(_dot);
+        if (_ownFont) Raylib.UnloadFont(_font);
+    }
+}

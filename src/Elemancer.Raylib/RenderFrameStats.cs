@@ -1,0 +1,18 @@
+namespace Elemancer.RaylibBackend;
+
+/// <summary>What the last frame drew (for the F3 overlay and the render probe).</summary>
+public sealed class RenderFrameStats
+{
+    public int DrawCalls;
+    public int Meshes;
+    public int TransparentMeshes;
+    public int Particles;
+    public int Lines;
+    public int Texts;
+    public int Shadows;
+
+    /// <summary>CPU time spent issuing the frame's drawing, and in the buffer swap (GPU finish plus any frame wait).</summary>
+    public float SubmitMs, PresentMs;
+
+    public void Reset() { DrawCalls = Meshes = TransparentMeshes = Particles = Lines = Texts = Shadows = 0; }
+}

@@ -1,0 +1,89 @@
+namespace Elemancer.RaylibBackend;
+
+/// <summary>Our GLSL 330 shaders: lit instanced surfaces with fog and emission, and the sky gradient.</summary>
+internal static class ShaderSources
+{
+    // Instance matrices carry the colour in their unused bottom row: (r, g, b, 1 + emission).
+    public const string LitVertex = @"#version 330
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+in mat4 instanceTransform;
+uniform mat4 mvp;
+out vec3 fragPos;
+out vec3 fragNormal;
+out vec3 fragColor;
+out float fragEmission;
+void main()
+{
+    mat4 m = instanceTransform;
+    fragColor = vec3(m[0][3], m[1][3], m[2][3]);
+    fragEmission = m[3][3] - 1.0;
+    m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+    vec4 wp = m * vec4(vertexPosition, 1.0);
+    fragPos = wp.xyz;
+    // Rotation times scale: dividing by the squared axis scales gives the inverse-transpose without an inverse.
+    mat3 r = mat3(m);
+    vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
+    fragNormal = normalize(r * (vertexNormal / max(s2, vec3(1e-8))));
+    gl_Position = mvp * wp;
+}";
+
+    public const string LitFragment = @"#version 330
+in vec3 fragPos;
+in vec3 fragNormal;
+in vec3 fragColor;
+in float fragEmission;
+uniform vec4 colDiffuse;
+uniform vec3 lightDir;
+uniform vec3 lightColor;
+uniform vec3 ambient;
+uniform vec3 viewPos;
+uniform vec3 fogColor;
+uniform vec2 fogRange;
+uniform float alpha;
+out vec4 finalColor;
+void main()
+{
+    vec3 n = normalize(fragNormal);
+    vec3 L = normalize(-lightDir);
+    vec3 V = normalize(viewPos - fragPos);
+    float ndl = dot(n, L);
+    float diffuse = max((ndl + 0.25) / 1.25, 0.0);
+    vec3 H = normalize(L + V);
+    float spec = pow(max(dot(n, H), 0.0), 24.0) * 0.18 * step(0.0, ndl);
+    float rim = pow(1.0 - max(dot(n, V), 0.0), 3.0) * 0.22;
+    float hemi = 0.78 + 0.22 * n.y;
+    vec3 base = fragColor * colDiffuse.rgb;
+    vec3 col = base * (ambient * hemi + lightColor * diffuse * 0.9) + lightColor * (spec + rim * 0.6);
+    float e = max(fragEmission, 0.0);
+    col = mix(col, base, min(e, 1.0)) + base * max(e - 1.0, 0.0);
+    float d = length(viewPos - fragPos);
+    float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+    col = mix(col, fogColor, f);
+    finalColor = vec4(col, alpha * colDiffuse.a);
+}";
+
+    public const string SkyVertex = @"#version 330
+in vec3 vertexPosition;
+uniform mat4 mvp;
+void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+
+    public const string SkyFragment = @"#version 330
+uniform vec3 camRight;
+uniform vec3 camUp;
+uniform vec3 camForward;
+uniform vec2 tanHalf;
+uniform vec2 screenSize;
+uniform vec3 skyTop;
+uniform vec3 skyHorizon;
+uniform vec3 groundColor;
+out vec4 finalColor;
+void main()
+{
+    vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
+    vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
+    float e = dir.y;
+    vec3 col = e > 0.0 ? mix(skyHorizon, skyTop, pow(e, 0.55)) : mix(skyHorizon, groundColor, clamp(-e * 6.0, 0.0, 1.0));
+    finalColor = vec4(col, 1.0);
+}";
+}
