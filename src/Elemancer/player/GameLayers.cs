@@ -1,0 +1,12 @@
+namespace Elemancer;
+
+/// <summary>Physics layers of the game's actors; walls, barriers and the ground stay on layer 0.</summary>
+public static class GameLayers
+{
+    public const int Default = 0;
+    public const int Player = 8;
+    public const int Enemy = 9;
+
+    /// <summary>What blocks the character's own movement sweep.</summary>
+    public const int PlayerBlockers = 1 << Default;
+}

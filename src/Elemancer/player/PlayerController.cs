@@ -1,0 +1,197 @@
+using System.Numerics;
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+/// <summary>
+/// Walks the character with the joystick during play; standing, it turns to the enemy in its weapon's range box
+/// and keeps the spell firing. Every level spawn after the first puts it back at its start with full health.
+/// </summary>
+public sealed class PlayerController : Component
+{
+    // A squared joystick length below this (as a float) counts as released.
+    private const float StandingThreshold = 1e-10f;
+    private const int MaxSlides = 3;
+    private const float Skin = 0.02f;
+
+    public static PlayerController? Instance { get; private set; }
+
+    /// <summary>Raised every physics step during play: true while moving, false while standing.</summary>
+    public event Action<bool>? MoveChange;
+
+    /// <summary>Seconds to reach full speed from standing (and to turn a full reversal of the stick).</summary>
+    public float _accelerationTime = 0.08f;
+
+    /// <summary>How fast the facing follows the stick: the remaining angle shrinks by this rate per second.</summary>
+    public float _turnRate = 18f;
+
+    private ISpellCollector? _collector;
+    private Rigidbody _rb = null!;
+    private Vector2 _inputMovement;
+    private PlayerConfig _playerConfig = null!;
+    private Damagable? _damagable;
+    private Vector3 _startPos;
+    private Vector3 _moveVelocity;
+    private float _radius = 0.5f;
+    private Action<Vector2>? _onMove;
+    private Action<Level>? _onLevelLoaded;
+    private Action? _onDead;
+
+    public ISpellCollector? Collector => _collector ??= GetComponent<ISpellCollector>();
+    public Damagable? Damagable => _damagable ??= GetComponent<Damagable>();
+    public Vector3 StartPosition => _startPos;
+
+    /// <summary>The latest joystick direction.</summary>
+    public Vector2 InputMovement => _inputMovement;
+
+    protected override void OnInit()
+    {
+        _rb = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"{Owner.Name}: PlayerController needs a Rigidbody");
+        _collector = GetComponent<ISpellCollector>();
+        _playerConfig = ObjectConfig.GetConfig<PlayerConfig>();
+        _damagable = GetComponent<Damagable>();
+        if (GetComponent<CapsuleCollider>() is { } capsule) _radius = capsule.Radius;
+        _onDead = OnDead;
+        if (_damagable is not null) _damagable.OnDeath += _onDead;
+        _startPos = Transform.Position;
+        Instance = this;
+    }
+
+    protected override void OnActivate()
+    {
+        _onMove ??= v => _inputMovement = v;
+        _onLevelLoaded ??= ResetPlayer;
+        GameInputs.Move += _onMove;
+        LevelManager.OnLevelLoaded += _onLevelLoaded;
+    }
+
+    protected override void OnDeactivate()
+    {
+        GameInputs.Move -= _onMove;
+        LevelManager.OnLevelLoaded -= _onLevelLoaded;
+    }
+
+    protected override void OnRemoved()
+    {
+        if (_damagable is not null && _onDead is not null) _damagable.OnDeath -= _onDead;
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    private static void OnDead() => GameEvents.Lose();
+
+    private void ResetPlayer(Level level)
+    {
+        if (GameEvents.IsFirstOpen) return;
+        Transform.Teleport(_startPos);
+        Transform.Rotation = Quaternion.Identity;
+        _rb.Position = _startPos;
+        _rb.Rotation = Quaternion.Identity;
+        _moveVelocity = Vector3.Zero;
+        var rb = Damagable?.Rb;
+        if (rb != null) { rb.Velocity = Vector3.Zero; rb.AngularVelocity = Vector3.Zero; }
+        Damagable?.ResetHP();
+        var collector = Collector;
+        collector?.RemoveAllSpells();
+        collector?.RemoveActivationSpell();
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (!GameEvents.IsPlay) return;
+        float dt = Time.DeltaTime;
+        if (_inputMovement.LengthSquared() < StandingThreshold) Stand();
+        else Walk(dt);
+    }
+
+    private void Stand()
+    {
+        _moveVelocity = Vector3.Zero;
+        MoveChange?.Invoke(false);
+        var collector = Collector;
+        var range = collector?.SelectedWeaponRange;
+        var pos = _rb.Position;
+        var target = range is null ? null : FindEnemyByRange(range, pos);
+        if (target != null)
+        {
+            var d = target.Transform.Position - pos;
+            if (d.LengthSquared() > 1e-12f) _rb.Rotation = MathUtil.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
+            collector!.StartUse();
+        }
+        else collector?.EndUse();
+    }
+
+    private void Walk(float dt)
+    {
+        MoveChange?.Invoke(true);
+        Collector?.EndUse();
+
+        // Speed follows the stick's deflection; the velocity eases towards it so starts and turns are not instant.
+        var wanted = new Vector3(_inputMovement.X, 0, _inputMovement.Y) * _playerConfig.MovementSpeed;
+        float accel = _playerConfig.MovementSpeed / MathF.Max(1e-3f, _accelerationTime);
+        _moveVelocity = MathUtil.MoveTowards(_moveVelocity, wanted, accel * dt);
+        _rb.Position = Slide(_rb.Position, _moveVelocity * dt);
+
+        var look = MathUtil.LookRotation(new Vector3(_inputMovement.X, 0, _inputMovement.Y), Vector3.UnitY);
+        float t = 1f - MathF.Exp(-_turnRate * dt);
+        _rb.Rotation = Quaternion.Normalize(Quaternion.Slerp(_rb.Rotation, look, t));
+    }
+
+    /// <summary>
+    /// Moves by <paramref name="delta"/> but stops a skin short of walls and slides along them, so pushing into a
+    /// wall neither sinks into it nor gets bounced back out by the solver every step.
+    /// </summary>
+    private Vector3 Slide(Vector3 from, Vector3 delta)
+    {
+        var physics = World.GetService<PhysicsWorld>();
+        if (physics is null) return from + delta;
+        var pos = from;
+        for (int i = 0; i < MaxSlides; i++)
+        {
+            float len = delta.Length();
+            if (len < 1e-6f) break;
+            var dir = delta / len;
+            if (!physics.SphereCast(pos, _radius * 0.95f, dir, out var hit, len + Skin, GameLayers.PlayerBlockers, QueryTriggers.Ignore)
+                || hit.Normal == Vector3.Zero)
+            {
+                pos += delta;
+                break;
+            }
+            float travel = MathF.Max(0, hit.Distance - Skin);
+            pos += dir * travel;
+            var rest = delta - dir * travel;
+            var n = new Vector3(hit.Normal.X, 0, hit.Normal.Z);
+            if (n.LengthSquared() < 1e-8f) break;
+            n = Vector3.Normalize(n);
+            delta = rest - n * Vector3.Dot(rest, n);
+        }
+        return pos;
+    }
+
+    public static Enemy? FindEnemyByRange(IWeaponRange stats, Vector3 position)
+        => FindEnemyByRange(stats.Distance, stats.CubicDistanceOffset, position);
+
+    /// <summary>
+    /// The enemy a weapon with this range box would aim at from <paramref name="position"/>: inside the axis-aligned
+    /// box (surface included), nearest to the box's centre; the first one wins ties.
+    /// </summary>
+    public static Enemy? FindEnemyByRange(Vector2 distance, Vector2 cubicDistanceOffset, Vector3 position)
+    {
+        var center = new Vector3(position.X + cubicDistanceOffset.X, position.Y, position.Z + cubicDistanceOffset.Y);
+        var half = new Vector3(distance.X * 0.5f, 50f, distance.Y * 0.5f);
+        var all = Enemy.All;
+        Enemy? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var e = all[i];
+            if (e == null) continue;
+            var p = e.Transform.Position;
+            if (MathF.Abs(p.X - center.X) > half.X || MathF.Abs(p.Y - center.Y) > half.Y || MathF.Abs(p.Z - center.Z) > half.Z) continue;
+            float d = Vector3.Distance(p, center);
+            if (d < bestDistance) { bestDistance = d; best = e; }
+        }
+        return best;
+    }
+
+    internal static void ResetStatics() => Instance = null;
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Elemancer.Engine;
+using Elemancer.Engine.Rendering;
+
+namespace Elemancer;
+
+/// <summary>Works out every frame which part of the ground the screen shows, for keeping drops in view.</summary>
+public sealed class ScreenBound : Component
+{
+    public const string NotFoundMessage = "Screen bound instacne not found";
+
+    public Camera? _mainCamera;
+    public int _layerMask;
+    public float _offset = 0.85f;
+    private Bound? _bound;
+    private static ScreenBound? _instance;
+
+    protected override void OnInit() => _instance = this;
+
+    protected override void OnRemoved() { if (ReferenceEquals(_instance, this)) _instance = null; }
+
+    protected override void OnFrame() => RecalculateBound();
+
+    public static Bound GetBound
+    {
+        get
+        {
+            var live = _instance ?? throw new InvalidOperationException(NotFoundMessage);
+            if (live._bound is null) RecalculateBound();
+            return live._bound!.Value;
+        }
+    }
+
+    public static bool Contain(Vector3 pos)
+    {
+        var b = GetBound;
+        return pos.Z > b.LeftDownBound.Z && pos.X > b.LeftDownBound.X && pos.X < b.RightDownBound.X && pos.Z < b.LeftUpBound.Z;
+    }
+
+    public static void RecalculateBound()
+    {
+        var live = _instance ?? throw new InvalidOperationException(NotFoundMessage);
+        var cam = live._mainCamera ?? Camera.GetMain(live.World);
+        if (cam is null) return;
+        var screen = live.World.Screen;
+        float w = screen.Width, h = screen.Height;
+        live._bound = new Bound(
+            ToGround(cam, 0, 0, w, h), ToGround(cam, w, 0, w, h),
+            ToGround(cam, 0, live._offset * h, w, h), ToGround(cam, w, live._offset * h, w, h),
+            ToGround(cam, 0, h, w, h), ToGround(cam, w, h, w, h));
+    }
+
+    /// <summary>
+    /// Screen point with y measured up from the bottom edge, taken to the ground plane y = 0 at the ray's signed
+    /// distance (behind the camera for rays pointing up; the ray's origin for rays parallel to the ground).
+    /// </summary>
+    private static Vector3 ToGround(Camera cam, float x, float yUp, float w, float h)
+    {
+        var ray = cam.ScreenPointToRay(new Vector2(x, h - yUp), (int)w, (int)h);
+        float t = MathF.Abs(ray.Direction.Y) < 1e-9f ? 0f : -ray.Origin.Y / ray.Direction.Y;
+        return ray.Origin + ray.Direction * t;
+    }
+
+    internal static void ResetStatics() => _instance = null;
+}
