@@ -73,7 +73,7 @@ public sealed class NavigationWorld : IWorldSystem
     public float MaxAgentRadius { get; }
 
     /// <summary>Weight on the distance estimate; above 1 searches fewer cells for slightly longer raw paths.</summary>
-    public float HeuristicWeight { get; set; } = 1f;
+    public float HeuristicWeight { get; set; } = 1.5f;
 
     /// <summary>Cells the grid has across X and Z (after the next bake).</summary>
     public int GridWidth => _width;
