@@ -16,7 +16,7 @@ public class NavigationBench
     private readonly Vector3[] _to = new Vector3[Queries];
     private readonly NavPath _path = new();
 
-    [Params(1f, 1.5f)]
+    [Params(1f, 2f)]
     public float HeuristicWeight;
 
     [GlobalSetup]

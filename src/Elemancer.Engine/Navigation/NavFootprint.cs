@@ -13,6 +13,8 @@ internal struct NavFootprint
     public Vector2 U;
     public float Radius;
     public Vector2 Min, Max;
+    /// <summary>Radius of a circle about <see cref="Center"/> that holds the whole footprint (cheap rejection).</summary>
+    public float BoundRadius;
 
     public static NavFootprint Box(Vector2 center, Vector2 half, Vector2 axisX)
     {
@@ -22,6 +24,7 @@ internal struct NavFootprint
         float ez = MathF.Abs(axisX.Y) * f.Half.X + MathF.Abs(v.Y) * f.Half.Y;
         f.Min = center - new Vector2(ex, ez);
         f.Max = center + new Vector2(ex, ez);
+        f.BoundRadius = f.Half.Length();
         return f;
     }
 
@@ -31,7 +34,7 @@ internal struct NavFootprint
         return new NavFootprint
         {
             Shape = NavObstacleShape.Circle, Center = center, Radius = radius, U = Vector2.UnitX,
-            Min = center - new Vector2(radius), Max = center + new Vector2(radius),
+            Min = center - new Vector2(radius), Max = center + new Vector2(radius), BoundRadius = radius,
         };
     }
 
@@ -54,11 +57,10 @@ internal struct NavFootprint
     /// <summary>True when every point of segment a-b keeps at least <paramref name="r"/> from the footprint.</summary>
     public readonly bool SegmentClear(Vector2 a, Vector2 b, float r)
     {
-        if (Shape == NavObstacleShape.Circle)
-        {
-            float lim = Radius + r;
-            return PointSegmentDistanceSq(Center, a, b) >= lim * lim;
-        }
+        float bound = BoundRadius + r;
+        float centerD2 = PointSegmentDistanceSq(Center, a, b);
+        if (Shape == NavObstacleShape.Circle) return centerD2 >= bound * bound;
+        if (centerD2 >= bound * bound) return true;
         var la = ToLocal(a);
         var lb = ToLocal(b);
         if (SegmentHitsBox(la, lb, Half)) return false;

@@ -6,7 +6,7 @@ namespace Elemancer.Engine.Navigation;
 /// Path queries over a level's walkable ground. Obstacles (<see cref="NavObstacle"/>) register here; the ground
 /// is baked into a fine grid of clearances (distance to the nearest obstacle or level edge), so one bake serves
 /// agents of every radius. Changes (an obstacle added, removed, moved or toggled) patch only the cells around it,
-/// lazily before the next query. A query runs A* on the grid, then prunes the cell path by exact line-of-sight
+/// lazily before the next query. A query runs A* over jump points on the grid, then prunes the cell path by exact line-of-sight
 /// tests against the obstacles, so corners are few and every segment keeps the agent radius clear.
 /// Queries fill a caller's <see cref="NavPath"/> and allocate nothing once the buffers have grown.
 /// </summary>
@@ -42,6 +42,8 @@ public sealed class NavigationWorld : IWorldSystem
     private int[] _heapPos = Array.Empty<int>();
     private int[] _heap = Array.Empty<int>();
     private int[] _scratch = Array.Empty<int>();
+    private short[] _cellX = Array.Empty<short>();
+    private short[] _cellY = Array.Empty<short>();
     private int _heapCount;
     private int _searchId;
     private Vector2[] _points = new Vector2[64];
@@ -73,7 +75,7 @@ public sealed class NavigationWorld : IWorldSystem
     public float MaxAgentRadius { get; }
 
     /// <summary>Weight on the distance estimate; above 1 searches fewer cells for slightly longer raw paths.</summary>
-    public float HeuristicWeight { get; set; } = 1.5f;
+    public float HeuristicWeight { get; set; } = 1f;
 
     /// <summary>Cells the grid has across X and Z (after the next bake).</summary>
     public int GridWidth => _width;
@@ -86,7 +88,7 @@ public sealed class NavigationWorld : IWorldSystem
     public int FullBakeCount { get; private set; }
     public int PatchCount { get; private set; }
 
-    /// <summary>Cells the last A* search expanded (0 when a straight line sufficed).</summary>
+    /// <summary>Jump points the last search expanded (0 when a straight line sufficed).</summary>
     public int LastExpandedCells { get; private set; }
 
     /// <summary>
@@ -218,6 +220,8 @@ public sealed class NavigationWorld : IWorldSystem
         }
         _width = Math.Max(3, (int)MathF.Ceiling((_max.X - _min.X) / CellSize));
         _height = Math.Max(3, (int)MathF.Ceiling((_max.Y - _min.Y) / CellSize));
+        if (_width > short.MaxValue || _height > short.MaxValue)
+            throw new InvalidOperationException($"Navigation grid of {_width} x {_height} cells is too large; use a coarser cell size.");
         int n = _width * _height;
         if (_clearance.Length != n)
         {
@@ -230,8 +234,11 @@ public sealed class NavigationWorld : IWorldSystem
             _heapPos = new int[n];
             _heap = new int[n];
             _scratch = new int[n];
+            _cellX = new short[n];
+            _cellY = new short[n];
             _searchId = 0;
         }
+        for (int i = 0; i < n; i++) { _cellX[i] = (short)(i % _width); _cellY[i] = (short)(i / _width); }
         BakeCells(0, 0, _width - 1, _height - 1);
         _fullBakeNeeded = false;
         _hasDirtyRegion = false;
@@ -446,7 +453,7 @@ public sealed class NavigationWorld : IWorldSystem
             return complete;
         }
 
-        int cells = Search(sCell, gCell, reg);
+        int cells = Search(sCell, gCell, layer.Walk, layer.Jump);
         if (cells <= 0) return false; // cannot happen within one region, but stay safe
         int pointCount = CollectTurns(s, cells, end);
         Prune(pointCount, radius, start.Y, endY, path);
@@ -454,8 +461,12 @@ public sealed class NavigationWorld : IWorldSystem
         return complete;
     }
 
-    /// <summary>A* from start to goal cell; leaves the cell path start..goal in _scratch and returns its length.</summary>
-    private int Search(int start, int goal, int[] reg)
+    /// <summary>
+    /// A* over jump points (long straight and diagonal runs are scanned, not queued) from start to goal cell.
+    /// Leaves the jump points start..goal in _scratch and returns their number. Consecutive points are joined by
+    /// a straight or diagonal run of walkable cells.
+    /// </summary>
+    private int Search(int start, int goal, byte[] walk, short[] jump)
     {
         if (++_searchId == int.MaxValue)
         {
@@ -481,43 +492,52 @@ public sealed class NavigationWorld : IWorldSystem
             if (c == goal) { found = true; break; }
             _closed[c] = id;
             expanded++;
-            int cx = c % w, cy = c / w;
-            float gc = _g[c];
+            int cx = _cellX[c], cy = _cellY[c];
+            int p = _parent[c];
             // Cells on the grid's rim are never walkable (they touch the level edge), so neighbours stay in range.
-            bool l = reg[c - 1] >= 0, r = reg[c + 1] >= 0, d = reg[c - w] >= 0, u = reg[c + w] >= 0;
-            for (int k = 0; k < 8; k++)
+            bool l = walk[c - 1] != 0, r = walk[c + 1] != 0, d = walk[c - w] != 0, u = walk[c + w] != 0;
+            if (p < 0)
             {
-                int dx = DirX[k], dy = DirY[k];
-                float cost;
-                if (k < 4)
+                for (int k = 0; k < 8; k++)
                 {
-                    bool open = k switch { 0 => r, 1 => l, 2 => u, _ => d };
-                    if (!open) continue;
-                    cost = 1f;
+                    int dx = DirX[k], dy = DirY[k];
+                    if (k < 4 ? !(k switch { 0 => r, 1 => l, 2 => u, _ => d }) : (!(dx > 0 ? r : l) || !(dy > 0 ? u : d))) continue;
+                    Relax(c, cx, cy, dx, dy, goal, gx, gy, hw, jump, id);
                 }
-                else
+                continue;
+            }
+            int px = _cellX[p], py = _cellY[p];
+            int sx = Math.Sign(cx - px), sy = Math.Sign(cy - py);
+            if (sx != 0 && sy != 0)
+            {
+                bool side = sx > 0 ? r : l, vert = sy > 0 ? u : d;
+                if (vert) Relax(c, cx, cy, 0, sy, goal, gx, gy, hw, jump, id);
+                if (side) Relax(c, cx, cy, sx, 0, goal, gx, gy, hw, jump, id);
+                if (side && vert) Relax(c, cx, cy, sx, sy, goal, gx, gy, hw, jump, id);
+            }
+            else if (sx != 0)
+            {
+                bool next = sx > 0 ? r : l;
+                if (next)
                 {
-                    if (!(dx > 0 ? r : l) || !(dy > 0 ? u : d)) continue;
-                    cost = Sqrt2;
+                    Relax(c, cx, cy, sx, 0, goal, gx, gy, hw, jump, id);
+                    if (u) Relax(c, cx, cy, sx, 1, goal, gx, gy, hw, jump, id);
+                    if (d) Relax(c, cx, cy, sx, -1, goal, gx, gy, hw, jump, id);
                 }
-                int n = c + dx + dy * w;
-                if (reg[n] < 0 || _closed[n] == id) continue;
-                float ng = gc + cost;
-                if (_seen[n] != id)
+                if (u) Relax(c, cx, cy, 0, 1, goal, gx, gy, hw, jump, id);
+                if (d) Relax(c, cx, cy, 0, -1, goal, gx, gy, hw, jump, id);
+            }
+            else
+            {
+                bool next = sy > 0 ? u : d;
+                if (next)
                 {
-                    _seen[n] = id;
-                    _g[n] = ng;
-                    _parent[n] = c;
-                    _f[n] = ng + Heuristic(cx + dx, cy + dy, gx, gy) * hw;
-                    HeapPush(n);
+                    Relax(c, cx, cy, 0, sy, goal, gx, gy, hw, jump, id);
+                    if (r) Relax(c, cx, cy, 1, sy, goal, gx, gy, hw, jump, id);
+                    if (l) Relax(c, cx, cy, -1, sy, goal, gx, gy, hw, jump, id);
                 }
-                else if (ng < _g[n])
-                {
-                    _f[n] -= _g[n] - ng;
-                    _g[n] = ng;
-                    _parent[n] = c;
-                    HeapUp(_heapPos[n]);
-                }
+                if (r) Relax(c, cx, cy, 1, 0, goal, gx, gy, hw, jump, id);
+                if (l) Relax(c, cx, cy, -1, 0, goal, gx, gy, hw, jump, id);
             }
         }
         LastExpandedCells = expanded;
@@ -529,24 +549,81 @@ public sealed class NavigationWorld : IWorldSystem
         return len;
     }
 
+    private void Relax(int c, int cx, int cy, int dx, int dy, int goal, int gx, int gy, float hw, short[] jump, int id)
+    {
+        int n = dx != 0 && dy != 0 ? JumpDiagonal(c, cx, cy, dx, dy, gx, gy, goal, jump) : JumpStraight(c, cx, cy, dx, dy, gx, gy, jump);
+        if (n < 0 || _closed[n] == id) return;
+        int nx = _cellX[n], ny = _cellY[n];
+        float ng = _g[c] + Heuristic(cx, cy, nx, ny);
+        if (_seen[n] != id)
+        {
+            _seen[n] = id;
+            _g[n] = ng;
+            _parent[n] = c;
+            _f[n] = ng + Heuristic(nx, ny, gx, gy) * hw;
+            HeapPush(n);
+        }
+        else if (ng < _g[n])
+        {
+            _f[n] -= _g[n] - ng;
+            _g[n] = ng;
+            _parent[n] = c;
+            HeapUp(_heapPos[n]);
+        }
+    }
+
+    private static int StraightDir(int dx, int dy) => dy == 0 ? (dx > 0 ? 0 : 1) : (dy > 0 ? 2 : 3);
+
+    /// <summary>Next stop along a row or column from c: the goal when it lies on the free run, else the jump point, or -1.</summary>
+    private int JumpStraight(int c, int cx, int cy, int dx, int dy, int gx, int gy, short[] jump)
+    {
+        int d = jump[c * 8 + StraightDir(dx, dy)];
+        int extent = d > 0 ? d : -d;
+        int toGoal = dy == 0
+            ? (gy == cy && (gx - cx) * dx > 0 ? (gx - cx) * dx : int.MaxValue)
+            : (gx == cx && (gy - cy) * dy > 0 ? (gy - cy) * dy : int.MaxValue);
+        int step = dx + dy * _width;
+        if (toGoal <= extent) return c + toGoal * step;
+        return d > 0 ? c + d * step : -1;
+    }
+
+    /// <summary>Next stop along a diagonal from c: a cell from which a straight run reaches the goal or a jump point, or -1.</summary>
+    private int JumpDiagonal(int c, int cx, int cy, int dx, int dy, int gx, int gy, int goal, short[] jump)
+    {
+        int dir = dx > 0 ? (dy > 0 ? 4 : 6) : (dy > 0 ? 5 : 7);
+        int d = jump[c * 8 + dir];
+        int extent = d > 0 ? d : -d;
+        int step = dx + dy * _width;
+        int ax = (gx - cx) * dx, ay = (gy - cy) * dy;
+        if (ax > 0 && ay > 0)
+        {
+            int k = Math.Min(ax, ay);
+            if (d > 0 && d < k) return c + d * step;
+            if (k <= extent)
+            {
+                int m = c + k * step;
+                if (m == goal) return m;
+                // m lies on the goal's row (ay smaller) or column; check the straight run from m to the goal.
+                int rest = ay < ax ? ax - k : ay - k;
+                int sd = jump[m * 8 + (ay < ax ? StraightDir(dx, 0) : StraightDir(0, dy))];
+                if (rest <= (sd > 0 ? sd : -sd)) return m;
+            }
+        }
+        return d > 0 ? c + d * step : -1;
+    }
+
     private static float Heuristic(int x, int y, int gx, int gy)
     {
         int dx = Math.Abs(x - gx), dy = Math.Abs(y - gy);
         return dx > dy ? dx + (Sqrt2 - 1f) * dy : dy + (Sqrt2 - 1f) * dx;
     }
 
-    /// <summary>Start point, start cell, cells where the path turns, goal cell and end point, into _points.</summary>
+    /// <summary>Start point, the jump points (start cell .. goal cell) and the end point, into _points.</summary>
     private int CollectTurns(Vector2 s, int cells, Vector2 end)
     {
         int n = 0;
         AddPoint(ref n, s);
-        AddPoint(ref n, CellCenter(_scratch[0]));
-        for (int i = 1; i < cells - 1; i++)
-        {
-            int a = _scratch[i - 1], b = _scratch[i], c = _scratch[i + 1];
-            if (b - a != c - b) AddPoint(ref n, CellCenter(b));
-        }
-        if (cells > 1) AddPoint(ref n, CellCenter(_scratch[cells - 1]));
+        for (int i = 0; i < cells; i++) AddPoint(ref n, CellCenter(_scratch[i]));
         AddPoint(ref n, end);
         return n;
     }

@@ -210,6 +210,45 @@ public class NavigationTests
         Assert.Equal(1, own.Count);
     }
 
+    [Theory]
+    [InlineData(1, 0.5f)]
+    [InlineData(2, 0.3f)]
+    [InlineData(3, 0.9f)]
+    public void Paths_through_a_cluttered_level_keep_clear_of_every_obstacle(int seed, float radius)
+    {
+        var (world, nav) = NewLevel(30);
+        var rng = new SeededRandom(seed);
+        var boxes = new List<(Vector3 pos, Vector3 size, float yaw)>();
+        for (int i = 0; i < 40; i++)
+        {
+            var b = (new Vector3(rng.Range(-25f, 25f), 0, rng.Range(-25f, 25f)), new Vector3(rng.Range(1f, 6f), 1, rng.Range(1f, 3f)), rng.Range(0f, 180f));
+            boxes.Add(b);
+            Box(world, "o" + i, b.Item1, b.Item2, b.Item3);
+        }
+        float Nearest(Vector3 p)
+        {
+            float d = MathF.Min(MathF.Min(p.X + 30, 30 - p.X), MathF.Min(p.Z + 30, 30 - p.Z));
+            foreach (var (pos, size, yaw) in boxes) d = MathF.Min(d, BoxDistance(p, pos, size, yaw));
+            return d;
+        }
+        var path = new NavPath();
+        int checkedPaths = 0;
+        for (int q = 0; q < 150; q++)
+        {
+            var a = new Vector3(rng.Range(-28f, 28f), 0, rng.Range(-28f, 28f));
+            var b = new Vector3(rng.Range(-28f, 28f), 0, rng.Range(-28f, 28f));
+            if (Nearest(a) < radius + 0.01f || Nearest(b) < radius + 0.01f) continue;
+            bool complete = nav.CalculatePath(a, b, radius, path);
+            Assert.NotEqual(NavPathStatus.Invalid, path.Status);
+            if (!complete) continue;
+            checkedPaths++;
+            Assert.True(Vector3.Distance(path.End, b) < 1e-3f);
+            float clearance = MinDistanceAlong(a, path, Nearest);
+            Assert.True(clearance >= radius - 1e-3f, $"query {q}: path comes within {clearance} of an obstacle (radius {radius})");
+        }
+        Assert.True(checkedPaths > 50, $"only {checkedPaths} complete paths checked");
+    }
+
     [Fact]
     public void Path_queries_allocate_nothing_after_warm_up()
     {
