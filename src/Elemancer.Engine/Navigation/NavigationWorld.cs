@@ -19,6 +19,7 @@ public sealed class NavigationWorld : IWorldSystem
     private readonly World? _world;
     private readonly List<NavObstacle> _obstacles = new(64);
     private NavFootprint[] _blockers = new NavFootprint[64];
+    private float[] _bMinX = new float[64], _bMinY = new float[64], _bMaxX = new float[64], _bMaxY = new float[64];
     private int _blockerCount;
     private bool _blockersDirty = true;
 
@@ -193,8 +194,17 @@ public sealed class NavigationWorld : IWorldSystem
         {
             var o = _obstacles[i];
             if (!o.Blocking) continue;
-            if (_blockerCount == _blockers.Length) Array.Resize(ref _blockers, _blockers.Length * 2);
-            _blockers[_blockerCount++] = o.Footprint;
+            if (_blockerCount == _blockers.Length)
+            {
+                int size = _blockers.Length * 2;
+                Array.Resize(ref _blockers, size);
+                Array.Resize(ref _bMinX, size); Array.Resize(ref _bMinY, size);
+                Array.Resize(ref _bMaxX, size); Array.Resize(ref _bMaxY, size);
+            }
+            ref readonly var fp = ref o.Footprint;
+            _bMinX[_blockerCount] = fp.Min.X; _bMinY[_blockerCount] = fp.Min.Y;
+            _bMaxX[_blockerCount] = fp.Max.X; _bMaxY[_blockerCount] = fp.Max.Y;
+            _blockers[_blockerCount++] = fp;
         }
         _blockersDirty = false;
     }
@@ -347,11 +357,13 @@ public sealed class NavigationWorld : IWorldSystem
         if (b.X < _min.X + r || b.X > _max.X - r || b.Y < _min.Y + r || b.Y > _max.Y - r) return false;
         float minX = MathF.Min(a.X, b.X) - r, maxX = MathF.Max(a.X, b.X) + r;
         float minY = MathF.Min(a.Y, b.Y) - r, maxY = MathF.Max(a.Y, b.Y) + r;
-        for (int i = 0; i < _blockerCount; i++)
+        // Bounding boxes sit in their own arrays so this rejection loop stays in cache.
+        var bMinX = _bMinX; var bMinY = _bMinY; var bMaxX = _bMaxX; var bMaxY = _bMaxY;
+        int count = Math.Min(_blockerCount, Math.Min(Math.Min(bMinX.Length, bMinY.Length), Math.Min(bMaxX.Length, bMaxY.Length)));
+        for (int i = 0; i < count; i++)
         {
-            ref readonly var fp = ref _blockers[i];
-            if (fp.Max.X < minX || fp.Min.X > maxX || fp.Max.Y < minY || fp.Min.Y > maxY) continue;
-            if (!fp.SegmentClear(a, b, r)) return false;
+            if (bMaxX[i] < minX || bMinX[i] > maxX || bMaxY[i] < minY || bMinY[i] > maxY) continue;
+            if (!_blockers[i].SegmentClear(a, b, r)) return false;
         }
         return true;
     }

@@ -191,6 +191,37 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Obstacle_moved_by_game_code_is_seen_on_the_next_frame_and_destroyed_one_frees_the_ground()
+    {
+        var (world, nav) = NewLevel();
+        var loop = new GameLoop(world, new NullBackend(), new ManualClock());
+        var wall = Box(world, "door", Vector3.Zero, new Vector3(1, 1, 10));
+        var other = Box(world, "pillar", new Vector3(0, 0, -8), new Vector3(1, 1, 1));
+        var path = new NavPath();
+        var a = new Vector3(-5, 0, 0);
+        var b = new Vector3(5, 0, 0);
+        nav.CalculatePath(a, b, 0.5f, path);
+        Assert.True(path.Count >= 2);
+
+        wall.Transform.Position = new Vector3(0, 0, 10); // slides out of the way
+        loop.RunFrame();
+        nav.CalculatePath(a, b, 0.5f, path);
+        Assert.Equal(1, path.Count);
+
+        wall.Transform.Position = Vector3.Zero;
+        loop.RunFrame();
+        nav.CalculatePath(a, b, 0.5f, path);
+        Assert.True(path.Count >= 2);
+
+        world.Destroy(wall);
+        loop.RunFrame(); // gone at the flush
+        nav.CalculatePath(a, b, 0.5f, path);
+        Assert.Equal(1, path.Count);
+        Assert.Equal(1, nav.ObstacleCount);
+        Assert.NotNull(other);
+    }
+
+    [Fact]
     public void Agent_computes_paths_without_moving_its_object()
     {
         var (world, nav) = NewLevel();
