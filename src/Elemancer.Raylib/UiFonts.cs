@@ -67,7 +67,7 @@ public sealed class UiFonts : IDisposable
     public void Dispose()
     {
         if (_ownRegular) Raylib.UnloadFont(Regular);
-        if (_ownBold && !ReferenceEquals(Bold, Regular)) Raylib.UnloadFont(Bold);
+        if (_ownBold && Bold.Texture.Id != Regular.Texture.Id) Raylib.UnloadFont(Bold);
         _ownRegular = _ownBold = false;
         Loaded = false;
     }

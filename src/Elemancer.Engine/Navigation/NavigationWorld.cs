@@ -1,0 +1,720 @@
+using System.Numerics;
+
+namespace Elemancer.Engine.Navigation;
+
+/// <summary>
+/// Path queries over a level's walkable ground. Obstacles (<see cref="NavObstacle"/>) register here; the ground
+/// is baked into a fine grid of clearances (distance to the nearest obstacle or level edge), so one bake serves
+/// agents of every radius. Changes (an obstacle added, removed, moved or toggled) patch only the cells around it,
+/// lazily before the next query. A query runs A* over jump points on the grid, then prunes the cell path by exact line-of-sight
+/// tests against the obstacles, so corners are few and every segment keeps the agent radius clear.
+/// Queries fill a caller's <see cref="NavPath"/> and allocate nothing once the buffers have grown.
+/// </summary>
+public sealed class NavigationWorld : IWorldSystem
+{
+    private const float Sqrt2 = 1.41421356f;
+    private static readonly int[] DirX = { 1, -1, 0, 0, 1, -1, 1, -1 };
+    private static readonly int[] DirY = { 0, 0, 1, -1, 1, 1, -1, -1 };
+
+    private readonly World? _world;
+    private readonly List<NavObstacle> _obstacles = new(64);
+    private NavFootprint[] _blockers = new NavFootprint[64];
+    private float[] _bMinX = new float[64], _bMinY = new float[64], _bMaxX = new float[64], _bMaxY = new float[64];
+    private int _blockerCount;
+    private bool _blockersDirty = true;
+
+    private bool _autoBounds = true;
+    private Vector2 _min, _max;
+    private int _width, _height;
+    private float[] _clearance = Array.Empty<float>();
+    private bool _fullBakeNeeded = true;
+    private bool _hasDirtyRegion;
+    private Vector2 _dirtyMin, _dirtyMax;
+    private int _gridVersion;
+    private long _syncedFrame = -1;
+    private readonly List<NavLayer> _layers = new(4);
+
+    // Search buffers, sized to the grid.
+    private float[] _g = Array.Empty<float>();
+    private float[] _f = Array.Empty<float>();
+    private int[] _parent = Array.Empty<int>();
+    private int[] _seen = Array.Empty<int>();
+    private int[] _closed = Array.Empty<int>();
+    private int[] _heapPos = Array.Empty<int>();
+    private int[] _heap = Array.Empty<int>();
+    private int[] _scratch = Array.Empty<int>();
+    private short[] _cellX = Array.Empty<short>();
+    private short[] _cellY = Array.Empty<short>();
+    private int _heapCount;
+    private int _searchId;
+    private Vector2[] _points = new Vector2[64];
+
+    /// <param name="world">The world whose frame count paces the check for moved obstacles (may be null).</param>
+    /// <param name="cellSize">Grid resolution in world units.</param>
+    /// <param name="maxAgentRadius">Largest agent radius served; larger radii are clamped to it.</param>
+    public NavigationWorld(World? world, float cellSize = 0.5f, float maxAgentRadius = 1.5f)
+    {
+        if (cellSize <= 0) throw new ArgumentOutOfRangeException(nameof(cellSize));
+        _world = world;
+        CellSize = cellSize;
+        MaxAgentRadius = Math.Max(0, maxAgentRadius);
+    }
+
+    /// <summary>The world's navigation service, created and registered on first use.</summary>
+    public static NavigationWorld Of(World world)
+    {
+        var nav = world.GetService<NavigationWorld>();
+        if (nav is null)
+        {
+            nav = new NavigationWorld(world);
+            world.SetService(nav);
+        }
+        return nav;
+    }
+
+    public float CellSize { get; }
+    public float MaxAgentRadius { get; }
+
+    /// <summary>Weight on the distance estimate; above 1 searches fewer cells for slightly longer raw paths.</summary>
+    public float HeuristicWeight { get; set; } = 1f;
+
+    /// <summary>Cells the grid has across X and Z (after the next bake).</summary>
+    public int GridWidth => _width;
+    public int GridHeight => _height;
+    public Vector2 BoundsMin => _min;
+    public Vector2 BoundsMax => _max;
+    public int ObstacleCount => _obstacles.Count;
+
+    /// <summary>How often the whole grid and how often a part of it was baked (for diagnostics and tests).</summary>
+    public int FullBakeCount { get; private set; }
+    public int PatchCount { get; private set; }
+
+    /// <summary>Jump points the last search expanded (0 when a straight line sufficed).</summary>
+    public int LastExpandedCells { get; private set; }
+
+    /// <summary>
+    /// Fixes the walkable area (X, Z). Its edges count as walls. Without it the area is the obstacles' extent
+    /// plus a margin, which suits tests but not levels.
+    /// </summary>
+    public void SetBounds(Vector2 min, Vector2 max)
+    {
+        _min = Vector2.Min(min, max);
+        _max = Vector2.Max(min, max);
+        _autoBounds = false;
+        _fullBakeNeeded = true;
+    }
+
+    /// <summary>Forgets fixed bounds and goes back to the obstacles' extent.</summary>
+    public void UseAutomaticBounds() { _autoBounds = true; _fullBakeNeeded = true; }
+
+    /// <summary>Bakes the whole grid again before the next query.</summary>
+    public void Rebake() => _fullBakeNeeded = true;
+
+    // ---- obstacle registry -----------------------------------------------------------------------
+
+    internal void Add(NavObstacle o)
+    {
+        if (o.Registry == this) return;
+        o.Registry?.Remove(o);
+        o.Registry = this;
+        o.RegistryIndex = _obstacles.Count;
+        _obstacles.Add(o);
+        o.UpdateFootprint();
+        if (o.Blocking) MarkChanged(o.Footprint);
+    }
+
+    internal void Remove(NavObstacle o)
+    {
+        if (o.Registry != this) return;
+        int i = o.RegistryIndex;
+        int last = _obstacles.Count - 1;
+        if (i != last) { _obstacles[i] = _obstacles[last]; _obstacles[i].RegistryIndex = i; }
+        _obstacles.RemoveAt(last);
+        o.Registry = null;
+        o.RegistryIndex = -1;
+        if (o.Blocking) MarkChanged(o.Footprint);
+    }
+
+    internal void OnBlockingChanged(NavObstacle o) => MarkChanged(o.Footprint);
+
+    internal void OnMoved(NavObstacle o)
+    {
+        if (o.Blocking) MarkChanged(o.Footprint);
+        o.UpdateFootprint();
+        if (o.Blocking) MarkChanged(o.Footprint);
+    }
+
+    private void MarkChanged(in NavFootprint fp)
+    {
+        _blockersDirty = true;
+        if (_hasDirtyRegion)
+        {
+            _dirtyMin = Vector2.Min(_dirtyMin, fp.Min);
+            _dirtyMax = Vector2.Max(_dirtyMax, fp.Max);
+        }
+        else
+        {
+            _dirtyMin = fp.Min;
+            _dirtyMax = fp.Max;
+            _hasDirtyRegion = true;
+        }
+        if (_autoBounds && !_fullBakeNeeded && (fp.Min.X < _min.X || fp.Min.Y < _min.Y || fp.Max.X > _max.X || fp.Max.Y > _max.Y))
+            _fullBakeNeeded = true;
+    }
+
+    void IWorldSystem.Frame(float dt) => SyncMovedObstacles();
+
+    private void SyncMovedObstacles()
+    {
+        if (_world is not null) _syncedFrame = _world.Time.FrameCount;
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            var o = _obstacles[i];
+            if (o.PoseChanged()) OnMoved(o);
+        }
+    }
+
+    // ---- baking ----------------------------------------------------------------------------------
+
+    private float MaxClearance => MathF.Sqrt(MaxAgentRadius * MaxAgentRadius + CellSize * CellSize * 0.5f) + CellSize;
+
+    /// <summary>Brings the grid up to date with the obstacles; runs by itself before a query.</summary>
+    public void Update()
+    {
+        if (_world is null || _world.Time.FrameCount != _syncedFrame) SyncMovedObstacles();
+        if (_blockersDirty) RebuildBlockers();
+        if (_fullBakeNeeded) FullBake();
+        else if (_hasDirtyRegion) Patch();
+    }
+
+    private void RebuildBlockers()
+    {
+        _blockerCount = 0;
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            var o = _obstacles[i];
+            if (!o.Blocking) continue;
+            if (_blockerCount == _blockers.Length)
+            {
+                int size = _blockers.Length * 2;
+                Array.Resize(ref _blockers, size);
+                Array.Resize(ref _bMinX, size); Array.Resize(ref _bMinY, size);
+                Array.Resize(ref _bMaxX, size); Array.Resize(ref _bMaxY, size);
+            }
+            ref readonly var fp = ref o.Footprint;
+            _bMinX[_blockerCount] = fp.Min.X; _bMinY[_blockerCount] = fp.Min.Y;
+            _bMaxX[_blockerCount] = fp.Max.X; _bMaxY[_blockerCount] = fp.Max.Y;
+            _blockers[_blockerCount++] = fp;
+        }
+        _blockersDirty = false;
+    }
+
+    private void FullBake()
+    {
+        if (_autoBounds)
+        {
+            if (_obstacles.Count == 0) { _min = new Vector2(-16); _max = new Vector2(16); }
+            else
+            {
+                var mn = new Vector2(float.MaxValue);
+                var mx = new Vector2(float.MinValue);
+                for (int i = 0; i < _obstacles.Count; i++)
+                {
+                    mn = Vector2.Min(mn, _obstacles[i].Footprint.Min);
+                    mx = Vector2.Max(mx, _obstacles[i].Footprint.Max);
+                }
+                var margin = new Vector2(4f + MaxAgentRadius);
+                _min = mn - margin;
+                _max = mx + margin;
+            }
+        }
+        _width = Math.Max(3, (int)MathF.Ceiling((_max.X - _min.X) / CellSize));
+        _height = Math.Max(3, (int)MathF.Ceiling((_max.Y - _min.Y) / CellSize));
+        if (_width > short.MaxValue || _height > short.MaxValue)
+            throw new InvalidOperationException($"Navigation grid of {_width} x {_height} cells is too large; use a coarser cell size.");
+        int n = _width * _height;
+        if (_clearance.Length != n)
+        {
+            _clearance = new float[n];
+            _g = new float[n];
+            _f = new float[n];
+            _parent = new int[n];
+            _seen = new int[n];
+            _closed = new int[n];
+            _heapPos = new int[n];
+            _heap = new int[n];
+            _scratch = new int[n];
+            _cellX = new short[n];
+            _cellY = new short[n];
+            _searchId = 0;
+        }
+        for (int i = 0; i < n; i++) { _cellX[i] = (short)(i % _width); _cellY[i] = (short)(i / _width); }
+        BakeCells(0, 0, _width - 1, _height - 1);
+        _fullBakeNeeded = false;
+        _hasDirtyRegion = false;
+        _gridVersion++;
+        FullBakeCount++;
+    }
+
+    private void Patch()
+    {
+        float m = MaxClearance;
+        CellRange(_dirtyMin - new Vector2(m), _dirtyMax + new Vector2(m), out int x0, out int y0, out int x1, out int y1);
+        if (x0 <= x1 && y0 <= y1) BakeCells(x0, y0, x1, y1);
+        _hasDirtyRegion = false;
+        _gridVersion++;
+        PatchCount++;
+    }
+
+    private void CellRange(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = Math.Max(0, (int)MathF.Floor((min.X - _min.X) / CellSize));
+        y0 = Math.Max(0, (int)MathF.Floor((min.Y - _min.Y) / CellSize));
+        x1 = Math.Min(_width - 1, (int)MathF.Floor((max.X - _min.X) / CellSize));
+        y1 = Math.Min(_height - 1, (int)MathF.Floor((max.Y - _min.Y) / CellSize));
+    }
+
+    private void BakeCells(int x0, int y0, int x1, int y1)
+    {
+        float cap = MaxClearance;
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                var c = CellCenter(x, y);
+                float edge = MathF.Min(MathF.Min(c.X - _min.X, _max.X - c.X), MathF.Min(c.Y - _min.Y, _max.Y - c.Y));
+                _clearance[y * _width + x] = MathF.Min(cap, edge);
+            }
+        }
+        for (int i = 0; i < _blockerCount; i++)
+        {
+            ref readonly var fp = ref _blockers[i];
+            CellRange(fp.Min - new Vector2(cap), fp.Max + new Vector2(cap), out int bx0, out int by0, out int bx1, out int by1);
+            bx0 = Math.Max(bx0, x0); by0 = Math.Max(by0, y0);
+            bx1 = Math.Min(bx1, x1); by1 = Math.Min(by1, y1);
+            for (int y = by0; y <= by1; y++)
+            {
+                int row = y * _width;
+                for (int x = bx0; x <= bx1; x++)
+                {
+                    float d = fp.SignedDistance(CellCenter(x, y));
+                    if (d < _clearance[row + x]) _clearance[row + x] = d;
+                }
+            }
+        }
+    }
+
+    private Vector2 CellCenter(int x, int y) => new(_min.X + (x + 0.5f) * CellSize, _min.Y + (y + 0.5f) * CellSize);
+    private Vector2 CellCenter(int cell) => CellCenter(cell % _width, cell / _width);
+
+    private int CellOf(Vector2 p)
+    {
+        int x = Math.Clamp((int)MathF.Floor((p.X - _min.X) / CellSize), 0, _width - 1);
+        int y = Math.Clamp((int)MathF.Floor((p.Y - _min.Y) / CellSize), 0, _height - 1);
+        return y * _width + x;
+    }
+
+    private NavLayer LayerFor(float radius)
+    {
+        NavLayer? layer = null;
+        for (int i = 0; i < _layers.Count; i++)
+            if (MathF.Abs(_layers[i].Radius - radius) < 1e-4f) { layer = _layers[i]; break; }
+        if (layer is null) { layer = new NavLayer(radius, CellSize); _layers.Add(layer); }
+        if (layer.Version != _gridVersion) layer.Rebuild(_clearance, _width, _height, _scratch, _gridVersion);
+        return layer;
+    }
+
+    // ---- exact geometry --------------------------------------------------------------------------
+
+    /// <summary>Distance from a ground point to the nearest blocking obstacle or level edge (negative inside).</summary>
+    public float Clearance(Vector3 point)
+    {
+        Update();
+        return ExactClearance(new Vector2(point.X, point.Z));
+    }
+
+    private float ExactClearance(Vector2 p)
+    {
+        float d = MathF.Min(MathF.Min(p.X - _min.X, _max.X - p.X), MathF.Min(p.Y - _min.Y, _max.Y - p.Y));
+        for (int i = 0; i < _blockerCount; i++)
+        {
+            float s = _blockers[i].SignedDistance(p);
+            if (s < d) d = s;
+        }
+        return d;
+    }
+
+    /// <summary>Whether an agent of <paramref name="radius"/> can walk straight from a to b.</summary>
+    public bool IsStraightPathClear(Vector3 a, Vector3 b, float radius)
+    {
+        Update();
+        return SegmentClear(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), radius);
+    }
+
+    private bool SegmentClear(Vector2 a, Vector2 b, float r)
+    {
+        if (a.X < _min.X + r || a.X > _max.X - r || a.Y < _min.Y + r || a.Y > _max.Y - r) return false;
+        if (b.X < _min.X + r || b.X > _max.X - r || b.Y < _min.Y + r || b.Y > _max.Y - r) return false;
+        float minX = MathF.Min(a.X, b.X) - r, maxX = MathF.Max(a.X, b.X) + r;
+        float minY = MathF.Min(a.Y, b.Y) - r, maxY = MathF.Max(a.Y, b.Y) + r;
+        // Bounding boxes sit in their own arrays so this rejection loop stays in cache.
+        var bMinX = _bMinX; var bMinY = _bMinY; var bMaxX = _bMaxX; var bMaxY = _bMaxY;
+        int count = Math.Min(_blockerCount, Math.Min(Math.Min(bMinX.Length, bMinY.Length), Math.Min(bMaxX.Length, bMaxY.Length)));
+        for (int i = 0; i < count; i++)
+        {
+            if (bMaxX[i] < minX || bMinX[i] > maxX || bMaxY[i] < minY || bMinY[i] > maxY) continue;
+            if (!_blockers[i].SegmentClear(a, b, r)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The walkable point nearest to <paramref name="point"/> for an agent of <paramref name="radius"/>
+    /// (the point itself when it is walkable). False when no ground is walkable.
+    /// </summary>
+    public bool FindNearestWalkable(Vector3 point, float radius, out Vector3 nearest)
+    {
+        Update();
+        radius = Math.Clamp(radius, 0, MaxAgentRadius);
+        var layer = LayerFor(radius);
+        var p = new Vector2(point.X, point.Z);
+        int cell = CellOf(p);
+        if (layer.Region[cell] >= 0 && ExactClearance(p) >= radius) { nearest = point; return true; }
+        cell = NearestCell(layer, p, -1);
+        if (cell < 0) { nearest = point; return false; }
+        var c = CellCenter(cell);
+        nearest = new Vector3(c.X, point.Y, c.Y);
+        return true;
+    }
+
+    /// <summary>Nearest cell to p in the given region (any walkable cell when region is -1), or -1.</summary>
+    private int NearestCell(NavLayer layer, Vector2 p, int region)
+    {
+        var reg = layer.Region;
+        int origin = CellOf(p);
+        int ox = origin % _width, oy = origin / _width;
+        int best = -1;
+        float bestD2 = float.MaxValue;
+        int maxRing = Math.Max(_width, _height);
+        for (int k = 0; k <= maxRing; k++)
+        {
+            if (best >= 0)
+            {
+                float ringDist = (k - 1) * CellSize;
+                if (ringDist > 0 && ringDist * ringDist > bestD2) break;
+            }
+            int yMin = oy - k, yMax = oy + k;
+            for (int y = yMin; y <= yMax; y++)
+            {
+                if ((uint)y >= (uint)_height) continue;
+                bool edgeRow = y == yMin || y == yMax;
+                int step = edgeRow ? 1 : 2 * k;
+                for (int x = ox - k; x <= ox + k; x += Math.Max(1, step))
+                {
+                    if ((uint)x >= (uint)_width) continue;
+                    int c = y * _width + x;
+                    int r = reg[c];
+                    if (r < 0 || (region >= 0 && r != region)) continue;
+                    float d2 = Vector2.DistanceSquared(CellCenter(x, y), p);
+                    if (d2 < bestD2) { bestD2 = d2; best = c; }
+                }
+            }
+        }
+        return best;
+    }
+
+    // ---- path query ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Finds a path for an agent of <paramref name="radius"/> from <paramref name="start"/> to
+    /// <paramref name="target"/> into <paramref name="path"/>. A target that cannot be reached (inside an
+    /// obstacle, or walled off) gives a <see cref="NavPathStatus.Partial"/> path to the nearest reachable point.
+    /// Returns true for a complete path.
+    /// </summary>
+    public bool CalculatePath(Vector3 start, Vector3 target, float radius, NavPath path)
+    {
+        path.Clear();
+        Update();
+        radius = Math.Clamp(radius, 0, MaxAgentRadius);
+        LastExpandedCells = 0;
+        var layer = LayerFor(radius);
+        var reg = layer.Region;
+        var s = new Vector2(start.X, start.Z);
+        var g = new Vector2(target.X, target.Z);
+
+        int sCell = CellOf(s);
+        if (reg[sCell] < 0) sCell = NearestCell(layer, s, -1);
+        if (sCell < 0) return false;
+        int region = reg[sCell];
+
+        int gCell = CellOf(g);
+        bool complete = reg[gCell] == region;
+        if (!complete)
+        {
+            gCell = NearestCell(layer, g, region);
+            if (gCell < 0) return false;
+        }
+        var end = complete && ExactClearance(g) >= radius ? g : CellCenter(gCell);
+        float endY = complete ? target.Y : start.Y;
+        var status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
+
+        if (SegmentClear(s, end, radius))
+        {
+            path.Add(new Vector3(end.X, endY, end.Y));
+            path.Status = status;
+            return complete;
+        }
+
+        int cells = Search(sCell, gCell, layer.Walk, layer.Jump);
+        if (cells <= 0) return false; // cannot happen within one region, but stay safe
+        int pointCount = CollectTurns(s, cells, end);
+        Prune(pointCount, radius, start.Y, endY, path);
+        path.Status = status;
+        return complete;
+    }
+
+    /// <summary>
+    /// A* over jump points (long straight and diagonal runs are scanned, not queued) from start to goal cell.
+    /// Leaves the jump points start..goal in _scratch and returns their number. Consecutive points are joined by
+    /// a straight or diagonal run of walkable cells.
+    /// </summary>
+    private int Search(int start, int goal, byte[] walk, short[] jump)
+    {
+        if (++_searchId == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+            _searchId = 1;
+        }
+        int id = _searchId;
+        int w = _width;
+        int gx = goal % w, gy = goal / w;
+        float hw = HeuristicWeight;
+        _heapCount = 0;
+        _seen[start] = id;
+        _g[start] = 0;
+        _parent[start] = -1;
+        _f[start] = Heuristic(start % w, start / w, gx, gy) * hw;
+        HeapPush(start);
+        int expanded = 0;
+        bool found = false;
+        while (_heapCount > 0)
+        {
+            int c = HeapPop();
+            if (c == goal) { found = true; break; }
+            _closed[c] = id;
+            expanded++;
+            int cx = _cellX[c], cy = _cellY[c];
+            int p = _parent[c];
+            // Cells on the grid's rim are never walkable (they touch the level edge), so neighbours stay in range.
+            bool l = walk[c - 1] != 0, r = walk[c + 1] != 0, d = walk[c - w] != 0, u = walk[c + w] != 0;
+            if (p < 0)
+            {
+                for (int k = 0; k < 8; k++)
+                {
+                    int dx = DirX[k], dy = DirY[k];
+                    if (k < 4 ? !(k switch { 0 => r, 1 => l, 2 => u, _ => d }) : (!(dx > 0 ? r : l) || !(dy > 0 ? u : d))) continue;
+                    Relax(c, cx, cy, dx, dy, goal, gx, gy, hw, jump, id);
+                }
+                continue;
+            }
+            int px = _cellX[p], py = _cellY[p];
+            int sx = Math.Sign(cx - px), sy = Math.Sign(cy - py);
+            if (sx != 0 && sy != 0)
+            {
+                bool side = sx > 0 ? r : l, vert = sy > 0 ? u : d;
+                if (vert) Relax(c, cx, cy, 0, sy, goal, gx, gy, hw, jump, id);
+                if (side) Relax(c, cx, cy, sx, 0, goal, gx, gy, hw, jump, id);
+                if (side && vert) Relax(c, cx, cy, sx, sy, goal, gx, gy, hw, jump, id);
+            }
+            else if (sx != 0)
+            {
+                bool next = sx > 0 ? r : l;
+                if (next)
+                {
+                    Relax(c, cx, cy, sx, 0, goal, gx, gy, hw, jump, id);
+                    if (u) Relax(c, cx, cy, sx, 1, goal, gx, gy, hw, jump, id);
+                    if (d) Relax(c, cx, cy, sx, -1, goal, gx, gy, hw, jump, id);
+                }
+                if (u) Relax(c, cx, cy, 0, 1, goal, gx, gy, hw, jump, id);
+                if (d) Relax(c, cx, cy, 0, -1, goal, gx, gy, hw, jump, id);
+            }
+            else
+            {
+                bool next = sy > 0 ? u : d;
+                if (next)
+                {
+                    Relax(c, cx, cy, 0, sy, goal, gx, gy, hw, jump, id);
+                    if (r) Relax(c, cx, cy, 1, sy, goal, gx, gy, hw, jump, id);
+                    if (l) Relax(c, cx, cy, -1, sy, goal, gx, gy, hw, jump, id);
+                }
+                if (r) Relax(c, cx, cy, 1, 0, goal, gx, gy, hw, jump, id);
+                if (l) Relax(c, cx, cy, -1, 0, goal, gx, gy, hw, jump, id);
+            }
+        }
+        LastExpandedCells = expanded;
+        if (!found) return 0;
+        int len = 0;
+        for (int c = goal; c >= 0; c = _parent[c]) len++;
+        int i = len;
+        for (int c = goal; c >= 0; c = _parent[c]) _scratch[--i] = c;
+        return len;
+    }
+
+    private void Relax(int c, int cx, int cy, int dx, int dy, int goal, int gx, int gy, float hw, short[] jump, int id)
+    {
+        int n = dx != 0 && dy != 0 ? JumpDiagonal(c, cx, cy, dx, dy, gx, gy, goal, jump) : JumpStraight(c, cx, cy, dx, dy, gx, gy, jump);
+        if (n < 0 || _closed[n] == id) return;
+        int nx = _cellX[n], ny = _cellY[n];
+        float ng = _g[c] + Heuristic(cx, cy, nx, ny);
+        if (_seen[n] != id)
+        {
+            _seen[n] = id;
+            _g[n] = ng;
+            _parent[n] = c;
+            _f[n] = ng + Heuristic(nx, ny, gx, gy) * hw;
+            HeapPush(n);
+        }
+        else if (ng < _g[n])
+        {
+            _f[n] -= _g[n] - ng;
+            _g[n] = ng;
+            _parent[n] = c;
+            HeapUp(_heapPos[n]);
+        }
+    }
+
+    private static int StraightDir(int dx, int dy) => dy == 0 ? (dx > 0 ? 0 : 1) : (dy > 0 ? 2 : 3);
+
+    /// <summary>Next stop along a row or column from c: the goal when it lies on the free run, else the jump point, or -1.</summary>
+    private int JumpStraight(int c, int cx, int cy, int dx, int dy, int gx, int gy, short[] jump)
+    {
+        int d = jump[c * 8 + StraightDir(dx, dy)];
+        int extent = d > 0 ? d : -d;
+        int toGoal = dy == 0
+            ? (gy == cy && (gx - cx) * dx > 0 ? (gx - cx) * dx : int.MaxValue)
+            : (gx == cx && (gy - cy) * dy > 0 ? (gy - cy) * dy : int.MaxValue);
+        int step = dx + dy * _width;
+        if (toGoal <= extent) return c + toGoal * step;
+        return d > 0 ? c + d * step : -1;
+    }
+
+    /// <summary>Next stop along a diagonal from c: a cell from which a straight run reaches the goal or a jump point, or -1.</summary>
+    private int JumpDiagonal(int c, int cx, int cy, int dx, int dy, int gx, int gy, int goal, short[] jump)
+    {
+        int dir = dx > 0 ? (dy > 0 ? 4 : 6) : (dy > 0 ? 5 : 7);
+        int d = jump[c * 8 + dir];
+        int extent = d > 0 ? d : -d;
+        int step = dx + dy * _width;
+        int ax = (gx - cx) * dx, ay = (gy - cy) * dy;
+        if (ax > 0 && ay > 0)
+        {
+            int k = Math.Min(ax, ay);
+            if (d > 0 && d < k) return c + d * step;
+            if (k <= extent)
+            {
+                int m = c + k * step;
+                if (m == goal) return m;
+                // m lies on the goal's row (ay smaller) or column; check the straight run from m to the goal.
+                int rest = ay < ax ? ax - k : ay - k;
+                int sd = jump[m * 8 + (ay < ax ? StraightDir(dx, 0) : StraightDir(0, dy))];
+                if (rest <= (sd > 0 ? sd : -sd)) return m;
+            }
+        }
+        return d > 0 ? c + d * step : -1;
+    }
+
+    private static float Heuristic(int x, int y, int gx, int gy)
+    {
+        int dx = Math.Abs(x - gx), dy = Math.Abs(y - gy);
+        return dx > dy ? dx + (Sqrt2 - 1f) * dy : dy + (Sqrt2 - 1f) * dx;
+    }
+
+    /// <summary>Start point, the jump points (start cell .. goal cell) and the end point, into _points.</summary>
+    private int CollectTurns(Vector2 s, int cells, Vector2 end)
+    {
+        int n = 0;
+        AddPoint(ref n, s);
+        for (int i = 0; i < cells; i++) AddPoint(ref n, CellCenter(_scratch[i]));
+        AddPoint(ref n, end);
+        return n;
+    }
+
+    private void AddPoint(ref int n, Vector2 p)
+    {
+        if (n > 0 && Vector2.DistanceSquared(_points[n - 1], p) < 1e-8f) return;
+        if (n == _points.Length) Array.Resize(ref _points, n * 2);
+        _points[n++] = p;
+    }
+
+    /// <summary>Keeps only the corners that line of sight cannot skip.</summary>
+    private void Prune(int count, float radius, float y, float endY, NavPath path)
+    {
+        int anchor = 0;
+        while (anchor < count - 1)
+        {
+            int j = anchor + 1;
+            while (j + 1 < count && SegmentClear(_points[anchor], _points[j + 1], radius)) j++;
+            var p = _points[j];
+            path.Add(new Vector3(p.X, j == count - 1 ? endY : y, p.Y));
+            anchor = j;
+        }
+    }
+
+    // ---- binary heap on f (ties: deeper first) ---------------------------------------------------
+
+    private bool Less(int a, int b)
+    {
+        float fa = _f[a], fb = _f[b];
+        return fa < fb || (fa == fb && _g[a] > _g[b]);
+    }
+
+    private void HeapPush(int cell)
+    {
+        int i = _heapCount++;
+        _heap[i] = cell;
+        _heapPos[cell] = i;
+        HeapUp(i);
+    }
+
+    private void HeapUp(int i)
+    {
+        int cell = _heap[i];
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            int pc = _heap[parent];
+            if (!Less(cell, pc)) break;
+            _heap[i] = pc;
+            _heapPos[pc] = i;
+            i = parent;
+        }
+        _heap[i] = cell;
+        _heapPos[cell] = i;
+    }
+
+    private int HeapPop()
+    {
+        int top = _heap[0];
+        int last = _heap[--_heapCount];
+        if (_heapCount > 0)
+        {
+            int i = 0;
+            int n = _heapCount;
+            while (true)
+            {
+                int l = 2 * i + 1;
+                if (l >= n) break;
+                int r = l + 1;
+                int m = r < n && Less(_heap[r], _heap[l]) ? r : l;
+                if (!Less(_heap[m], last)) break;
+                _heap[i] = _heap[m];
+                _heapPos[_heap[i]] = i;
+                i = m;
+            }
+            _heap[i] = last;
+            _heapPos[last] = i;
+        }
+        return top;
+    }
+}
