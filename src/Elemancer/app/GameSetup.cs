@@ -33,6 +33,7 @@ public static class GameSetup
         yield return 0.05f;
         var sounds = SoundSynth.CreateCollection(world);
         yield return 0.3f;
+        CombatSetup.RegisterContent(world);
         var order = LevelLoader.LoadAll(world);
         yield return 0.6f;
 
@@ -45,6 +46,8 @@ public static class GameSetup
         var soundObject = world.Create("SoundSystem");
         var soundSystem = soundObject.AddComponent<SoundSystem>();
         soundSystem.Collections.Add(sounds);
+
+        CombatSetup.BuildScene(world);
 
         var game = world.Create("Game");
         var levelLogic = game.AddComponent<LevelLogic>();

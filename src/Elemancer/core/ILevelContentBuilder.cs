@@ -3,11 +3,21 @@ using Elemancer.Engine;
 namespace Elemancer;
 
 /// <summary>
-/// Builds the parts of a level that belong to other systems (arenas with their enemies, pickup spots).
-/// Until one is installed in <see cref="LevelLoader.ContentBuilder"/> levels hold only their walls and ground.
+/// Builds the parts of a level that belong to other systems (arenas with their enemies, pickup spots, the bodies
+/// of walls and ground). Until one is installed in <see cref="LevelLoader.ContentBuilder"/> levels hold only their
+/// plain wall and ground objects.
 /// </summary>
 public interface ILevelContentBuilder
 {
     IArena? BuildArena(SceneObject level, ArenaData arena);
     void BuildPickupSpot(SceneObject level, PickupSpotData spot);
+
+    /// <summary>Gives the ground its body and look; runs before the walls and arenas.</summary>
+    void BuildGround(SceneObject level, SceneObject ground, LevelData data) { }
+
+    /// <summary>Gives a wall (or barrier) object its body, navigation obstacle and look.</summary>
+    void BuildWall(SceneObject wall) { }
+
+    /// <summary>Runs once every arena is built, in play order.</summary>
+    void FinishLevel(SceneObject level, IReadOnlyList<IArena> arenas) { }
 }

@@ -182,16 +182,22 @@ public static class LevelLoader
         ground.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
         ground.Transform.LocalScale = new Vector3(look.groundSize.X, 0.1f, look.groundSize.Y);
 
-        if (data.walls is { } walls)
-            for (int i = 0; i < walls.Count; i++) AddWall(root, "Wall", walls[i]);
-
         var builder = ContentBuilder;
+        builder?.BuildGround(root, ground, data);
+        if (data.walls is { } walls)
+            for (int i = 0; i < walls.Count; i++)
+            {
+                var wall = AddWall(root, "Wall", walls[i]);
+                builder?.BuildWall(wall);
+            }
+
         if (builder is null) return;
         var arenas = new List<IArena>();
         if (data.arenas is { } arenaData)
             for (int i = 0; i < arenaData.Count; i++)
                 if (builder.BuildArena(root, arenaData[i]) is { } arena) arenas.Add(arena);
         level.SetArenas(arenas.ToArray());
+        builder.FinishLevel(root, arenas);
         if (data.pickupSpots is { } spots)
             for (int i = 0; i < spots.Count; i++) builder.BuildPickupSpot(root, spots[i]);
     }

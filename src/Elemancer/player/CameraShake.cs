@@ -55,7 +55,7 @@ public sealed class CameraShake : Component
     {
         while (duration > 0)
         {
-            Transform.LocalPosition = originalPos + Random.InsideUnitSphere * amount;
+            Transform.LocalPosition = originalPos + Random.InsideUnitSphere() * amount;
             yield return null;
             duration -= fakeDelta;
         }

@@ -1,0 +1,40 @@
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+/// <summary>A screen bar that fills as one arena's enemies die.</summary>
+public sealed class ArenaProgressBar : Component
+{
+    public int _index;
+    public IFillImage? _slicedImage;
+    private Arena? _attachedArena;
+    private Action<Level>? _onLevelLoaded;
+    private Action? _updateBar;
+
+    public Arena? AttachedArena => _attachedArena;
+
+    protected override void OnActivate()
+    {
+        _onLevelLoaded ??= OnLevelLoaded;
+        LevelManager.OnLevelLoaded += _onLevelLoaded;
+    }
+
+    protected override void OnDeactivate() => LevelManager.OnLevelLoaded -= _onLevelLoaded;
+
+    private void OnLevelLoaded(Level level)
+    {
+        var arenas = level.Arenas;
+        if (_index >= arenas.Length || arenas[_index] is not Arena arena) return;
+        _updateBar ??= UpdateBar;
+        arena.OnEnemyCountChange += _updateBar;
+        _attachedArena = arena;
+        UpdateBar();
+    }
+
+    private void UpdateBar()
+    {
+        if (_attachedArena == null || _slicedImage is null) return;
+        // No enemy registered yet reads as no progress.
+        _slicedImage.FillAmount = _attachedArena.MaxEnemyCount == 0 ? 0f : 1f - (float)_attachedArena.EnemyCount / _attachedArena.MaxEnemyCount;
+    }
+}

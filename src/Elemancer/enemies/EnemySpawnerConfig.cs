@@ -1,0 +1,18 @@
+namespace Elemancer;
+
+#pragma warning disable CS0649 // authored fields, filled from the config file
+
+/// <summary>Tuning of the spawners' free-spot test.</summary>
+public sealed class EnemySpawnerConfig : ObjectConfig
+{
+    private float _enemyBoundSize;
+    private int _maxSpawnAttemptByFrame = 3;
+    private int _layerMask;
+    private int _nonAllocHitsBufferSize = 20;
+
+    /// <summary>Radius of the sphere that must hold no enemy at a spawn point.</summary>
+    public float BoundSize => _enemyBoundSize;
+    public int MAXSpawnAttemptByFrame => _maxSpawnAttemptByFrame;
+    public int Mask => _layerMask;
+    public int NonAllocHitsBufferSize => _nonAllocHitsBufferSize;
+}

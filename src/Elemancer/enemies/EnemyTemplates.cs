@@ -1,0 +1,84 @@
+using System.Numerics;
+using Elemancer.Engine;
+using Elemancer.Engine.Navigation;
+using Elemancer.Engine.Rendering;
+
+namespace Elemancer;
+
+/// <summary>The enemy kinds a level can place, each registered as a template named "Enemy" + kind.</summary>
+public static class EnemyTemplates
+{
+    public const string SpawnerKind = "Spawner";
+
+    public static readonly EnemyKind[] Kinds =
+    {
+        new() { Name = "Melee", Color = new Color(0.85f, 0.22f, 0.18f), MaxHp = 3, Speed = 3.2f },
+        new() { Name = "Ranged", Color = new Color(0.55f, 0.3f, 0.85f), MaxHp = 2, Speed = 2.4f, Radius = 0.4f, Height = 1.6f },
+        new() { Name = "Boss", Color = new Color(0.45f, 0.08f, 0.1f), MaxHp = 14, Speed = 1.9f, Radius = 0.8f, Height = 2.8f },
+        new() { Name = "Tower", Mesh = MeshKind.Cylinder, Color = new Color(0.55f, 0.48f, 0.38f), MaxHp = 6, Radius = 0.6f, Height = 2.4f, Kinematic = true },
+        new() { Name = SpawnerKind, Mesh = MeshKind.Torus, Color = new Color(0.9f, 0.3f, 0.8f), MaxHp = 8, Radius = 0.9f, Height = 2f, Kinematic = true, IsSpawner = true },
+    };
+
+    public static EnemyKind? Find(string kind)
+    {
+        for (int i = 0; i < Kinds.Length; i++) if (Kinds[i].Name == kind) return Kinds[i];
+        return null;
+    }
+
+    public static void Register(World world)
+    {
+        for (int i = 0; i < Kinds.Length; i++)
+        {
+            var kind = Kinds[i];
+            world.Templates.Register(kind.TemplateName, o => Build(o, kind));
+        }
+    }
+
+    /// <summary>An enemy stands with its origin at its middle, so its feet touch the ground at half its height.</summary>
+    public static void Build(SceneObject o, EnemyKind kind)
+    {
+        o.Tag = "Enemy";
+        o.Layer = GameLayers.Enemy;
+        var rb = o.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        rb.IsKinematic = kind.Kinematic;
+        rb.Mass = kind.Radius * 4f;
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = kind.Radius;
+        capsule.Height = kind.Height;
+        var damagable = o.AddComponent<Damagable>();
+        damagable._team = Team.Enemy;
+        damagable._maxHp = kind.MaxHp;
+        o.AddComponent<Enemy>();
+        if (kind.Speed > 0)
+        {
+            var agent = o.AddComponent<NavAgent>();
+            agent.Radius = kind.Radius;
+            agent.Speed = kind.Speed;
+            o.AddComponent<AIFollowPlayer>()._movementSpeed = kind.Speed;
+        }
+        if (kind.IsSpawner) o.AddComponent<EnemySpawner>();
+        o.AddComponent<EnemyCorpse>();
+
+        var body = o.AddComponent<MeshRenderer>().Set(kind.Mesh, kind.Color);
+        body.CastsBlobShadow = true;
+        body.ShadowGroundY = 0;
+        if (kind.IsSpawner)
+        {
+            // A standing ring: the portal.
+            body.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+            body.LocalScale = new Vector3(kind.Radius * 2, kind.Radius * 2, kind.Radius * 2);
+            body.Emission = 0.6f;
+        }
+        else body.LocalScale = new Vector3(kind.Radius * 2, kind.Height * 0.5f, kind.Radius * 2);
+        if (kind.Mesh == MeshKind.Cylinder) body.LocalScale = new Vector3(kind.Radius * 2, kind.Height, kind.Radius * 2);
+        if (!kind.IsSpawner)
+        {
+            // A visor on the face, so the facing reads from above.
+            var visor = o.AddComponent<MeshRenderer>().Set(MeshKind.Box, new Color(0.1f, 0.1f, 0.12f));
+            visor.LocalOffset = new Vector3(0, kind.Height * 0.28f, kind.Radius * 0.85f);
+            visor.LocalScale = new Vector3(kind.Radius * 1.2f, kind.Height * 0.1f, kind.Radius * 0.4f);
+        }
+    }
+}
