@@ -195,7 +195,7 @@ public sealed class Animator : Component
 
     // ---- update ----------------------------------------------------------------------------------
 
-    protected internal override void OnFrame() => Advance(UnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime);
+    protected override void OnFrame() => Advance(UnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime);
 
     /// <summary>
     /// Moves the current state on by <paramref name="dt"/> seconds: fires the events passed, then takes the first

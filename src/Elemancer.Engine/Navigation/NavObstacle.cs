@@ -64,9 +64,9 @@ public sealed class NavObstacle : Component
     /// <summary>Re-reads the footprint now (after a move or a change of shape).</summary>
     public void Refresh() => Registry?.OnMoved(this);
 
-    protected internal override void OnActivate() => NavigationWorld.Of(World).Add(this);
+    protected override void OnActivate() => NavigationWorld.Of(World).Add(this);
 
-    protected internal override void OnDeactivate() => Registry?.Remove(this);
+    protected override void OnDeactivate() => Registry?.Remove(this);
 
     internal bool PoseChanged()
     {

@@ -201,8 +201,7 @@ public class AnimatorTests
         a.Controller = c;
 
         void Frames(int n) { for (int i = 0; i < n; i++) { clock.Advance(0.02); loop.RunFrame(); } }
-        Frames(1); // joins the update lists at the flush
-        Frames(25);
+        Frames(25); // created between frames: updates from the first frame on
         Assert.InRange(a.NormalizedTime, 0.49f, 0.51f);
 
         world.Time.TimeScale = 0;
