@@ -30,6 +30,7 @@ public sealed class GameHost : IDisposable
         Loop = new GameLoop(World, backend, clock);
         Stats = new RunStats(expectedFrames);
         GameSetup.Install(World, options);
+        if (options.Autoplay) Loop.InputOverride = new AutoplayBot(World).Apply;
     }
 
     /// <summary>A simulated game: null backend, manual clock, preferences in <paramref name="options"/>' data dir or in memory.</summary>
