@@ -56,11 +56,11 @@ public static class PlayerTemplates
         body.LocalScale = new Vector3(Radius * 2, Height * 0.5f, Radius * 2);
         body.CastsBlobShadow = true;
         var hat = o.AddComponent<MeshRenderer>().Set(MeshKind.Cone, new Color(0.3f, 0.15f, 0.6f));
-        hat.LocalOffset = new Vector3(0, Height * 0.5f + 0.35f, 0);
-        hat.LocalScale = new Vector3(0.95f, 0.8f, 0.95f);
+        hat.LocalOffset = new Vector3(0, Height * 0.5f + 0.4f, 0);
+        hat.LocalScale = new Vector3(0.8f, 0.9f, 0.8f);
         var brim = o.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, new Color(0.3f, 0.15f, 0.6f));
         brim.LocalOffset = new Vector3(0, Height * 0.5f - 0.02f, 0);
-        brim.LocalScale = new Vector3(1.2f, 0.06f, 1.2f);
+        brim.LocalScale = new Vector3(1.05f, 0.05f, 1.05f);
         var nose = o.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, new Color(0.95f, 0.8f, 0.65f));
         nose.LocalOffset = new Vector3(0, Height * 0.3f, Radius * 0.9f);
         nose.LocalScale = new Vector3(0.22f, 0.22f, 0.22f);
