@@ -33,6 +33,7 @@ public sealed class Enemy : Component
     private Collider? _collision;
     private Rigidbody? _rb;
     private bool _isDeadProgress;
+    private bool _destroyRequested;
     private Action<int>? _onHpChange;
 
     public bool IsDeadProgress => _isDeadProgress;
@@ -95,6 +96,9 @@ public sealed class Enemy : Component
     /// <summary>Removes the enemy's object at the end of the frame.</summary>
     public void Destroy()
     {
+        // Removal is requested once; a second request (a timer and the death animation) raises nothing more.
+        if (_destroyRequested) return;
+        _destroyRequested = true;
         World.Destroy(Owner);
         Dead?.Invoke(DeathState.Destroy);
         _isDeadProgress = false;

@@ -22,6 +22,8 @@ internal sealed class CombatScene
         GameStatics.ResetAll();
         Loop = new GameLoop(World, new NullBackend(), Clock);
         CombatSetup.RegisterContent(World);
+        // The game flow's flags, without its start popup: tests say when play begins.
+        World.Create("Game").AddComponent<GameEvents>()._isShowStartGamePopup = false;
     }
 
     public float Dt => World.Time.FixedDeltaTime;
