@@ -26,6 +26,14 @@ public sealed class SpellPool
     public int LiveCount => _live.Count;
     public IReadOnlyList<PooledSpellObject> Live => _live;
 
+    /// <summary>Live copies carrying a component of type T (tests and tools).</summary>
+    public int LiveCountOf<T>() where T : class
+    {
+        int n = 0;
+        for (int i = 0; i < _live.Count; i++) if (_live[i].Owner.GetComponent<T>() is not null) n++;
+        return n;
+    }
+
     /// <summary>Copies made so far (live and waiting), for leak checks.</summary>
     public int MadeCount { get; private set; }
 
