@@ -54,7 +54,7 @@ internal sealed class SpellField : IDisposable
     }
 
     /// <summary>A melee enemy that stands still where it is put (its chase switched off).</summary>
-    public Damagable Enemy(Vector3 position, int hp = 50, string kind = "Melee")
+    public Damagable Enemy(Vector3 position, int hp = 50, string kind = "Melee", bool anchored = false)
     {
         var o = World.Spawn("Enemy" + kind, position with { Y = 0.9f }, Quaternion.Identity)!;
         if (o.GetComponent<AIFollowPlayer>() is { } ai) ai.IsEnabled = false;
@@ -62,6 +62,7 @@ internal sealed class SpellField : IDisposable
         var d = o.GetComponent<Damagable>()!;
         d._maxHp = hp;
         d.ResetHP();
+        if (anchored) o.GetComponent<Rigidbody>()!.Constraints = RigidbodyConstraints.FreezeAll;
         return d;
     }
 
