@@ -23,6 +23,7 @@ internal sealed class SpellField : IDisposable
     """;
 
     public GameHost Host { get; }
+    public RecordingPopups Popups { get; }
     public World World => Host.World;
     public Stick Stick { get; } = new();
     public PlayerController Player => PlayerController.Instance!;
@@ -36,6 +37,7 @@ internal sealed class SpellField : IDisposable
         edit?.Invoke(res);
         var (host, popups) = Games.Boot(res);
         Host = host;
+        Popups = popups;
         host.Step(2);
         popups.Close(GameEvents.StartGamePopupName);
         Assert.True(GameEvents.IsPlay);
