@@ -31,6 +31,7 @@ internal sealed class SpellField : IDisposable
 
     public SpellField(Action<ResourceStore>? edit = null, bool wand = false)
     {
+        Log.ResetCounters();
         var res = ResourceStore.Default();
         res.AddText("Levels/LevelOrder.json", """{ "tutorial": [], "regular": ["Field"] }""");
         res.AddText("Levels/Field.json", Json);
@@ -75,7 +76,12 @@ internal sealed class SpellField : IDisposable
         foreach (var e in elements) Collector.TakePickup(e);
     }
 
-    public void Dispose() => Host.Dispose();
+    /// <summary>No spell scenario may log an error.</summary>
+    public void Dispose()
+    {
+        Host.Dispose();
+        Assert.Equal(0, Log.ErrorCount);
+    }
 }
 
 internal sealed class Stick { public Vector2 Value; }
