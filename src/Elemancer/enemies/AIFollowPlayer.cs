@@ -77,6 +77,9 @@ public sealed class AIFollowPlayer : Component
 
     private IEnumerator Recalculate()
     {
+        // Enemies woken together would all query in the same frame every period; a random first wait spreads them.
+        yield return Wait.Seconds(_config.UpdatePathTime * Random.Value);
+        RecalculatePath();
         while (true)
         {
             yield return Wait.Seconds(_config.UpdatePathTime);
