@@ -1,0 +1,19 @@
+using Elemancer.Engine;
+using Elemancer.Engine.UI;
+
+namespace Elemancer;
+
+/// <summary>One stage icon of the stage-complete popup: the icon, its tick and the icon's image.</summary>
+public sealed class StagesContainer
+{
+    public SceneObject? ico;
+    public SceneObject? tick;
+    public UiImage? icoImage;
+
+    public void SetActive(bool state, string? sprite)
+    {
+        ico?.SetActive(state);
+        tick?.SetActive(state);
+        if (icoImage is not null) icoImage.Sprite = sprite;
+    }
+}
