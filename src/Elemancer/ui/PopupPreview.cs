@@ -4,7 +4,8 @@ namespace Elemancer;
 
 /// <summary>
 /// Developer aid for looking at popups in a windowed run: with ELEMANCER_PREVIEW_POPUP set to a popup name, the
-/// popup is brought up through the game's own flow one second into play and kept open (its exit timer stopped).
+/// start popup is
+/// pressed, and the named popup is brought up through the game's own flow one second into play and kept open (its exit timer stopped).
 /// </summary>
 public sealed class PopupPreview : Component
 {
@@ -18,6 +19,9 @@ public sealed class PopupPreview : Component
     {
         if (_done) return;
         var screen = GameScreen.Instance;
+        // Gets past the start popup by its own button; the previewed popup is then left alone.
+        if (screen != null && screen.TopPopup is StartGamePopup start && !start.isClose && Time.RealTime > 0.8)
+            PopupKeyboard.PressMain(start);
         if (!GameEvents.IsPlay || screen == null || screen.HasPopup) { _playSince = -1; return; }
         if (_playSince < 0) { _playSince = Time.RealTime; return; }
         if (Time.RealTime - _playSince < 1.0) return;
