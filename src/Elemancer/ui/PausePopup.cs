@@ -48,10 +48,10 @@ public sealed class PausePopup : Popup
         var win = PopupLook.Window(o, new Vector2(520, 400), "Paused", PopupLook.PanelTop, out _);
         UiFactory.Image(win, "Icon", new Vector2(0.5f, 1), new Vector2(84, 84), PopupLook.Orange, UiSprites.Pause, 0, new Vector2(0, -104)).Rect.Pivot = new Vector2(0.5f, 1);
         p.CoinsC = PopupLook.CoinRow(win, "CoinsC", new Vector2(0.5f, 1), new Vector2(0, -232));
-        var resume = PopupLook.WideButton(win, "Resume", "RESUME", PopupLook.Green, new Vector2(-50, 34), 260, 80);
+        var resume = PopupLook.WideButton(win, "Resume", "RESUME", PopupLook.Green, new Vector2(-80, 34), 250, 80);
         resume.OnClick += p.Resume;
         p.MainButton = resume;
-        PopupLook.IconButton(win, "Home", UiSprites.Home, PopupLook.Orange, new Vector2(0.5f, 0), new Vector2(132, 36)).OnClick += p.Home;
-        PopupLook.IconButton(win, "Settings", UiSprites.Gear, PopupLook.Blue, new Vector2(0.5f, 0), new Vector2(214, 36)).OnClick += p.OpenSettings;
+        PopupLook.IconButton(win, "Home", UiSprites.Home, PopupLook.Orange, new Vector2(0.5f, 0), new Vector2(96, 36)).OnClick += p.Home;
+        PopupLook.IconButton(win, "Settings", UiSprites.Gear, PopupLook.Blue, new Vector2(0.5f, 0), new Vector2(180, 36)).OnClick += p.OpenSettings;
     }
 }

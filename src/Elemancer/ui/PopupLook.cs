@@ -64,13 +64,13 @@ public static class PopupLook
     }
 
     /// <summary>A coin icon followed by a number label; returns the label.</summary>
-    public static UiText CoinRow(SceneObject parent, string name, Vector2 anchor, Vector2 position, float height = 56, float fontSize = 34)
+    public static UiText CoinRow(SceneObject parent, string name, Vector2 anchor, Vector2 position, float height = 56, float fontSize = 34, float width = 220)
     {
-        var row = UiFactory.Image(parent, name + "Row", anchor, new Vector2(220, height), new Color(0, 0, 0, 0.3f), null, height * 0.5f, position);
+        var row = UiFactory.Image(parent, name + "Row", anchor, new Vector2(width, height), new Color(0, 0, 0, 0.3f), null, height * 0.5f, position);
         row.RaycastTarget = false;
         row.Rect.Pivot = new Vector2(0.5f, 0.5f);
         UiFactory.Image(row.Owner, "Coin", new Vector2(0, 0.5f), new Vector2(height - 8, height - 8), Gold, UiSprites.Coin, 0, new Vector2(6, 0)).RaycastTarget = false;
-        var t = UiFactory.Text(row.Owner, name, "0", fontSize, Color.White, new Vector2(0, 0.5f), new Vector2(220 - height - 14, height), new Vector2(height + 4, 0), UiTextAlignment.MiddleLeft, bold: true);
+        var t = UiFactory.Text(row.Owner, name, "0", fontSize, Color.White, new Vector2(0, 0.5f), new Vector2(width - height - 14, height), new Vector2(height + 4, 0), UiTextAlignment.MiddleLeft, bold: true);
         t.AutoShrink = true;
         return t;
     }

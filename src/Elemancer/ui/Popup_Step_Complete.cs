@@ -51,7 +51,7 @@ public sealed class Popup_Step_Complete : Popup
     public static void Build(SceneObject o)
     {
         var p = PopupLook.Root<Popup_Step_Complete>(o);
-        var win = PopupLook.Window(o, new Vector2(560, 440), "Stage complete", PopupLook.Blue, out _);
+        var win = PopupLook.Window(o, new Vector2(560, 470), "Stage complete", PopupLook.Blue, out _);
         p.sp = UiFactory.Image(win, "sp", new Vector2(0.5f, 1), new Vector2(100, 100), PopupLook.Gold, UiSprites.EmojiCool, 0, new Vector2(0, -100));
         p.sp.Rect.Pivot = new Vector2(0.5f, 1);
         p.sp.RaycastTarget = false;

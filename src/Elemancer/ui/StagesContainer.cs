@@ -14,6 +14,9 @@ public sealed class StagesContainer
     {
         ico?.SetActive(state);
         tick?.SetActive(state);
-        if (icoImage is not null) icoImage.Sprite = sprite;
+        if (icoImage is null) return;
+        icoImage.Sprite = sprite;
+        // No sprite shows nothing rather than a blank tile.
+        icoImage.IsEnabled = sprite is not null;
     }
 }

@@ -97,7 +97,7 @@ public sealed class WinPopup : Popup, IRewardPopup
     {
         var p = PopupLook.Root<WinPopup>(o);
         var win = PopupLook.Window(o, new Vector2(580, 500), "Level complete!", PopupLook.Green, out _);
-        p.CoinsCountMain = PopupLook.CoinRow(win, "CoinsCountMain", new Vector2(0, 1), new Vector2(134, -130), 50, 28);
+        p.CoinsCountMain = PopupLook.CoinRow(win, "CoinsCountMain", new Vector2(0, 1), new Vector2(104, -124), 46, 26, 160);
         p.smile = UiFactory.Image(win, "smile", new Vector2(0.5f, 1), new Vector2(110, 110), PopupLook.Gold, UiSprites.EmojiHappy, 0, new Vector2(0, -100));
         p.smile.Rect.Pivot = new Vector2(0.5f, 1);
         p.smile.RaycastTarget = false;
