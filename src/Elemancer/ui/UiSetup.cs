@@ -8,10 +8,9 @@ public static class UiSetup
 {
     public const string CanvasName = "GameCanvas";
 
-    /// <summary>Statics, popup templates, the registry template, the stats map and the game flow's popup opener.</summary>
+    /// <summary>Popup templates, the registry template, the stats map and the game flow's popup opener.</summary>
     public static void Install(World world)
     {
-        ResetStatics();
         world.Counters.DeclareMap("popupsOpened");
         world.Templates.Register(PopupNames.StartGamePopup, StartGamePopup.Build);
         world.Templates.Register(PopupNames.PausePopup, PausePopup.Build);
@@ -41,6 +40,7 @@ public static class UiSetup
         return screen;
     }
 
+    /// <summary>Called with the rest of the game's statics when a game is installed.</summary>
     public static void ResetStatics()
     {
         PopupController.ResetStatics();
