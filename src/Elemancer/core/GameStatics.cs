@@ -22,5 +22,6 @@ public static class GameStatics
         SoundPlayer.ResetStatics();
         MusicLinks.ResetStatics();
         GlobalPool.ResetStatics();
+        UiSetup.ResetStatics();
     }
 }
