@@ -132,8 +132,14 @@ public sealed class PlayerController : Component
         _rb.Position = Slide(_rb.Position, _moveVelocity * dt);
 
         var look = MathUtil.LookRotation(new Vector3(_inputMovement.X, 0, _inputMovement.Y), Vector3.UnitY);
-        float t = 1f - MathF.Exp(-_turnRate * dt);
-        _rb.Rotation = Quaternion.Normalize(Quaternion.Slerp(_rb.Rotation, look, t));
+        var current = _rb.Rotation;
+        // Close enough is exact: easing forever towards the target leaves ever tinier components behind.
+        if (MathF.Abs(Quaternion.Dot(current, look)) > 0.999999f) { if (current != look) _rb.Rotation = look; }
+        else
+        {
+            float t = 1f - MathF.Exp(-_turnRate * dt);
+            _rb.Rotation = Quaternion.Normalize(Quaternion.Slerp(current, look, t));
+        }
     }
 
     /// <summary>
@@ -156,6 +162,7 @@ public sealed class PlayerController : Component
                 pos += delta;
                 break;
             }
+            if (!float.IsFinite(hit.Distance) || !float.IsFinite(hit.Normal.X + hit.Normal.Z)) break; // a degenerate contact: stay put
             float travel = MathF.Max(0, hit.Distance - Skin);
             pos += dir * travel;
             var rest = delta - dir * travel;
@@ -164,7 +171,7 @@ public sealed class PlayerController : Component
             n = Vector3.Normalize(n);
             delta = rest - n * Vector3.Dot(rest, n);
         }
-        return pos;
+        return float.IsFinite(pos.X + pos.Z) ? pos : from;
     }
 
     public static Enemy? FindEnemyByRange(IWeaponRange stats, Vector3 position)

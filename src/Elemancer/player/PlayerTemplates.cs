@@ -75,7 +75,8 @@ public static class PlayerTemplates
         follow.ZOffset = CameraBack;
         rig.Transform.Position = StartPosition + new Vector3(0, CameraHeight, -CameraBack);
         var camObject = rig.World.Create("Camera", rig);
-        float pitch = MathF.Atan2(CameraHeight, CameraBack);
+        // Aim a little ahead of the character: the fight is in front of it.
+        float pitch = MathF.Atan2(CameraHeight, CameraBack + 3.5f);
         camObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
         var camera = camObject.AddComponent<Camera>();
         camera.FieldOfView = 45f;

@@ -13,6 +13,7 @@ public class GameCombatTests
         {
             var player = PlayerController.Instance!;
             player.GetComponent<PracticeWand>()!.IsEnabled = false; // the test decides who dies
+            Elemancer.Tests.Spells.SpellField.NoSpells(); // nor may collected elements shoot
             var a1 = FightLevel.Arena(0);
             var a2 = FightLevel.Arena(1);
             var win = host.World.FindComponent<WinCalculate>()!;

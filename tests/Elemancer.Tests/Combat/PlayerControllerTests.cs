@@ -55,6 +55,17 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void Turning_settles_exactly_on_the_stick_direction()
+    {
+        // Easing without an end left ever tinier quaternion components behind, until the solver produced NaN.
+        var r = new Rig(new Vector3(0, 0.9f, 0));
+        r.Stick = new Vector2(1, 0);
+        r.S.Step(400);
+        Assert.Equal(MathUtil.LookRotation(Vector3.UnitX, Vector3.UnitY), r.Player.Transform.Rotation);
+        Assert.True(float.IsFinite(r.Player.Transform.Position.X));
+    }
+
+    [Fact]
     public void Pushing_into_a_wall_stops_short_without_jitter_and_slides_along_it()
     {
         var r = new Rig(new Vector3(0, 0.9f, 0));

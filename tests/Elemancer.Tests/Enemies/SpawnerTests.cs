@@ -28,6 +28,7 @@ public class SpawnerTests
             });
             Player = S.SpawnPlayer(new Vector3(0, 0.9f, -6));
             Player.GetComponent<PracticeWand>()!.IsEnabled = false;
+            Elemancer.Tests.Spells.SpellField.NoSpells(); // nor may collected elements shoot
             int last = Arena.EnemyCount;
             Arena.OnEnemyCountChange += () =>
             {

@@ -56,6 +56,14 @@ internal sealed class SpellField : IDisposable
         for (int i = all.Count - 1; i >= 0; i--) all[i].Hide();
     }
 
+    /// <summary>For tests of other systems that decide who dies: no stocked pickups, so no spell ever fires.</summary>
+    public static void NoSpells()
+    {
+        if (PickUpsManager.Instance is { } m) m.IsEnabled = false;
+        var all = PickUp.AllPickups;
+        for (int i = all.Count - 1; i >= 0; i--) all[i].Hide();
+    }
+
     /// <summary>A melee enemy that stands still where it is put (its chase switched off).</summary>
     public Damagable Enemy(Vector3 position, int hp = 50, string kind = "Melee", bool anchored = false)
     {
