@@ -34,6 +34,7 @@ public static class GameSetup
         var sounds = SoundSynth.CreateCollection(world);
         yield return 0.3f;
         CombatSetup.RegisterContent(world);
+        SpellsSetup.RegisterContent(world);
         var order = LevelLoader.LoadAll(world);
         yield return 0.6f;
 
@@ -48,6 +49,7 @@ public static class GameSetup
         soundSystem.Collections.Add(sounds);
 
         CombatSetup.BuildScene(world);
+        SpellsSetup.BuildScene(world);
 
         var game = world.Create("Game");
         var levelLogic = game.AddComponent<LevelLogic>();

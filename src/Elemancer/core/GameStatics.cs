@@ -23,5 +23,6 @@ public static class GameStatics
         MusicLinks.ResetStatics();
         GlobalPool.ResetStatics();
         CombatSetup.ResetStatics();
+        SpellsSetup.ResetStatics();
     }
 }

@@ -44,7 +44,7 @@ public sealed class EnemySpawner : Component
     private Action? _onArenaStarted;
     private Arena? _subscribedArena;
 
-    public bool IsSpawning => _spawnRoutine is not null;
+    public bool IsSpawning => _spawnRoutine is { } h && h.IsRunning;
 
     protected override void OnInit()
     {

@@ -48,6 +48,7 @@ public static class PlayerTemplates
         o.AddComponent<LineRenderer>().Width = 0.08f;
         o.GetComponent<LineRenderer>()!.Color = new Color(0.7f, 0.9f, 1f);
         o.GetComponent<LineRenderer>()!.Glow = 1f;
+        SpellsSetup.AddCollector(o);
         o.AddComponent<PracticeWand>();
         o.AddComponent<PlayerController>();
         o.AddComponent<PlayerHealth>()._damagable = damagable;

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Elemancer;
+
+#pragma warning disable CS0649
+
+/// <summary>Tuning of element drops and of the pickups kept on screen.</summary>
+public sealed class PickUpConfig : ObjectConfig
+{
+    private float _changeToDropSomething;
+    private Vector2 _spawnsCountForDrop;
+    private float _spawnImpulse;
+    private float _spawnSpreadAngle;
+    private float _spawnAnimationLifetime;
+    private float _checkRadius;
+    private int _groundLayerIndex;
+    private float _ySpawnPos;
+    private int _maxPickupsInCamera;
+    private int _poolSize = 5;
+    private PickUpData[] _pickUps = Array.Empty<PickUpData>();
+
+    public float ChangeToDropSomething => _changeToDropSomething;
+
+    /// <summary>Pickups per drop: from x inclusive to y exclusive.</summary>
+    public (int x, int y) SpawnsCountForDrop => ((int)_spawnsCountForDrop.X, (int)_spawnsCountForDrop.Y);
+    public float SpawnImpulse => _spawnImpulse;
+    public float SpawnSpreadAngle => _spawnSpreadAngle;
+    public float SpawnAnimationLifetime => _spawnAnimationLifetime;
+    public float CheckRadius => _checkRadius;
+    public int GroundLayerIndex => _groundLayerIndex;
+    public float YSpawnPos => _ySpawnPos;
+    public int MAXPickupsInCamera => _maxPickupsInCamera;
+    public int PoolSize => _poolSize;
+    public PickUpData[] Ups => _pickUps;
+
+    /// <summary>The first entry of that element, or null.</summary>
+    public PickUpData? Find(PickupType type)
+    {
+        for (int i = 0; i < _pickUps.Length; i++) if (_pickUps[i].Type == type) return _pickUps[i];
+        return null;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+/// <summary>
+/// Runs the element pickups: one pool per kind, drops where enemies die, and one new pickup per frame on visible
+/// ground while fewer than the configured number are on screen.
+/// </summary>
+public sealed class PickUpsManager : Component
+{
+    private PickUpConfig _config = null!;
+    private static PickUpsManager? _manager;
+    private Dictionary<PickUpData, ObjectPool> _pools = new();
+    private readonly List<ObjectPool> _poolList = new();
+    private readonly List<SceneObject> _prefabObjects = new();
+
+    public static PickUpsManager? Instance => _manager;
+    public PickUpConfig Config => _config;
+
+    protected override void OnInit()
+    {
+        _config = ObjectConfig.GetConfig<PickUpConfig>();
+        _pools = new Dictionary<PickUpData, ObjectPool>(_config.Ups.Length);
+        for (int i = 0; i < _config.Ups.Length; i++)
+        {
+            var data = _config.Ups[i];
+            var pool = new ObjectPool();
+            var prefab = MakePrefab(data);
+            if (prefab is not null) pool.Initialize(prefab, _config.PoolSize, true);
+            _pools[data] = pool;
+            _poolList.Add(pool);
+        }
+        _manager = this;
+    }
+
+    // The pools copy a live, deactivated original of each kind's template.
+    private PickUp? MakePrefab(PickUpData data)
+    {
+        if (data.Prefab is null) { Log.Error($"PickUpConfig: the {data.Type} entry names no _prefab"); return null; }
+        var o = World.Spawn(data.Prefab);
+        if (o is null) return null;
+        o.SetActive(false);
+        _prefabObjects.Add(o);
+        var p = o.GetComponent<PickUp>();
+        if (p is null) { Log.Error($"PickUpConfig: template '{data.Prefab}' has no PickUp"); World.Destroy(o); }
+        return p;
+    }
+
+    protected override void OnRemoved()
+    {
+        if (ReferenceEquals(_manager, this)) _manager = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!HasBound()) return;
+        int visible = 0;
+        var all = PickUp.AllPickups;
+        for (int i = 0; i < all.Count; i++)
+            if (ScreenBound.Contain(all[i].Transform.Position)) visible++;
+        if (visible < _config.MAXPickupsInCamera) TryPlaceOnScreen();
+    }
+
+    private static bool HasBound()
+    {
+        try { _ = ScreenBound.GetBound; return true; }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    private void TryPlaceOnScreen()
+    {
+        var b = ScreenBound.GetBound;
+        float x = Random.Range(MathF.Min(b.LeftDownBound.X, b.RightUpBound.X), MathF.Max(b.LeftDownBound.X, b.RightUpBound.X));
+        float z = Random.Range(MathF.Min(b.LeftDownBound.Z, b.RightUpBound.Z), MathF.Max(b.LeftDownBound.Z, b.RightUpBound.Z));
+        var physics = World.GetService<PhysicsWorld>();
+        if (physics is null) return;
+        float half = _config.CheckRadius * 0.5f;
+        var from = new Vector3(x, _config.YSpawnPos, z);
+        // The first thing below counts only when it is ground.
+        if (!physics.BoxCast(from, new Vector3(half), -Vector3.UnitY, out var hit, Quaternion.Identity, float.PositiveInfinity, ~0, QueryTriggers.Ignore)) return;
+        if (hit.Collider == null || hit.Collider.Owner.Layer != _config.GroundLayerIndex) return;
+        CreatePickup(from);
+    }
+
+    /// <summary>A pickup of a random kind at <paramref name="position"/>, made at run time.</summary>
+    public PickUp? CreatePickup(Vector3 position)
+    {
+        if (_poolList.Count == 0) return null;
+        var pool = _poolList[Random.Range(0, _poolList.Count)];
+        if (!pool.TryTakeItem(out var item) || item is not PickUp p) return null;
+        p.MarkAsSpawnedRuntime();
+        p.Transform.Teleport(position);
+        var rb = p.GetComponent<Rigidbody>();
+        if (rb != null) rb.Position = position;
+        return p;
+    }
+
+    /// <summary>A drop request at a killed enemy's position.</summary>
+    public static void RequestDrop(Vector3 position) => _manager?.Drop(position);
+
+    private void Drop(Vector3 position)
+    {
+        // [0, 1): a chance of 1 always drops, a chance of 0 never does.
+        float r = Random.Value;
+        if (r >= 1f) r = 0.99999994f;
+        if (r >= _config.ChangeToDropSomething) return;
+        var (lo, hi) = _config.SpawnsCountForDrop;
+        int n = hi > lo ? Random.Range(lo, hi) : lo;
+        for (int i = 0; i < n; i++)
+        {
+            var p = CreatePickup(position);
+            p?.StartImpulse(_config.SpawnImpulse, _config.SpawnSpreadAngle, _config.SpawnAnimationLifetime);
+        }
+    }
+
+    internal static void ResetStatics() => _manager = null;
+}

@@ -1,0 +1,6 @@
+namespace Elemancer;
+
+/// <summary>Data of the laser.</summary>
+public sealed class LaserData : SpellDataBase<StatBase>
+{
+}

@@ -1,0 +1,15 @@
+namespace Elemancer;
+
+/// <summary>Lobs a meteor on a ballistic arc that explodes over an area where it comes down.</summary>
+public sealed class MeteorWeapon : SimpleProjectileWeapon
+{
+    public override string Family => "meteor";
+    public override StatBase Stat => DataAs<MeteorData>().Stats;
+    private MeteorStats MeteorStat => DataAs<MeteorData>().Stats;
+
+    protected override void OnEmitBullet(SimpleProjectile projectile)
+    {
+        base.OnEmitBullet(projectile);
+        if (projectile is MeteorProjectile m) m.InitMeteor(MeteorStat.Angle);
+    }
+}

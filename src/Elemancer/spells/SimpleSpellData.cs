@@ -1,0 +1,6 @@
+namespace Elemancer;
+
+/// <summary>Data of the plain projectile spell.</summary>
+public sealed class SimpleSpellData : SpellDataBase<StatBase>
+{
+}

@@ -1,0 +1,270 @@
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+/// <summary>
+/// The character's spell inventory: the collected elements as a queue of charges, the main weapon casting the
+/// current spell and an optional activation weapon. The oldest element picks the spell; further pickups refill
+/// it; an empty magazine consumes the oldest element and the next one's spell takes over.
+/// </summary>
+public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
+{
+    public event Action? OnWeaponShot;
+    public event Action<bool>? OnShot;
+    public event Action<WeaponBase?>? OnWeaponChange;
+    public event Action<PickupType>? OnTakePickup;
+    public event Action<PickupType>? OnRemovePickup;
+    public event Action<WeaponBase?>? OnSetActiveSpell;
+
+    private readonly List<PickupType> _spells = new(16);
+    public SceneObject? _weaponParent;
+    public Damagable? _damagable;
+    private bool _isUsing;
+    private bool _isExternalSpell;
+    private SpellData? _usingSpell;
+    private WeaponBase? _selectedWeaponBase;
+    private WeaponBase? _activatedSpell;
+    private SpellsConfig? _config;
+    private PlayerConfig? _playerConfig;
+    private bool _isAutoChangeWeapon = true;
+    private Action<int>? _mainHandler;
+    private Action<int>? _activationHandler;
+
+    public IReadOnlyList<PickupType> Spells => _spells;
+    public WeaponBase? SelectedWeaponBase => Exists(_selectedWeaponBase) ? _selectedWeaponBase : null;
+    public WeaponBase? ActivatedSpell => Exists(_activatedSpell) ? _activatedSpell : null;
+    public SpellData? UsingSpell => _usingSpell;
+    public bool IsUsing => _isUsing;
+    public IWeaponRange? SelectedWeaponRange => SelectedWeaponBase?.BaseStats ?? LiveFallback?.SelectedWeaponRange;
+
+    // The character's plain wand, if it carries one: it fires while no spell weapon is held.
+    private ISpellCollector? _fallback;
+    private ISpellCollector? LiveFallback => _fallback is Component c && c.IsActiveAndEnabled ? _fallback : null;
+
+    private SpellsConfig Config => _config ??= ObjectConfig.GetConfig<SpellsConfig>();
+    private PlayerConfig PlayerConfig => _playerConfig ??= ObjectConfig.GetConfig<PlayerConfig>();
+
+    // A destroyed weapon (or one queued for destruction) counts as none.
+    private static bool Exists(WeaponBase? w) => w != null && !w!.IsRetired;
+
+    private void Retire(WeaponBase w)
+    {
+        w.Retire();
+        World.Destroy(w.Owner);
+    }
+
+    protected override void OnInit()
+    {
+        _config = ObjectConfig.GetConfig<SpellsConfig>();
+        _playerConfig = ObjectConfig.GetConfig<PlayerConfig>();
+        _damagable ??= GetComponent<Damagable>();
+        _weaponParent ??= Owner;
+        _mainHandler = MainHandler;
+        var comps = Owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ISpellCollector other && !ReferenceEquals(other, this)) { _fallback = other; break; }
+        _activationHandler = ActivationHandler;
+    }
+
+    public bool CanReceive => _spells.Count <= PlayerConfig.MAXSpellsCount;
+
+    public bool IsAutoChangeWeapon
+    {
+        get => _isAutoChangeWeapon;
+        set
+        {
+            if (value && _isAutoChangeWeapon && _spells.Count > 0) SetStartSpell(ChooseSpell());
+            _isAutoChangeWeapon = value;
+        }
+    }
+
+    public void TakePickup(PickupType type)
+    {
+        _spells.Add(type);
+        OnTakePickup?.Invoke(type);
+        if (!_isAutoChangeWeapon) return;
+        var spell = ChooseSpellOrNull();
+        if (spell is not null)
+        {
+            _usingSpell = spell;
+            if (Exists(_selectedWeaponBase))
+            {
+                Select(spell);
+                AddCombination(spell, _selectedWeaponBase!, type);
+            }
+        }
+        if (!Exists(_selectedWeaponBase)) SetStartSpell(Config.GetStartSpell(type));
+    }
+
+    /// <summary>
+    /// The spell the held elements call for: with crafting on, the longest catalogue recipe they spell out from
+    /// the oldest element; otherwise (or without a match) the oldest element's start spell.
+    /// </summary>
+    private SpellData? ChooseSpellOrNull()
+    {
+        if (_spells.Count == 0) return null;
+        if (Config.IsCraftFromQueue && Config.FindCraftedSpell(_spells) is { } crafted) return crafted;
+        return Config.FindStartSpell(_spells[0]);
+    }
+
+    private SpellData ChooseSpell()
+    {
+        if (Config.IsCraftFromQueue && Config.FindCraftedSpell(_spells) is { } crafted) return crafted;
+        return Config.GetStartSpell(_spells[0]);
+    }
+
+    private void AddCombination(SpellData spell, WeaponBase weapon, PickupType type)
+    {
+        if (spell.Data.Craft.Length < _spells.Count) weapon.AddSynergySpell(type);
+    }
+
+    private void SetStartSpell(SpellData spell)
+    {
+        _usingSpell = spell;
+        Select(spell);
+    }
+
+    /// <summary>A random start spell (kept for callers outside the game's own flow).</summary>
+    public void SetStartSpell()
+    {
+        var starts = Config.StartSpells;
+        if (starts.Length == 0) return;
+        SetStartSpell(starts[Random.Range(0, starts.Length)]);
+    }
+
+    /// <summary>Chooses a spell from outside the element list (rage mode).</summary>
+    public void SelectSpell(SpellData spell)
+    {
+        _isExternalSpell = true;
+        Select(spell);
+    }
+
+    private void Select(SpellData spell)
+    {
+        if (spell.IsActivateSpell)
+        {
+            // Re-spawn the main weapon of the current element; without a main weapon there is none to re-spawn.
+            if (Exists(_selectedWeaponBase))
+            {
+                var k = _selectedWeaponBase!.AttachedSpell.MainType;
+                SetStartSpell(Config.GetStartSpell(k));
+            }
+            if (Exists(_activatedSpell))
+            {
+                _activatedSpell!.OnEndUse();
+                Retire(_activatedSpell);
+            }
+            _activatedSpell = SpawnWeapon(spell);
+            if (_activatedSpell is not null)
+            {
+                _activatedSpell.OnStartUse();
+                _activatedSpell.OnBulletCountChange += _activationHandler;
+            }
+            OnSetActiveSpell?.Invoke(_activatedSpell);
+            return;
+        }
+        if (Exists(_selectedWeaponBase))
+        {
+            _selectedWeaponBase!.OnEndUse();
+            _selectedWeaponBase.OnBulletCountChange -= _mainHandler;
+            Retire(_selectedWeaponBase);
+        }
+        _selectedWeaponBase = SpawnWeapon(spell);
+        if (_selectedWeaponBase is not null)
+        {
+            _selectedWeaponBase.OnStartUse();
+            _selectedWeaponBase.OnBulletCountChange += _mainHandler;
+            if (_isUsing) StartUse_Internal();
+        }
+        OnWeaponChange?.Invoke(_selectedWeaponBase);
+    }
+
+    private WeaponBase? SpawnWeapon(SpellData spell)
+    {
+        var template = spell.Data.WeaponBasePrefab;
+        if (template is null) { Log.Error($"spell '{spell.Name}' names no weapon template"); return null; }
+        var parent = _weaponParent ?? Owner;
+        var o = World.Spawn(template, parent);
+        if (o is null) return null;
+        var weapon = o.GetComponent<WeaponBase>();
+        if (weapon is null) { Log.Error($"template '{template}' has no weapon"); World.Destroy(o); return null; }
+        weapon.Init(_damagable, spell);
+        return weapon;
+    }
+
+    private void MainHandler(int v)
+    {
+        if (v > 0) { OnWeaponShot?.Invoke(); return; }
+        RemoveSpell(isSilentRemove: _spells.Count != 1);
+        OnWeaponShot?.Invoke();
+        if (_spells.Count > 0 && _isAutoChangeWeapon) SetStartSpell(ChooseSpell());
+    }
+
+    private void RemoveSpell(bool isSilentRemove)
+    {
+        if (!Exists(_selectedWeaponBase)) return;
+        _selectedWeaponBase!.OnBulletCountChange -= _mainHandler;
+        Retire(_selectedWeaponBase);
+        if (_isUsing && !isSilentRemove) OnShot?.Invoke(false);
+        _usingSpell = null;
+        _selectedWeaponBase = null;
+        if (_spells.Count > 0)
+        {
+            var e = _spells[0];
+            _spells.RemoveAt(0);
+            OnRemovePickup?.Invoke(e);
+        }
+        if (!isSilentRemove || _isExternalSpell) OnWeaponChange?.Invoke(null);
+        _isExternalSpell = false;
+    }
+
+    private void ActivationHandler(int v)
+    {
+        if (v > 0) return;
+        if (Exists(_activatedSpell)) Retire(_activatedSpell!);
+        _activatedSpell = null;
+        OnSetActiveSpell?.Invoke(null);
+    }
+
+    public void RemoveAllSpells()
+    {
+        _fallback?.RemoveAllSpells();
+        for (int i = 0; i < _spells.Count; i++) OnRemovePickup?.Invoke(_spells[i]);
+        _spells.Clear();
+        RemoveSpell(isSilentRemove: false);
+    }
+
+    public void RemoveActivationSpell()
+    {
+        if (Exists(_activatedSpell)) Retire(_activatedSpell!);
+    }
+
+    public void StartUse()
+    {
+        if (!Exists(_selectedWeaponBase)) { LiveFallback?.StartUse(); return; }
+        _fallback?.EndUse();
+        if (_isUsing) return;
+        StartUse_Internal();
+        _isUsing = true;
+    }
+
+    private void StartUse_Internal()
+    {
+        _selectedWeaponBase!.StartShot();
+        OnShot?.Invoke(true);
+    }
+
+    public void EndUse()
+    {
+        _fallback?.EndUse();
+        if (!Exists(_selectedWeaponBase) || !_isUsing) return;
+        _selectedWeaponBase!.EndShot();
+        OnShot?.Invoke(false);
+        _isUsing = false;
+    }
+
+    public void InvokeActivatedSpell()
+    {
+        if (Exists(_activatedSpell)) _activatedSpell!.StartShot();
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+/// <summary>
+/// Reusable copies of the projectile and effect templates. A copy handed back waits deactivated for the next
+/// draw of its template, so steady firing creates nothing. Every live copy goes back at a level spawn.
+/// </summary>
+public sealed class SpellPool
+{
+    private readonly World _world;
+    private readonly Dictionary<string, Stack<PooledSpellObject>> _free = new(StringComparer.Ordinal);
+    private readonly List<PooledSpellObject> _live = new(1024);
+
+    public SpellPool(World world) { _world = world; }
+
+    /// <summary>The pool of the world, made on first use.</summary>
+    public static SpellPool Of(World world)
+    {
+        var pool = world.GetService<SpellPool>();
+        if (pool is null) { pool = new SpellPool(world); world.SetService(pool); }
+        return pool;
+    }
+
+    public int LiveCount => _live.Count;
+    public IReadOnlyList<PooledSpellObject> Live => _live;
+
+    /// <summary>Live copies carrying a component of type T (tests and tools).</summary>
+    public int LiveCountOf<T>() where T : class
+    {
+        int n = 0;
+        for (int i = 0; i < _live.Count; i++) if (_live[i].Owner.GetComponent<T>() is not null) n++;
+        return n;
+    }
+
+    /// <summary>Copies made so far (live and waiting), for leak checks.</summary>
+    public int MadeCount { get; private set; }
+
+    /// <summary>Makes <paramref name="count"/> waiting copies of a template ahead of play.</summary>
+    public void Prewarm(string template, int count)
+    {
+        var stack = StackOf(template);
+        while (stack.Count < count)
+        {
+            var o = Make(template);
+            if (o is null) return;
+            stack.Push(o);
+        }
+    }
+
+    /// <summary>An active copy of <paramref name="template"/> at the pose, with the template's scale; null without such a template.</summary>
+    public SceneObject? Take(string template, Vector3 position, Quaternion rotation)
+    {
+        var stack = StackOf(template);
+        PooledSpellObject? item = null;
+        while (stack.Count > 0)
+        {
+            var next = stack.Pop();
+            if (next != null && !next.Owner.IsDestroyed) { item = next; break; }
+        }
+        item ??= Make(template);
+        if (item is null) return null;
+        var o = item.Owner;
+        var t = o.Transform;
+        t.LocalScale = item.TemplateScale;
+        t.Rotation = rotation;
+        t.Teleport(position);
+        item.LiveIndex = _live.Count;
+        _live.Add(item);
+        o.SetActive(true);
+        return o;
+    }
+
+    /// <summary>Hands a copy back; a copy not live in this pool is destroyed instead. Repeated calls are harmless.</summary>
+    public void Release(SceneObject? o)
+    {
+        if (o == null) return;
+        var item = o!.GetComponent<PooledSpellObject>();
+        if (item is null) { _world.Destroy(o); return; }
+        int i = item.LiveIndex;
+        if (i < 0 || i >= _live.Count || !ReferenceEquals(_live[i], item)) return;
+        int last = _live.Count - 1;
+        if (i != last) { _live[i] = _live[last]; _live[i].LiveIndex = i; }
+        _live.RemoveAt(last);
+        item.LiveIndex = -1;
+        o.SetActive(false);
+        StackOf(item.Template).Push(item);
+    }
+
+    /// <summary>Hands back every live copy (a new level starts clean).</summary>
+    public void ReleaseAll()
+    {
+        for (int i = _live.Count - 1; i >= 0; i--)
+            if (i < _live.Count) Release(_live[i].Owner);
+    }
+
+    private Stack<PooledSpellObject> StackOf(string template)
+    {
+        if (!_free.TryGetValue(template, out var s)) { s = new Stack<PooledSpellObject>(32); _free[template] = s; }
+        return s;
+    }
+
+    private PooledSpellObject? Make(string template)
+    {
+        var o = _world.Spawn(template);
+        if (o is null) return null;
+        // Copies wait deactivated, so each one shown starts its components at its new pose.
+        o.SetActive(false);
+        var item = o.GetComponent<PooledSpellObject>() ?? o.AddComponent<PooledSpellObject>();
+        item.Template = template;
+        item.TemplateScale = o.Transform.LocalScale;
+        item.LiveIndex = -1;
+        MadeCount++;
+        return item;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+/// <summary>Installs spells and pickups into the game scene: templates, counters, physics layers, the drop manager.</summary>
+public static class SpellsSetup
+{
+    public const string WeaponSlot = "WeaponSlot";
+
+    /// <summary>After the physics exists and before the levels load.</summary>
+    public static void RegisterContent(World world)
+    {
+        world.Counters.Declare(PickUp.CollectedCounter);
+        world.Counters.DeclareMap(WeaponBase.ShotsByFamily);
+        SpellTemplates.Register(world);
+        if (world.GetService<PhysicsWorld>() is { } physics)
+        {
+            // Projectiles only look for actors: walls, the ground, other projectiles and pickups are not their business.
+            physics.SetLayerCollision(SpellTemplates.ProjectileLayer, GameLayers.Default, false);
+            physics.SetLayerCollision(SpellTemplates.ProjectileLayer, SpellTemplates.ProjectileLayer, false);
+            physics.SetLayerCollision(SpellTemplates.ProjectileLayer, SpellTemplates.PickupLayer, false);
+            physics.SetLayerCollision(SpellTemplates.PickupLayer, SpellTemplates.PickupLayer, false);
+            physics.SetLayerCollision(SpellTemplates.PickupLayer, GameLayers.Enemy, false);
+        }
+    }
+
+    /// <summary>The drop manager and the pools, once the character exists.</summary>
+    public static void BuildScene(World world)
+    {
+        world.Create("PickUpsManager").AddComponent<PickUpsManager>();
+        SpellTemplates.Prewarm(world);
+        LevelManager.OnLevelLoaded += _ => SpellPool.Of(world).ReleaseAll();
+    }
+
+    /// <summary>Gives the character its spell collector and the slot its weapons hang from.</summary>
+    public static SpellCollector AddCollector(SceneObject character)
+    {
+        var slot = character.World.Create(WeaponSlot, character);
+        slot.Transform.LocalPosition = new Vector3(0, 0.2f, 0.6f);
+        var collector = character.AddComponent<SpellCollector>();
+        collector._weaponParent = slot;
+        return collector;
+    }
+
+    public static void ResetStatics()
+    {
+        PickUp.ResetStatics();
+        PickUpsManager.ResetStatics();
+    }
+}

@@ -1,0 +1,6 @@
+namespace Elemancer;
+
+/// <summary>Data of the water shot.</summary>
+public class WaterData : SpellDataBase<WaterStat>
+{
+}

@@ -1,0 +1,103 @@
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+/// <summary>
+/// Casts one spell for an owner: counts the shots left, reports each change, and turns the owner's fire and stop
+/// requests into the family's two hooks. It knows only its owner's team, not what kind of owner it has.
+/// </summary>
+public abstract class WeaponBase : Component
+{
+    public const string ShotsByFamily = "shotsByFamily";
+
+    /// <summary>The new bullet count, raised before it is stored.</summary>
+    public event Action<int>? OnBulletCountChange;
+
+    /// <summary>A shot at a target went off.</summary>
+    public event Action? OnShot;
+
+    private int _bulletCount;
+    private Damagable? _onwerDamage;
+    private SpellData? _attachedSpell;
+    private bool _isInitBulletCount;
+
+    public bool IsShot { get; private set; }
+
+    /// <summary>True once the owner let go of the weapon; its object goes at the end of the frame and it acts no more.</summary>
+    public bool IsRetired { get; private set; }
+
+    public void Retire() => IsRetired = true;
+
+    public Damagable? AttachedDamagable => _onwerDamage;
+    public SpellData AttachedSpell => _attachedSpell ?? throw new InvalidOperationException($"{Owner.Name}: weapon used before Init");
+    public bool HasSpell => _attachedSpell is not null;
+    public Team CurrentTeam => _onwerDamage != null ? _onwerDamage!.CurrentTeam : Team.Neitral;
+
+    /// <summary>Name of the family in the run statistics ("projectile", "meteor", "lightning", ...).</summary>
+    public virtual string Family => "projectile";
+
+    /// <summary>Sound of the element played with each cast, on top of "Shot".</summary>
+    public string _castSound = SoundNames.None;
+
+    public abstract StatBase BaseStats { get; }
+    protected abstract Func<int> SetStartBulletCount { get; }
+    protected virtual void OnStartUse_Internal() { }
+    public virtual void OnEndUse() { }
+    public virtual void AddSynergySpell(PickupType type) { }
+    protected abstract void OnStartShot();
+    protected abstract void OnEndShot();
+
+    public int BulletCount
+    {
+        get => _bulletCount;
+        set
+        {
+            if (_isInitBulletCount)
+            {
+                var s = BaseStats;
+                float strength = Random.Range(s.CameraShakePowerMinMax.X, MathF.Max(s.CameraShakePowerMinMax.X, s.CameraShakePowerMinMax.Y));
+                CameraShake.Shake(s.CameraShakeDuration, strength);
+                SoundPlayer.PlaySoundFx(SoundNames.Shot);
+            }
+            if (AttachedSpell.IsInfinityAmmo) return;
+            OnBulletCountChange?.Invoke(value);
+            _bulletCount = value;
+        }
+    }
+
+    public void Init(Damagable? ownedDamagable, SpellData attahcedSpell)
+    {
+        _onwerDamage = ownedDamagable;
+        _attachedSpell = attahcedSpell;
+    }
+
+    public void OnStartUse()
+    {
+        BulletCount = SetStartBulletCount();
+        _isInitBulletCount = true;
+        OnStartUse_Internal();
+    }
+
+    public void StartShot()
+    {
+        if (IsShot) return;
+        IsShot = true;
+        OnStartShot();
+    }
+
+    public void EndShot()
+    {
+        if (!IsShot) return;
+        IsShot = false;
+        OnEndShot();
+    }
+
+    protected void InvokeShotEvent() => OnShot?.Invoke();
+
+    /// <summary>Counts one cast of this weapon's family and plays its element sound.</summary>
+    protected void CountCast()
+    {
+        World.Counters.AddTo(ShotsByFamily, Family);
+        SoundPlayer.PlaySoundFx(_castSound);
+    }
+}
