@@ -150,7 +150,7 @@ public sealed class PlayerController : Component
             float len = delta.Length();
             if (len < 1e-6f) break;
             var dir = delta / len;
-            if (!physics.SphereCast(pos, _radius * 0.95f, dir, out var hit, len + Skin, GameLayers.PlayerBlockers, QueryTriggers.Ignore)
+            if (!physics.SphereCast(pos, _radius, dir, out var hit, len + Skin, GameLayers.PlayerBlockers, QueryTriggers.Ignore)
                 || hit.Normal == Vector3.Zero)
             {
                 pos += delta;

@@ -132,6 +132,7 @@ public class GameCombatTests
     [Fact]
     public void Autoplay_clears_the_first_level()
     {
+        Log.ResetCounters();
         using var host = Elemancer.App.GameHost.CreateHeadless(new Elemancer.App.GameStartOptions { Autoplay = true, Resources = FightLevel.Resources() });
         Assert.True(host.StepUntil(() => host.World.Counters.Get("levelsWon") == 1, 60 * 90));
         Assert.Equal(2, host.World.Counters.Get("arenasStarted"));

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Elemancer.Engine;
+
+namespace Elemancer.Tests.Combat;
+
+public class PlayerControllerTests
+{
+    private sealed class Rig
+    {
+        public readonly CombatScene S = new();
+        public readonly PlayerController Player;
+        public Vector2 Stick;
+        public readonly List<bool> Moves = new();
+
+        public Rig(Vector3 start)
+        {
+            S.World.Create("Inputs").AddComponent<GameInputs>();
+            S.Loop.InputOverride = i => i.Joystick = Stick;
+            Player = S.SpawnPlayer(start);
+            Player.MoveChange += Moves.Add;
+            S.StartPlay();
+            S.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData(0.000001f, false)]
+    [InlineData(0.0001f, true)]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void Tiny_stick_counts_as_standing(float x, bool moving)
+    {
+        var r = new Rig(new Vector3(0, 0.9f, 0));
+        r.Stick = new Vector2(x, 0);
+        r.Moves.Clear();
+        r.S.Step(3);
+        Assert.All(r.Moves, m => Assert.Equal(moving, m));
+        Assert.NotEmpty(r.Moves);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void Speed_follows_the_stick_deflection_once_up_to_speed(float deflection)
+    {
+        var r = new Rig(new Vector3(0, 0.9f, 0));
+        r.Stick = new Vector2(0, deflection);
+        r.S.Step(20); // past the short acceleration
+        float z0 = r.Player.Transform.Position.Z;
+        r.S.Step(50);
+        float speed = (r.Player.Transform.Position.Z - z0) / (50 * r.S.Dt);
+        Assert.Equal(ObjectConfig.GetConfig<PlayerConfig>().MovementSpeed * deflection, speed, 3);
+        Assert.Equal(0.9f, r.Player.Transform.Position.Y, 4);
+        Assert.True(Vector3.Dot(r.Player.Transform.Forward, Vector3.UnitZ) > 0.999f);
+    }
+
+    [Fact]
+    public void Pushing_into_a_wall_stops_short_without_jitter_and_slides_along_it()
+    {
+        var r = new Rig(new Vector3(0, 0.9f, 0));
+        r.S.Wall(new Vector3(0, 1, 3), new Vector3(10, 2, 1));
+        r.Stick = new Vector2(0, 1);
+        r.S.Step(60);
+        var zs = new List<float>();
+        for (int i = 0; i < 30; i++) { r.S.Step(); zs.Add(r.Player.Transform.Position.Z); }
+        float wallFace = 2.5f - PlayerTemplates.Radius;
+        Assert.All(zs, z => Assert.True(z <= wallFace + 1e-3f && z > wallFace - 0.1f, $"z {z}"));
+        Assert.True(zs.Max() - zs.Min() < 1e-3f, "no jitter against the wall");
+        r.Stick = Vector2.Normalize(new Vector2(1, 1));
+        float x0 = r.Player.Transform.Position.X;
+        r.S.Step(20);
+        Assert.True(r.Player.Transform.Position.X > x0 + 1f, "slides along the wall");
+        Assert.True(r.Player.Transform.Position.Z <= wallFace + 1e-3f);
+    }
+
+    [Fact]
+    public void Standing_turns_to_the_target_in_range_and_fires_moving_stops_firing()
+    {
+        var r = new Rig(new Vector3(0, 0.9f, 0));
+        Enemy e = null!;
+        r.S.MakeArena(new Vector3(0, 1, 30), new Vector3(2, 2, 2), (o, a) => e = r.S.AddEnemy(o, a, "Tower", new Vector3(4, 1.2f, 6)));
+        var wand = r.Player.GetComponent<PracticeWand>()!;
+        r.S.Step(2);
+        Assert.True(wand.IsFiring);
+        var toEnemy = Vector3.Normalize(e.Transform.Position - r.Player.Transform.Position);
+        Assert.True(Vector3.Dot(r.Player.Transform.Forward, toEnemy) > 0.999f);
+        r.S.StepSeconds(0.5f);
+        Assert.True(e.Damagable1!.HP < e.Damagable1.MAXHp, "the wand hit it");
+        r.Stick = new Vector2(1, 0);
+        r.S.Step(1);
+        Assert.False(wand.IsFiring);
+    }
+
+    [Fact]
+    public void Range_box_picks_the_enemy_nearest_its_centre_inside_it_only()
+    {
+        var s = new CombatScene();
+        Enemy outside = null!, nearPlayer = null!, nearCentre = null!;
+        s.MakeArena(new Vector3(0, 1, 50), new Vector3(2, 2, 2), (o, a) =>
+        {
+            outside = s.AddEnemy(o, a, "Tower", new Vector3(2.01f, 1, 0.5f));   // just past the x extent, nearest overall
+            nearPlayer = s.AddEnemy(o, a, "Tower", new Vector3(0, 1, 0.2f));
+            nearCentre = s.AddEnemy(o, a, "Tower", new Vector3(0.5f, 1, 3.2f));
+        });
+        var size = new Vector2(4, 6);
+        var offset = new Vector2(0, 3);
+        Assert.Same(nearCentre, PlayerController.FindEnemyByRange(size, offset, Vector3.Zero));
+        nearCentre.Owner.SetActive(false);
+        Assert.Same(nearPlayer, PlayerController.FindEnemyByRange(size, offset, Vector3.Zero));
+        nearPlayer.Owner.SetActive(false);
+        Assert.Null(PlayerController.FindEnemyByRange(size, offset, Vector3.Zero));
+        Assert.Same(outside, PlayerController.FindEnemyByRange(new Vector2(4.02f, 6), offset, Vector3.Zero)); // the surface counts
+    }
+}
