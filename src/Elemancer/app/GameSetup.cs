@@ -16,6 +16,7 @@ public static class GameSetup
         world.Counters.Declare("levelsWon");
         world.Counters.Declare("levelsLost");
         SoundFx.RegisterTemplate(world);
+        UiSetup.Install(world);
         world.Scenes.Register(BootScene, "Boot", BuildBoot);
         world.Scenes.Register(GameScene, "Game", w => BuildGame(w, options));
         world.Scenes.LoadImmediate(BootScene);
@@ -63,6 +64,7 @@ public static class GameSetup
         logic.Generators.Add(env);
         var events = game.AddComponent<GameEvents>();
         events.levelManager = levelManager;
+        UiSetup.BuildScreen(world, options.Autoplay);
 
         ApplyStartLevel(world, options, levelManager);
         yield return 0.9f;

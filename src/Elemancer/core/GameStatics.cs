@@ -24,5 +24,6 @@ public static class GameStatics
         GlobalPool.ResetStatics();
         CombatSetup.ResetStatics();
         SpellsSetup.ResetStatics();
+        UiSetup.ResetStatics();
     }
 }

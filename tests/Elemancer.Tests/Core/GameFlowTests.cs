@@ -24,9 +24,10 @@ public class GameFlowTests
         Assert.NotNull(GameLogic.Instance);
         Assert.Equal("Tutorial1", LevelManager.CurrentLevelPrefab);
         Assert.NotNull(LevelManager.CurrentLevel);
-        // No popup framework yet: the missing start popup runs its close callback, so play starts.
-        Assert.True(GameEvents.IsPlay);
-        Assert.False(GameEvents.IsFirstOpen);
+        // The start popup is up; play waits for it to close.
+        Assert.IsType<StartGamePopup>(GameScreen.Instance!.TopPopup);
+        Assert.False(GameEvents.IsPlay);
+        Assert.True(GameEvents.IsFirstOpen);
         Assert.Equal(1, host.World.Prefs.GetInt("ATTEMPT_COUNT_0"));
         Assert.Equal(1, host.World.Prefs.GetInt("sound_enabled"));
     }

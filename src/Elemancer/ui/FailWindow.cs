@@ -1,0 +1,20 @@
+using Elemancer.Engine;
+using Elemancer.Engine.UI;
+
+namespace Elemancer;
+
+/// <summary>In-place result window of a lost level.</summary>
+public sealed class FailWindow : WindowObject
+{
+    public UiText? stage;
+
+    public void Initialize() => stage?.SetNumber(GlobalParameters.LevelNumber, "Level: ");
+
+    public void RestartLevel()
+    {
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        Deactivate();
+    }
+
+    public void WatchADAndContinue() => Log.Error("Invoke ADS");
+}

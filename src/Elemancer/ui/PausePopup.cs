@@ -1,0 +1,57 @@
+using System.Numerics;
+using Elemancer.Engine;
+using Elemancer.Engine.UI;
+
+namespace Elemancer;
+
+/// <summary>Shown when play is paused: the coin balance, resume, home and settings.</summary>
+public sealed class PausePopup : Popup
+{
+    public UiText? CoinsC;
+
+    protected override void OnAwake() { }
+
+    protected override void OnStart()
+    {
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        PopupLook.ShowAmount(CoinsC, Coins.CoinsCount);
+    }
+
+    /// <summary>Esc on the pause popup resumes, so the pause flag goes back with it.</summary>
+    public override void Cancel() => Resume();
+
+    public void Resume()
+    {
+        if (isClose) return;
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        if (GameLogic.Instance != null) GameLogic.Instance.SetPause();
+        Close();
+    }
+
+    public void Home()
+    {
+        if (isClose) return;
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        if (GameLogic.Instance != null) GameLogic.Instance.Restart();
+        Close();
+    }
+
+    public void OpenSettings()
+    {
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        if (GameScreen.Instance != null) GameScreen.Instance.Settings();
+    }
+
+    public static void Build(SceneObject o)
+    {
+        var p = PopupLook.Root<PausePopup>(o);
+        var win = PopupLook.Window(o, new Vector2(520, 400), "Paused", PopupLook.PanelTop, out _);
+        UiFactory.Image(win, "Icon", new Vector2(0.5f, 1), new Vector2(84, 84), PopupLook.Orange, UiSprites.Pause, 0, new Vector2(0, -104)).Rect.Pivot = new Vector2(0.5f, 1);
+        p.CoinsC = PopupLook.CoinRow(win, "CoinsC", new Vector2(0.5f, 1), new Vector2(0, -232));
+        var resume = PopupLook.WideButton(win, "Resume", "RESUME", PopupLook.Green, new Vector2(-80, 34), 250, 80);
+        resume.OnClick += p.Resume;
+        p.MainButton = resume;
+        PopupLook.IconButton(win, "Home", UiSprites.Home, PopupLook.Orange, new Vector2(0.5f, 0), new Vector2(96, 36)).OnClick += p.Home;
+        PopupLook.IconButton(win, "Settings", UiSprites.Gear, PopupLook.Blue, new Vector2(0.5f, 0), new Vector2(180, 36)).OnClick += p.OpenSettings;
+    }
+}

@@ -1,0 +1,53 @@
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+/// <summary>
+/// Developer aid for looking at popups in a windowed run: with ELEMANCER_PREVIEW_POPUP set to a popup name, the
+/// start popup is
+/// pressed, and the named popup is brought up through the game's own flow one second into play and kept open (its exit timer stopped).
+/// </summary>
+public sealed class PopupPreview : Component
+{
+    public const string Variable = "ELEMANCER_PREVIEW_POPUP";
+
+    public string popupName = "";
+    private double _playSince = -1;
+    private bool _done;
+
+    protected override void OnFrame()
+    {
+        if (_done) return;
+        var screen = GameScreen.Instance;
+        // Gets past the start popup by its own button; the previewed popup is then left alone.
+        if (screen != null && screen.TopPopup is StartGamePopup start && !start.isClose && Time.RealTime > 0.8)
+            PopupKeyboard.PressMain(start);
+        if (!GameEvents.IsPlay || screen == null || screen.HasPopup) { _playSince = -1; return; }
+        if (_playSince < 0) { _playSince = Time.RealTime; return; }
+        if (Time.RealTime - _playSince < 1.0) return;
+        _done = true;
+        var logic = GameLogic.Instance;
+        switch (popupName)
+        {
+            case PopupNames.PausePopup: logic?.SetPause(); break;
+            case PopupNames.SettingsPopup: logic?.SetPauseSettings(); break;
+            case PopupNames.WinPopup: GameEvents.Win(); StartRoutine(Hold()); break;
+            case PopupNames.LosePopup: GameEvents.Lose(); StartRoutine(Hold()); break;
+            case PopupNames.Popup_Step_Complete:
+                screen.OpenPopup<Popup_Step_Complete>(popupName, true, p => p.Initialize(null, 2));
+                break;
+            default: Log.Warning("PopupPreview: nothing to show for '" + popupName + "'"); break;
+        }
+    }
+
+    private System.Collections.IEnumerator Hold()
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            yield return null;
+            var top = GameScreen.Instance?.TopPopup;
+            if (top is WinPopup w) { w.StopExitTimer(); yield break; }
+            if (top is LosePopup l) { l.StopExitTimer(); yield break; }
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using Elemancer.Engine;
+using Elemancer.Engine.UI;
+
+namespace Elemancer;
+
+/// <summary>Installs the screens, popups and HUD into a game world.</summary>
+public static class UiSetup
+{
+    public const string CanvasName = "GameCanvas";
+
+    /// <summary>Popup templates, the registry template, the stats map and the game flow's popup opener.</summary>
+    public static void Install(World world)
+    {
+        world.Counters.DeclareMap("popupsOpened");
+        world.Templates.Register(PopupNames.StartGamePopup, StartGamePopup.Build);
+        world.Templates.Register(PopupNames.PausePopup, PausePopup.Build);
+        world.Templates.Register(PopupNames.SettingsPopup, SettingsPopup.Build);
+        world.Templates.Register(PopupNames.WinPopup, WinPopup.Build);
+        world.Templates.Register(PopupNames.LosePopup, LosePopup.Build);
+        world.Templates.Register(PopupNames.Popup_Step_Complete, Popup_Step_Complete.Build);
+        PopupController.RegisterTemplate(world, PopupNames.All);
+        GamePopups.Current = new PopupFramework();
+    }
+
+    /// <summary>The game scene's canvas: HUD below, the popup layer above, keys, and the bot's hand when asked.</summary>
+    public static GameScreen BuildScreen(World world, bool autoplay)
+    {
+        var canvas = UiFactory.Canvas(world, CanvasName, sortOrder: 10);
+        var root = canvas.Owner;
+        GameHud.Build(root);
+        var layer = UiFactory.Stretched(root, "Popups");
+        var screen = root.AddComponent<GameScreen>();
+        screen.PopupsParentToScale = layer;
+        root.AddComponent<PopupKeyboard>().screen = screen;
+        root.AddComponent<WindowController>();
+        if (autoplay) root.AddComponent<PopupAutoplay>().screen = screen;
+        var preview = Environment.GetEnvironmentVariable(PopupPreview.Variable);
+        if (!string.IsNullOrEmpty(preview)) root.AddComponent<PopupPreview>().popupName = preview;
+        if (MainHandler.Instance != null && MainHandler.Instance.data is null) MainHandler.Instance.data = EmojyData.CreateDefault();
+        return screen;
+    }
+
+    /// <summary>Called with the rest of the game's statics when a game is installed.</summary>
+    public static void ResetStatics()
+    {
+        PopupController.ResetStatics();
+        GameScreen.ResetStatics();
+        StartGamePopup.ResetStatics();
+        WindowController.ResetStatics();
+        Widgets.ResetStatics();
+        EmojyLogic.ResetStatics();
+    }
+}
