@@ -16,6 +16,10 @@ public sealed class EnemyAnimator : Component
     public static readonly int Attack = Animator.ParameterId("Attack");
     public static readonly int Run = Animator.ParameterId("Run");
     public static readonly int AttackModeKey = Animator.ParameterId("Attack mode");
+    private static readonly int NearKey = Animator.ParameterId(EnemyControllers.Near);
+
+    /// <summary>Reach, in multiples of the melee attack distance, at which a brawler rears back to strike.</summary>
+    public float _readyReach = 1.8f;
 
     public Enemy? _enemy;
     public BossEnemy? _boss;
@@ -68,6 +72,16 @@ public sealed class EnemyAnimator : Component
     {
         if (_waitingArena is not null && _startRunning is not null) _waitingArena.OnStartArena -= _startRunning;
         if (_enemy is not null && _onDead is not null) _enemy.Dead -= _onDead;
+    }
+
+    /// <summary>A brawler shows it is about to strike once the character is nearly within reach.</summary>
+    protected override void OnFrame()
+    {
+        if (TypeOfAttack != AttackType.Mille || _animator is null || _enemy is null) return;
+        var player = PlayerController.Instance;
+        bool near = player != null && GameEvents.IsPlay && !_enemy.IsDeadProgress
+            && System.Numerics.Vector3.Distance(player.Transform.Position, Transform.Position) < ObjectConfig.GetConfig<AIConfig>().DistanceToAttack * _readyReach;
+        _animator.SetBool(NearKey, near);
     }
 
     private void StartRunning()
