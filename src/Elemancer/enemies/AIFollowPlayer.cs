@@ -77,6 +77,9 @@ public sealed class AIFollowPlayer : Component
 
     private IEnumerator Recalculate()
     {
+        // Enemies woken together would all query in the same frame every period; a random first wait spreads them.
+        yield return Wait.Seconds(_config.UpdatePathTime * Random.Value);
+        RecalculatePath();
         while (true)
         {
             yield return Wait.Seconds(_config.UpdatePathTime);
@@ -106,7 +109,12 @@ public sealed class AIFollowPlayer : Component
         {
             var d = player.Transform.Position - p;
             d.Y = 0;
-            if (d != Vector3.Zero) _rb.Rotation = MathUtil.LookRotation(d, Vector3.UnitY);
+            if (d != Vector3.Zero)
+            {
+                // Re-placing a body costs a broad-phase update; skip turns too small to see.
+                var look = MathUtil.LookRotation(d, Vector3.UnitY);
+                if (MathF.Abs(Quaternion.Dot(look, _rb.Rotation)) < 0.9999995f) _rb.MoveRotation(look);
+            }
         }
         if (_recalculateRoutine is null) return;
         if (_indexInPath >= _path.Count) return;
@@ -117,7 +125,7 @@ public sealed class AIFollowPlayer : Component
         {
             // Never step past the corner: a longer step than the tolerance would overshoot it and swing back.
             float step = MathF.Min(_movementSpeed * Time.DeltaTime, remaining);
-            _rb.Position = p + flat / remaining * step;
+            _rb.MovePosition(p + flat / remaining * step);
         }
         if (Vector3.Distance(new Vector3(c.X, p.Y, c.Z), p) < _config.NextPathToleraste
             || remaining <= _movementSpeed * Time.DeltaTime) _indexInPath++;
