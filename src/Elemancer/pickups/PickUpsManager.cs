@@ -18,6 +18,9 @@ public sealed class PickUpsManager : Component
     public static PickUpsManager? Instance => _manager;
     public PickUpConfig Config => _config;
 
+    /// <summary>Copies the pickup pools have made in all (leak checks).</summary>
+    public int PoolMadeCount { get { int n = 0; for (int i = 0; i < _poolList.Count; i++) n += _poolList[i].MadeCount; return n; } }
+
     protected override void OnInit()
     {
         _config = ObjectConfig.GetConfig<PickUpConfig>();
@@ -103,7 +106,6 @@ public sealed class PickUpsManager : Component
     {
         // [0, 1): a chance of 1 always drops, a chance of 0 never does.
         float r = Random.Value;
-        if (r >= 1f) r = 0.99999994f;
         if (r >= _config.ChangeToDropSomething) return;
         var (lo, hi) = _config.SpawnsCountForDrop;
         int n = hi > lo ? Random.Range(lo, hi) : lo;

@@ -35,27 +35,27 @@ public static class SpellTemplates
         t.Register(Fireball, o =>
         {
             Projectile<SimpleProjectile>(o, 0.3f, HitFire);
-            Glow(o, MeshKind.Sphere, FireColor, 0.5f, 2.5f);
+            Glow(o, MeshKind.Sphere, FireColor, 0.55f, 1.1f);
             Trail(o, FireColor, new Color(1f, 0.2f, 0.05f, 0f), 0.3f);
         });
         t.Register(WaterShot, o =>
         {
             Projectile<WaterProjectile>(o, 0.3f, HitWater);
-            var m = Glow(o, MeshKind.Drop, WaterColor, 0.55f, 1.4f);
+            var m = Glow(o, MeshKind.Drop, WaterColor, 0.6f, 0.9f);
             m.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2); // the tip trails
             Trail(o, WaterColor, new Color(0.6f, 0.85f, 1f, 0f), 0.25f);
         });
         t.Register(Bolt, o =>
         {
             Projectile<LightingProjectile>(o, 0.3f, HitLightning);
-            var m = Glow(o, MeshKind.Bolt, LightningColor, 0.7f, 3f);
+            var m = Glow(o, MeshKind.Bolt, LightningColor, 0.8f, 1.2f);
             m.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
             Trail(o, LightningCore, new Color(0.6f, 0.3f, 1f, 0f), 0.2f);
         });
         t.Register(Meteor, o =>
         {
             Projectile<MeteorProjectile>(o, 0.4f, MeteorBlast);
-            Glow(o, MeshKind.Sphere, new Color(0.9f, 0.3f, 0.05f), 0.8f, 2f);
+            Glow(o, MeshKind.Sphere, new Color(0.9f, 0.3f, 0.05f), 0.9f, 1f);
             var trail = Trail(o, FireColor, new Color(0.3f, 0.3f, 0.3f, 0f), 0.45f);
             trail.EmissionRate = 60; trail.LifetimeMax = 0.6f;
         });
@@ -70,7 +70,7 @@ public static class SpellTemplates
         t.Register(Impulse, o =>
         {
             Projectile<CirculImpulsProjectile>(o, 0.5f, HitLightning, kinematic: false);
-            var ring = Glow(o, MeshKind.Torus, new Color(1f, 0.6f, 0.3f), 1f, 2.5f);
+            var ring = Glow(o, MeshKind.Torus, new Color(1f, 0.6f, 0.3f), 1f, 1.1f);
             ring.LocalScale = new Vector3(1f, 0.3f, 1f);
             var disc = Glow(o, MeshKind.Cylinder, LightningColor, 1f, 1f);
             disc.LocalScale = new Vector3(0.95f, 0.02f, 0.95f);
@@ -84,7 +84,7 @@ public static class SpellTemplates
             o.AddComponent<LightingAirStrikeProjectile>();
             var disc = Glow(o, MeshKind.Cylinder, LightningColor, 1f, 1.5f);
             disc.LocalScale = new Vector3(2.8f, 0.04f, 2.8f); disc.Alpha = 0.45f;
-            var bolt = Glow(o, MeshKind.Bolt, LightningCore, 1f, 3f);
+            var bolt = Glow(o, MeshKind.Bolt, LightningColor, 1f, 1.3f);
             bolt.LocalOffset = new Vector3(0, 2.2f, 0); bolt.LocalScale = new Vector3(0.8f, 3.2f, 0.8f);
             var sparks = Trail(o, LightningCore, new Color(0.6f, 0.3f, 1f, 0f), 0.25f);
             sparks.BurstOnPlay = 24; sparks.EmissionRate = 20; sparks.StartSpeedMax = 4f; sparks.ShapeRadius = 1.2f;
@@ -171,7 +171,7 @@ public static class SpellTemplates
     {
         var effect = o.AddComponent<PooledEffect>();
         effect.Lifetime = 0.45f;
-        var glow = Glow(o, MeshKind.Sphere, color, glowSize, 3f);
+        var glow = Glow(o, MeshKind.Sphere, color, glowSize, 1.2f);
         glow.Alpha = 0.8f;
         var p = o.AddComponent<ParticleEmitter>();
         p.MaxParticles = Math.Max(8, burst);
@@ -191,7 +191,7 @@ public static class SpellTemplates
         w._castSound = sound;
         if (w is SimpleProjectileWeapon emit) emit._prefab = projectile;
         // The wand's glow in the spell's colour and shape shows which spell is ready.
-        var orb = Glow(o, mesh, color, 0.35f, 2f);
+        var orb = Glow(o, mesh, color, 0.45f, 1f);
         orb.LocalOffset = new Vector3(0, 0.9f, 0);
         var aura = Trail(o, color, new Color(color.R, color.G, color.B, 0f), 0.15f);
         aura.EmissionRate = 12; aura.ShapeRadius = 0.25f;
@@ -215,10 +215,12 @@ public static class SpellTemplates
             c.Radius = 0.45f;
             c.IsTrigger = true;
             o.AddComponent<PickUp>()._type = type;
-            var body = Glow(o, mesh, color, 0.6f, 1.8f);
+            var body = Glow(o, mesh, color, 0.8f, 0.9f);
             body.CastsBlobShadow = true;
-            var halo = Glow(o, MeshKind.Sphere, color, 1.1f, 1f);
-            halo.Alpha = 0.25f;
+            body.LocalOffset = new Vector3(0, 0.15f, 0);
+            var halo = Glow(o, MeshKind.Sphere, color, 1.0f, 0.6f);
+            halo.Alpha = 0.18f;
+            halo.LocalOffset = new Vector3(0, 0.15f, 0);
             var sparkle = Trail(o, color, new Color(1, 1, 1, 0), 0.12f);
             sparkle.EmissionRate = 6; sparkle.ShapeRadius = 0.4f; sparkle.Gravity = new Vector3(0, 0.8f, 0); sparkle.LifetimeMax = 0.8f;
         });

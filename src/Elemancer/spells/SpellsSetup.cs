@@ -31,6 +31,29 @@ public static class SpellsSetup
         world.Create("PickUpsManager").AddComponent<PickUpsManager>();
         SpellTemplates.Prewarm(world);
         LevelManager.OnLevelLoaded += _ => SpellPool.Of(world).ReleaseAll();
+        GiveElementsFromEnvironment();
+    }
+
+    /// <summary>
+    /// Developer aid for looking at one spell: ELEMANCER_GIVE_ELEMENTS="Fire,Fire" hands the character those
+    /// elements each time a try starts, again whenever it runs out.
+    /// </summary>
+    private static void GiveElementsFromEnvironment()
+    {
+        var text = Environment.GetEnvironmentVariable("ELEMANCER_GIVE_ELEMENTS");
+        if (string.IsNullOrWhiteSpace(text)) return;
+        var elements = new List<PickupType>();
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            if (Enum.TryParse<PickupType>(part, out var e)) elements.Add(e);
+        void Give()
+        {
+            var collector = PlayerController.Instance?.GetComponent<SpellCollector>();
+            if (collector is null || collector.Spells.Count > 0) return;
+            foreach (var e in elements) collector.TakePickup(e);
+        }
+        GameEvents.OnGameStart += Give;
+        if (PlayerController.Instance?.GetComponent<SpellCollector>() is { } c)
+            c.OnWeaponChange += w => { if (w is null) Give(); };
     }
 
     /// <summary>Gives the character its spell collector and the slot its weapons hang from.</summary>

@@ -18,6 +18,8 @@ public class WaterProjectile : SimpleProjectile
     protected void Repulsion(Damagable d)
     {
         if (WaterStat is null) return;
+        // Standing actors (towers, portals) are moved by nothing: a push would slide them out of their arena.
+        if (d.Rb != null && d.Rb!.IsKinematic) return;
         var p = BodyPosition;
         var q = d.Transform.Position;
         var dir = new Vector3(q.X - p.X, 0, q.Z - p.Z);

@@ -23,6 +23,7 @@ internal sealed class SpellField : IDisposable
     """;
 
     public GameHost Host { get; }
+    public RecordingPopups Popups { get; }
     public World World => Host.World;
     public Stick Stick { get; } = new();
     public PlayerController Player => PlayerController.Instance!;
@@ -30,12 +31,14 @@ internal sealed class SpellField : IDisposable
 
     public SpellField(Action<ResourceStore>? edit = null, bool wand = false)
     {
+        Log.ResetCounters();
         var res = ResourceStore.Default();
         res.AddText("Levels/LevelOrder.json", """{ "tutorial": [], "regular": ["Field"] }""");
         res.AddText("Levels/Field.json", Json);
         edit?.Invoke(res);
         var (host, popups) = Games.Boot(res);
         Host = host;
+        Popups = popups;
         host.Step(2);
         popups.Close(GameEvents.StartGamePopupName);
         Assert.True(GameEvents.IsPlay);
@@ -54,7 +57,7 @@ internal sealed class SpellField : IDisposable
     }
 
     /// <summary>A melee enemy that stands still where it is put (its chase switched off).</summary>
-    public Damagable Enemy(Vector3 position, int hp = 50, string kind = "Melee")
+    public Damagable Enemy(Vector3 position, int hp = 50, string kind = "Melee", bool anchored = false)
     {
         var o = World.Spawn("Enemy" + kind, position with { Y = 0.9f }, Quaternion.Identity)!;
         if (o.GetComponent<AIFollowPlayer>() is { } ai) ai.IsEnabled = false;
@@ -62,6 +65,7 @@ internal sealed class SpellField : IDisposable
         var d = o.GetComponent<Damagable>()!;
         d._maxHp = hp;
         d.ResetHP();
+        if (anchored) o.GetComponent<Rigidbody>()!.Constraints = RigidbodyConstraints.FreezeAll;
         return d;
     }
 
@@ -72,7 +76,12 @@ internal sealed class SpellField : IDisposable
         foreach (var e in elements) Collector.TakePickup(e);
     }
 
-    public void Dispose() => Host.Dispose();
+    /// <summary>No spell scenario may log an error.</summary>
+    public void Dispose()
+    {
+        Host.Dispose();
+        Assert.Equal(0, Log.ErrorCount);
+    }
 }
 
 internal sealed class Stick { public Vector2 Value; }
