@@ -9,7 +9,7 @@ public class RageModeTests
     private static void FiveToRage(ResourceStore res)
     {
         var text = res.TryReadText("Configs/RageModeConfig.json") ?? throw new InvalidOperationException("no rage config");
-        res.AddText("Configs/RageModeConfig.json", text.Replace("\"_consistentShotsCountToRage\": 12", "\"_consistentShotsCountToRage\": 5"));
+        res.AddText("Configs/RageModeConfig.json", text.Replace("\"_consistentShotsCountToRage\": 20", "\"_consistentShotsCountToRage\": 5"));
     }
 
     [Fact]
