@@ -95,6 +95,8 @@ public sealed class ParticleEmitter : RenderComponent
 
     public int AliveCount => _count;
     public ReadOnlySpan<Vector3> Positions => _position.AsSpan(0, _count);
+    /// <summary>The living particles' world positions, for game code that steers them.</summary>
+    public Span<Vector3> WritablePositions => _position.AsSpan(0, _count);
     public ReadOnlySpan<Vector3> Velocities => _velocity.AsSpan(0, _count);
     public ReadOnlySpan<float> Ages => _age.AsSpan(0, _count);
     public ReadOnlySpan<float> Lifetimes => _lifetime.AsSpan(0, _count);

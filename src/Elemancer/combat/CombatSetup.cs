@@ -17,6 +17,7 @@ public static class CombatSetup
         EnemyTemplates.Register(world);
         PlayerTemplates.Register(world);
         LevelLoader.ContentBuilder = new ArenaContentBuilder();
+        FightbackSetup.RegisterContent(world);
     }
 
     /// <summary>The scene objects: input, level win count, the character and its camera.</summary>
@@ -33,6 +34,7 @@ public static class CombatSetup
     public static void ResetStatics()
     {
         Damagable.ResetStatics();
+        FightbackSetup.ResetStatics();
         Enemy.ResetStatics();
         Arena.ResetStatics();
         EnemySpawner.ResetStatics();

@@ -111,6 +111,8 @@ public class Damagable : Component
     {
         _isAlive = true;
         _hp = MAXHp;
+        // A health bar must show the fresh figure after a restart, not the last try's.
+        OnHPChange?.Invoke(_hp);
     }
 
     public virtual void AddPunchForce(Vector3 power) => _currentPunchForce += power;

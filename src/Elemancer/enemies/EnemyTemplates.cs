@@ -80,5 +80,6 @@ public static class EnemyTemplates
             visor.LocalOffset = new Vector3(0, kind.Height * 0.28f, kind.Radius * 0.85f);
             visor.LocalScale = new Vector3(kind.Radius * 1.2f, kind.Height * 0.1f, kind.Radius * 0.4f);
         }
+        EnemyFightback.Equip(o, kind);
     }
 }

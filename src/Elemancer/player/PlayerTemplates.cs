@@ -65,6 +65,7 @@ public static class PlayerTemplates
         var nose = o.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, new Color(0.95f, 0.8f, 0.65f));
         nose.LocalOffset = new Vector3(0, Height * 0.3f, Radius * 0.9f);
         nose.LocalScale = new Vector3(0.22f, 0.22f, 0.22f);
+        PlayerFightback.Equip(o);
     }
 
     private static void BuildRig(SceneObject rig)

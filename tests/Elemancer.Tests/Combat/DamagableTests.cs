@@ -77,7 +77,7 @@ public class DamagableTests
         d.ResetHP();
         Assert.True(d.IsAlive);
         Assert.Equal(3, d.HP);
-        Assert.Empty(r.Events.Skip(2)); // reset raises nothing
+        Assert.Equal(new[] { "hp 3" }, r.Events.Skip(2)); // reset reports the fresh figure to bars
     }
 
     [Fact]

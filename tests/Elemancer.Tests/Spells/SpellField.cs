@@ -44,6 +44,8 @@ internal sealed class SpellField : IDisposable
         Assert.True(GameEvents.IsPlay);
         host.Loop.InputOverride = i => i.Joystick = Stick.Value;
         Player.GetComponent<PracticeWand>()!.IsEnabled = wand;
+        // Rage would swap the spell under test once enough hits land; these tests look at the spells alone.
+        if (Player.GetComponent<RageMode>() is { } rage) rage.IsEnabled = false;
         // Keep the field free of stocked pickups unless a test wants them.
         var manager = PickUpsManager.Instance!;
         manager.IsEnabled = false;

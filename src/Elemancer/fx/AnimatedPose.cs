@@ -1,0 +1,52 @@
+using System.Numerics;
+using Elemancer.Engine;
+using Elemancer.Engine.Animation;
+using Elemancer.Engine.Rendering;
+
+namespace Elemancer;
+
+/// <summary>
+/// Shows an animator's procedural pose on the renderers of its object: each renderer keeps its own local shape
+/// and is moved, turned and scaled about the object's origin by the pose.
+/// </summary>
+public sealed class AnimatedPose : Component
+{
+    public Animator? _animator;
+    private readonly List<MeshRenderer> _renderers = new(4);
+    private Vector3[] _offset = Array.Empty<Vector3>();
+    private Vector3[] _scale = Array.Empty<Vector3>();
+    private Quaternion[] _rotation = Array.Empty<Quaternion>();
+    private bool _captured;
+
+    /// <summary>Renderers are captured on the first frame, after the template has given them their shape.</summary>
+    protected override void OnFirstFrame() => Capture();
+
+    public void Capture()
+    {
+        _animator ??= GetComponent<Animator>();
+        Owner.GetComponents(_renderers);
+        int n = _renderers.Count;
+        _offset = new Vector3[n]; _scale = new Vector3[n]; _rotation = new Quaternion[n];
+        for (int i = 0; i < n; i++)
+        {
+            _offset[i] = _renderers[i].LocalOffset;
+            _scale[i] = _renderers[i].LocalScale;
+            _rotation[i] = _renderers[i].LocalRotation;
+        }
+        _captured = true;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (!_captured || _animator == null) return;
+        var pose = _animator.Pose;
+        var rot = pose.Rotation;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            r.LocalOffset = Vector3.Transform(_offset[i] * pose.Scale, rot) + pose.Offset;
+            r.LocalRotation = Quaternion.Concatenate(_rotation[i], rot);
+            r.LocalScale = _scale[i] * pose.Scale;
+        }
+    }
+}

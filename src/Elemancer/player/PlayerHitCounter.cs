@@ -1,0 +1,26 @@
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+/// <summary>Counts the hits the character accepts (those its shield and its own side do not turn away).</summary>
+public sealed class PlayerHitCounter : Component
+{
+    public const string Counter = "playerHits";
+
+    private Damagable? _damagable;
+    private Action<int>? _onHit;
+
+    protected override void OnInit() => _damagable = GetComponent<Damagable>();
+
+    protected override void OnActivate()
+    {
+        if (_damagable is null) return;
+        _onHit ??= _ => World.Counters.Add(Counter);
+        _damagable.OnTakeDamage += _onHit;
+    }
+
+    protected override void OnDeactivate()
+    {
+        if (_damagable is not null && _onHit is not null) _damagable.OnTakeDamage -= _onHit;
+    }
+}

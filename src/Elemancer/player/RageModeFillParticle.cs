@@ -1,0 +1,121 @@
+using System.Collections;
+using System.Numerics;
+using Elemancer.Engine;
+using Elemancer.Engine.Rendering;
+
+namespace Elemancer;
+
+/// <summary>
+/// A spark released by a hit: it flies out a little in the ground plane, then homes in on the character and
+/// adds a step to the rage meter. Finished sparks wait, hidden, to be released again.
+/// </summary>
+public sealed class RageModeFillParticle : Component
+{
+    public const string Template = "RageFillParticle";
+
+    private RageModeConfig _rageModeConfig = null!;
+    private string? _template;
+
+    public bool CanAddScore { get; set; } = true;
+    public RageMode? Mode { get; set; }
+
+    protected override void OnInit() => _rageModeConfig = ObjectConfig.GetConfig<RageModeConfig>();
+
+    protected override void OnActivate() => StartRoutine(Fly());
+
+    private IEnumerator Fly()
+    {
+        var cfg = _rageModeConfig;
+        var start = Transform.Position;
+        var c = Random.InsideUnitCircle();
+        var range = cfg.SpawnDistance;
+        float r = Random.Range(range.X, MathF.Max(range.X, range.Y));
+        var target = start + new Vector3(c.X * r, 0, c.Y * r);
+        float duration = cfg.ToSpawnDistanceTime;
+        for (float t = 0; t < duration; t += Time.DeltaTime)
+        {
+            Transform.Position = Vector3.Lerp(start, target, t / duration);
+            yield return null;
+        }
+        var player = PlayerController.Instance;
+        while (player != null)
+        {
+            var p = player.Transform.Position;
+            var here = Transform.Position;
+            if (Vector3.Distance(here, p) <= cfg.MINDistance) break;
+            Transform.Position = MathUtil.MoveTowards(here, p, Time.DeltaTime * cfg.FlySpeed);
+            yield return null;
+            if (player == null) break;
+        }
+        if (CanAddScore && Mode != null) Mode.ReceiveProjectile();
+        Release();
+    }
+
+    private void Release()
+    {
+        Mode = null;
+        CanAddScore = true;
+        var pool = World.GetService<Pool>();
+        if (pool is null || _template is null) { World.Destroy(Owner); return; }
+        Owner.SetActive(false);
+        pool.Return(_template, Owner);
+    }
+
+    /// <summary>A spark of <paramref name="template"/> at <paramref name="position"/>, reused when one is free.</summary>
+    public static SceneObject? Take(World world, string template, Vector3 position)
+    {
+        var pool = world.GetService<Pool>();
+        if (pool is null) { pool = new Pool(); world.SetService(pool); }
+        var o = pool.Take(template);
+        if (o is not null)
+        {
+            o.Transform.Teleport(position);
+            o.SetActive(true);
+            return o;
+        }
+        o = world.Spawn(template, position, Quaternion.Identity);
+        var p = o?.GetComponent<RageModeFillParticle>();
+        if (p is not null) p._template = template;
+        return o;
+    }
+
+    public static void Register(World world) => world.Templates.Register(Template, Build);
+
+    private static void Build(SceneObject o)
+    {
+        o.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, new Color(1f, 0.35f, 0.15f), 2.5f).LocalScale = new Vector3(0.22f, 0.22f, 0.22f);
+        var trail = o.AddComponent<ParticleEmitter>();
+        trail.MaxParticles = 24;
+        trail.EmissionRate = 30;
+        trail.LifetimeMin = 0.15f; trail.LifetimeMax = 0.3f;
+        trail.StartSpeedMin = 0.1f; trail.StartSpeedMax = 0.4f;
+        trail.StartSize = 0.16f; trail.EndSize = 0.02f;
+        trail.StartColor = new Color(1f, 0.55f, 0.2f);
+        trail.EndColor = new Color(1f, 0.1f, 0.05f, 0f);
+        trail.ShapeRadius = 0.05f;
+        o.AddComponent<RageModeFillParticle>();
+    }
+
+    /// <summary>Finished sparks of one world, by template.</summary>
+    private sealed class Pool
+    {
+        private readonly Dictionary<string, Stack<SceneObject>> _free = new();
+
+        public SceneObject? Take(string template)
+        {
+            if (!_free.TryGetValue(template, out var s)) return null;
+            while (s.Count > 0)
+            {
+                var o = s.Pop();
+                if (o != null && !o.IsDestroyed) return o;
+            }
+            return null;
+        }
+
+        public void Return(string template, SceneObject o)
+        {
+            if (!_free.TryGetValue(template, out var s)) _free[template] = s = new Stack<SceneObject>();
+            s.Push(o);
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Elemancer.Engine;
+using Elemancer.Engine.Animation;
+using Elemancer.Engine.Rendering;
+
+namespace Elemancer;
+
+/// <summary>The laser weapons (the collected beam and the hotter rage beam) and the enemies' bolt thrower.</summary>
+public static class LaserTemplates
+{
+    public const string Laser = "WeaponLaser", RageLaser = "WeaponRageLaser", EnemyBolt = "WeaponEnemyBolt";
+
+    public static void Register(World world)
+    {
+        world.Templates.Register(Laser, o => Build(o, new Color(0.4f, 1f, 0.9f), "laser"));
+        world.Templates.Register(RageLaser, o => Build(o, new Color(1f, 0.25f, 0.1f), "rage"));
+        world.Templates.Register(EnemyBolt, o =>
+        {
+            var w = o.AddComponent<SimpleProjectileWeapon>();
+            w._prefab = SpellTemplates.Fireball;
+        });
+    }
+
+    private static void Build(SceneObject o, Color color, string family)
+    {
+        var weapon = o.AddComponent<LaserWeapon>();
+        weapon._family = family;
+        weapon._isMirrorLaser = true; // the beam runs along its object's negative z, so that axis must face the target
+        weapon._endPointOffset = 0.1f;
+        weapon._castSound = SoundNames.Lighting;
+
+        var gun = o.World.Create("Gun", o);
+        gun.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, new Color(0.25f, 0.25f, 0.3f)).LocalScale = new Vector3(0.18f, 0.3f, 0.18f);
+        gun.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, color, 2f).LocalScale = new Vector3(0.16f, 0.16f, 0.16f);
+        gun.AddComponent<Animator>().Controller = EnemyControllers.LaserGun;
+        gun.AddComponent<LaserGunScript>();
+        gun.AddComponent<AnimatedPose>();
+
+        var beam = o.World.Create("Beam", o);
+        var core = beam.AddComponent<LineRenderer>();
+        core.Width = 0.07f; core.Color = new Color(1f, 1f, 1f); core.Glow = 0.5f;
+        var halo = beam.AddComponent<LineRenderer>();
+        halo.Width = 0.22f; halo.Color = color; halo.Glow = 1.5f;
+        var end = o.World.Create("EndPoint", beam);
+        end.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, color, 3f).LocalScale = new Vector3(0.35f, 0.35f, 0.35f);
+        var sparks = end.AddComponent<ParticleEmitter>();
+        sparks.EmissionRate = 40; sparks.MaxParticles = 48;
+        sparks.LifetimeMin = 0.15f; sparks.LifetimeMax = 0.35f;
+        sparks.StartSpeedMin = 1.5f; sparks.StartSpeedMax = 4f;
+        sparks.StartSize = 0.12f; sparks.EndSize = 0.02f;
+        sparks.StartColor = color; sparks.EndColor = new Color(color.R, color.G, color.B, 0f);
+
+        weapon._laserObj = beam;
+        weapon._lineRenderers = new[] { core, halo };
+        weapon._endPoint = end;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Collections;
+using System.Numerics;
+using Elemancer.Engine;
+using Elemancer.Engine.Rendering;
+
+namespace Elemancer;
+
+/// <summary>
+/// A beam without projectiles: while firing it points at the nearest enemy anywhere in the level and, once per
+/// shot delay, hurts the nearest damage receiver along the beam. Every tick costs one charge, hit or miss.
+/// </summary>
+public sealed class LaserWeapon : WeaponBase
+{
+    public const int ResultsSize = 50;
+
+    public SceneObject? _laserObj;
+    public bool _isMirrorLaser;
+    public float _endPointOffset;
+    public LineRenderer[] _lineRenderers = Array.Empty<LineRenderer>();
+    public SceneObject? _endPoint;
+    /// <summary>Name in the run statistics: the rage beam counts apart from the collected laser.</summary>
+    public string _family = "laser";
+
+    private static RaycastHit[]? _results;
+    private Vector3 _direction;
+    private float _length;
+    private Func<int>? _startBullets;
+
+    public override string Family => _family;
+    public override StatBase BaseStats => ((LaserData)AttachedSpell.Data).Stats;
+    protected override Func<int> SetStartBulletCount => _startBullets ??= () => BaseStats.BulletCount;
+
+    public Vector3 Direction => _direction;
+    public float BeamLength => _length;
+
+    protected override void OnStartUse_Internal()
+    {
+        StartRoutine(DamageTicks());
+        OnEndShot();
+    }
+
+    protected override void OnStartShot() => _laserObj?.SetActive(true);
+    protected override void OnEndShot() => _laserObj?.SetActive(false);
+
+    private IEnumerator DamageTicks()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(BaseStats.ShotDelay);
+            if (IsShot) ThrowDamage();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (!IsShot || !HasSpell) return;
+        var stats = BaseStats;
+        var from = Transform.Position;
+        var target = TransformUtils.FindClosed(Enemy.All, from);
+        if (target == null)
+        {
+            UpdateLaserSettings(stats.CircularDistance);
+            return;
+        }
+        var to = target.Transform.Position;
+        UpdateLaserSettings(Vector3.Distance(from, to));
+        var d = to - from;
+        if (d.LengthSquared() > 1e-12f) _direction = Vector3.Normalize(d);
+        if (_laserObj is not null && _direction != Vector3.Zero)
+        {
+            var forward = _isMirrorLaser ? -_direction : _direction;
+            _laserObj.Transform.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
+            float s = stats.ScaleMultiplay;
+            _laserObj.Transform.LocalScale = new Vector3(s, s, s);
+        }
+    }
+
+    /// <summary>Lays the beam out along the negative z axis of the beam object, <paramref name="distance"/> long.</summary>
+    private void UpdateLaserSettings(float distance)
+    {
+        _length = distance;
+        var beam = _laserObj?.Transform;
+        for (int i = 0; i < _lineRenderers.Length; i++)
+        {
+            var line = _lineRenderers[i];
+            if (line == null) continue;
+            // Lines are drawn in world space: point 0 is the far end, point 1 the muzzle.
+            var far = beam is null ? Transform.Position : beam.Position + Vector3.Transform(new Vector3(0, 0, -distance), beam.Rotation);
+            var near = beam?.Position ?? Transform.Position;
+            if (line.Points.Count != 2) { line.Points.Clear(); line.Points.Add(far); line.Points.Add(near); }
+            else { line.Points[0] = far; line.Points[1] = near; }
+        }
+        if (_endPoint is not null)
+        {
+            float s = beam is null ? 1f : MathF.Max(1e-4f, beam.LocalScale.Z);
+            // The marker sits in the beam's scaled space, so its offset is divided back by the beam's scale.
+            _endPoint.Transform.LocalPosition = new Vector3(0, 0, -(_endPointOffset + distance) / s);
+        }
+    }
+
+    private void ThrowDamage()
+    {
+        var stats = BaseStats;
+        _results ??= new RaycastHit[ResultsSize];
+        var from = Transform.Position;
+        if (_direction != Vector3.Zero)
+        {
+            int n = Physics.RaycastAll(from, _direction, _results, float.PositiveInfinity, ~0, QueryTriggers.Ignore);
+            // The engine reports hits in no set order: the beam stops at the nearest receiver, not at any one
+            // behind it. The shooter's own body is never in its line of fire.
+            Damagable? best = null;
+            float bestDistance = float.PositiveInfinity;
+            var own = AttachedDamagable;
+            for (int i = 0; i < n; i++)
+            {
+                ref var hit = ref _results[i];
+                var d = hit.Collider != null ? hit.Collider.GetComponent<Damagable>() : null;
+                if (d != null && !ReferenceEquals(d, own) && hit.Distance < bestDistance) { bestDistance = hit.Distance; best = d; }
+                hit = default;
+            }
+            if (best != null)
+            {
+                var dir = MathUtil.NormalizeSafe(best.Transform.Position - from);
+                best.DealDamage(stats.Damage, dir * stats.RagdollVelocity, CurrentTeam);
+            }
+        }
+        CountCast();
+        InvokeShotEvent();
+        BulletCount -= 1;
+    }
+}
