@@ -116,7 +116,13 @@ public sealed class ObjectPool
             return;
         }
         obj.HideInPool();
-        if (_tempObject.Contains(obj)) obj.World.Destroy(obj.Owner);
+        if (_tempObject.Remove(obj))
+        {
+            // A returned extra is destroyed; dropping it from the lists too keeps a pool that is drawn past its
+            // size over and over from growing its bookkeeping without bound.
+            _allObjects.Remove(obj);
+            obj.World.Destroy(obj.Owner);
+        }
         else if (!_pooledObjects.Contains(obj)) _pooledObjects.Enqueue(obj);
     }
 

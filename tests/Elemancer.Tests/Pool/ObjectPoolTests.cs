@@ -113,4 +113,23 @@ public class ObjectPoolTests
         Assert.Same(c, pool.TakeItem());
         Assert.Equal((2, 1), (hidden, shown));
     }
+
+    [Fact]
+    public void Drawing_past_the_size_and_returning_many_times_keeps_the_bookkeeping_bounded()
+    {
+        var (f, prefab) = Setup();
+        var pool = new ObjectPool();
+        pool.Initialize(prefab, 4, true);
+        var taken = new List<PooledBehavior>();
+        for (int round = 0; round < 200; round++)
+        {
+            for (int i = 0; i < 6; i++) taken.Add(pool.TakeItem());
+            foreach (var t in taken) pool.ReturnObject(t);
+            taken.Clear();
+            f.World.Flush();
+        }
+        Assert.Equal(4, pool.MadeCount);
+        Assert.Equal(4, pool.PooledObjects.Count);
+        Assert.Equal(5, f.World.LiveObjectCount); // the template object and the four copies
+    }
 }
