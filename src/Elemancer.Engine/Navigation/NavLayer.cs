@@ -20,9 +20,13 @@ internal sealed class NavLayer
     /// </summary>
     public short[] Jump = Array.Empty<short>();
 
-    public NavLayer(float radius, float cellSize)
+    /// <summary>Position in the navigation world's layer list; stable for the layer's life.</summary>
+    public readonly int Index;
+
+    public NavLayer(float radius, float cellSize, int index)
     {
         Radius = radius;
+        Index = index;
         Threshold = MathF.Sqrt(radius * radius + cellSize * cellSize * 0.5f);
     }
 

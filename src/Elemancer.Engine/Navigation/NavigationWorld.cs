@@ -47,6 +47,16 @@ public sealed class NavigationWorld : IWorldSystem
     private int _searchId;
     private Vector2[] _points = new Vector2[64];
 
+    // Jump-point routes already found, by (layer, start cell, goal cell). A search depends on nothing else while
+    // the grid and the heuristic weight stay the same, and agents that re-plan every few frames mostly ask again
+    // from the same cells. Filled until a table or the cell pool runs out, then emptied in one go.
+    private const int RouteSlots = 1024, RouteLimit = RouteSlots / 2, RoutePoolSize = 16384;
+    private readonly RouteEntry[] _routes = new RouteEntry[RouteSlots];
+    private readonly int[] _routePool = new int[RoutePoolSize];
+    private int _routeEpoch = 1, _routeCount, _routePoolUsed;
+    private int _routeGridVersion = -1;
+    private float _routeWeight = float.NaN;
+
     /// <param name="world">The world whose frame count paces the check for moved obstacles (may be null).</param>
     /// <param name="cellSize">Grid resolution in world units.</param>
     /// <param name="maxAgentRadius">Largest agent radius served; larger radii are clamped to it.</param>
@@ -249,7 +259,7 @@ public sealed class NavigationWorld : IWorldSystem
         {
             _clearance = new float[n];
             _nodes = new SearchNode[n];
-            _heap = new HeapEntry[n];
+            _heap = new HeapEntry[n + 1];
             _scratch = new int[n];
             _searchId = 0;
         }
@@ -323,7 +333,7 @@ public sealed class NavigationWorld : IWorldSystem
         NavLayer? layer = null;
         for (int i = 0; i < _layers.Count; i++)
             if (MathF.Abs(_layers[i].Radius - radius) < 1e-4f) { layer = _layers[i]; break; }
-        if (layer is null) { layer = new NavLayer(radius, CellSize); _layers.Add(layer); }
+        if (layer is null) { layer = new NavLayer(radius, CellSize, _layers.Count); _layers.Add(layer); }
         if (layer.Version != _gridVersion) layer.Rebuild(_clearance, _width, _height, _scratch, _gridVersion);
         return layer;
     }
@@ -405,6 +415,7 @@ public sealed class NavigationWorld : IWorldSystem
                 int k = i + BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
                 if (k >= count) break;
+                NavProfile.Relax++;
                 if (_bCircle[k] || !_blockers[k].SegmentClear(a, b, r)) return false;
             }
         }
@@ -524,7 +535,7 @@ public sealed class NavigationWorld : IWorldSystem
             return complete;
         }
 
-        int cells = Search(sCell, gCell, layer.Jump);
+        int cells = FindRoute(layer, sCell, gCell);
         if (cells <= 0) return false; // cannot happen within one region, but stay safe
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp(); NavProfile.Search += t3 - t2; NavProfile.Searches++; NavProfile.Expanded += LastExpandedCells;
         int pointCount = CollectTurns(s, cells, end);
@@ -533,6 +544,66 @@ public sealed class NavigationWorld : IWorldSystem
         NavProfile.Prune += System.Diagnostics.Stopwatch.GetTimestamp() - t3;
         path.Status = status;
         return complete;
+    }
+
+    private struct RouteEntry
+    {
+        public ulong Key;
+        public int Epoch;
+        public int Start;
+        public int Length;
+        public int Expanded;
+    }
+
+    /// <summary>The jump points from start to goal cell into _scratch (see <see cref="Search"/>), reusing an earlier identical search.</summary>
+    private int FindRoute(NavLayer layer, int start, int goal)
+    {
+        if (_routeGridVersion != _gridVersion || !_routeWeight.Equals(HeuristicWeight) || _routeCount >= RouteLimit)
+        {
+            _routeGridVersion = _gridVersion;
+            _routeWeight = HeuristicWeight;
+            ForgetRoutes();
+        }
+        if (layer.Index >= 16) return Search(start, goal, layer.Jump);
+        // Cells fit in 30 bits (the grid is at most 32767 x 32767), the layer in the top four.
+        ulong key = ((ulong)layer.Index << 60) | ((ulong)(uint)start << 30) | (uint)goal;
+        var routes = _routes;
+        int slot = (int)((key * 0x9E3779B97F4A7C15UL) >> 54) & (RouteSlots - 1);
+        while (routes[slot].Epoch == _routeEpoch)
+        {
+            ref var hit = ref routes[slot];
+            if (hit.Key == key)
+            {
+                Array.Copy(_routePool, hit.Start, _scratch, 0, hit.Length);
+                LastExpandedCells = hit.Expanded;
+                return hit.Length;
+            }
+            slot = (slot + 1) & (RouteSlots - 1);
+        }
+        int len = Search(start, goal, layer.Jump);
+        if (len <= 0) return len;
+        if (_routePoolUsed + len > RoutePoolSize)
+        {
+            if (len > RoutePoolSize / 4) return len;
+            ForgetRoutes();
+            slot = (int)((key * 0x9E3779B97F4A7C15UL) >> 54) & (RouteSlots - 1);
+        }
+        Array.Copy(_scratch, 0, _routePool, _routePoolUsed, len);
+        routes[slot] = new RouteEntry { Key = key, Epoch = _routeEpoch, Start = _routePoolUsed, Length = len, Expanded = LastExpandedCells };
+        _routePoolUsed += len;
+        _routeCount++;
+        return len;
+    }
+
+    private void ForgetRoutes()
+    {
+        if (++_routeEpoch == int.MaxValue)
+        {
+            Array.Clear(_routes);
+            _routeEpoch = 1;
+        }
+        _routeCount = 0;
+        _routePoolUsed = 0;
     }
 
     /// <summary>
@@ -597,12 +668,15 @@ public sealed class NavigationWorld : IWorldSystem
                 }
                 else if (ng < node.G)
                 {
-                    ref var e = ref _heap[node.HeapPos];
+                    // Improvements are rare (a few per query), so the entry is found by a scan rather than kept
+                    // track of through every heap move.
+                    int pos = HeapIndexOf(n);
+                    ref var e = ref _heap[pos];
                     e.Key = Key(KeyF(e.Key) - (node.G - ng), ng);
                     e.Dir = dir;
                     node.G = ng;
                     node.Parent = c;
-                    HeapUp(node.HeapPos);
+                    HeapUp(pos);
                 }
             }
         }
@@ -765,9 +839,8 @@ public sealed class NavigationWorld : IWorldSystem
     private struct SearchNode
     {
         public float G;
-        public int Parent;
-        public int HeapPos;
         public int Gen;
+        public int Parent;
     }
 
     private struct HeapEntry
@@ -800,46 +873,51 @@ public sealed class NavigationWorld : IWorldSystem
         HeapUp(i);
     }
 
+    private int HeapIndexOf(int cell)
+    {
+        var heap = _heap;
+        int n = _heapCount;
+        for (int i = 0; i < n; i++)
+            if (heap[i].Cell == cell) return i;
+        throw new InvalidOperationException("open node missing from the heap");
+    }
+
     private void HeapUp(int i)
     {
         var heap = _heap;
-        var nodes = _nodes;
         var e = heap[i];
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
             if (e.Key >= heap[parent].Key) break;
             heap[i] = heap[parent];
-            nodes[heap[i].Cell].HeapPos = i;
             i = parent;
         }
         heap[i] = e;
-        nodes[e.Cell].HeapPos = i;
     }
 
     private HeapEntry HeapPop()
     {
         var heap = _heap;
-        var nodes = _nodes;
         var top = heap[0];
-        var last = heap[--_heapCount];
-        if (_heapCount > 0)
+        int n = --_heapCount;
+        var last = heap[n];
+        if (n > 0)
         {
+            // A maximal key just past the end stands in for a missing right child.
+            heap[n].Key = ulong.MaxValue;
+            ulong lastKey = last.Key;
             int i = 0;
-            int n = _heapCount;
             while (true)
             {
                 int l = 2 * i + 1;
                 if (l >= n) break;
-                int r = l + 1;
-                int m = r < n && heap[r].Key < heap[l].Key ? r : l;
-                if (heap[m].Key >= last.Key) break;
+                int m = l + (heap[l + 1].Key < heap[l].Key ? 1 : 0);
+                if (heap[m].Key >= lastKey) break;
                 heap[i] = heap[m];
-                nodes[heap[i].Cell].HeapPos = i;
                 i = m;
             }
             heap[i] = last;
-            nodes[last.Cell].HeapPos = i;
         }
         return top;
     }
