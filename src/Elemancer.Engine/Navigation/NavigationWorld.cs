@@ -10,7 +10,8 @@ namespace Elemancer.Engine.Navigation;
 /// is baked into a fine grid of clearances (distance to the nearest obstacle or level edge), so one bake serves
 /// agents of every radius. Changes (an obstacle added, removed, moved or toggled) patch only the cells around it,
 /// lazily before the next query. A query runs A* over jump points on the grid, then prunes the cell path by exact line-of-sight
-/// tests against the obstacles, so corners are few and every segment keeps the agent radius clear.
+/// tests against the obstacles, so corners are few and every segment keeps the agent radius clear. Jump-point
+/// routes are kept per start and goal cell until the grid changes, so re-planning from the same cells skips the search.
 /// Queries fill a caller's <see cref="NavPath"/> and allocate nothing once the buffers have grown.
 /// </summary>
 public sealed class NavigationWorld : IWorldSystem
@@ -358,6 +359,18 @@ public sealed class NavigationWorld : IWorldSystem
         return d;
     }
 
+    /// <summary>
+    /// ExactClearance(p) &gt;= r, answered from the baked grid when p's cell is clear by a margin. A cell's value
+    /// never exceeds the true clearance at its centre and clearance changes no faster than distance, so the margin
+    /// makes the shortcut agree with the exact test.
+    /// </summary>
+    private bool StandsClear(Vector2 p, float r)
+    {
+        int cell = CellOf(p);
+        if (_clearance[cell] - Vector2.Distance(p, CellCenter(cell)) >= r + 1e-3f) return true;
+        return ExactClearance(p) >= r;
+    }
+
     /// <summary>Whether an agent of <paramref name="radius"/> can walk straight from a to b.</summary>
     public bool IsStraightPathClear(Vector3 a, Vector3 b, float radius)
     {
@@ -367,7 +380,6 @@ public sealed class NavigationWorld : IWorldSystem
 
     private bool SegmentClear(Vector2 a, Vector2 b, float r)
     {
-        NavProfile.SegTests++;
         if (a.X < _min.X + r || a.X > _max.X - r || a.Y < _min.Y + r || a.Y > _max.Y - r) return false;
         if (b.X < _min.X + r || b.X > _max.X - r || b.Y < _min.Y + r || b.Y > _max.Y - r) return false;
         float minX = MathF.Min(a.X, b.X) - r, maxX = MathF.Max(a.X, b.X) + r;
@@ -415,7 +427,6 @@ public sealed class NavigationWorld : IWorldSystem
                 int k = i + BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
                 if (k >= count) break;
-                NavProfile.Relax++;
                 if (_bCircle[k] || !_blockers[k].SegmentClear(a, b, r)) return false;
             }
         }
@@ -445,7 +456,7 @@ public sealed class NavigationWorld : IWorldSystem
         var layer = LayerFor(radius);
         var p = new Vector2(point.X, point.Z);
         int cell = CellOf(p);
-        if (layer.Region[cell] >= 0 && ExactClearance(p) >= radius) { nearest = point; return true; }
+        if (layer.Region[cell] >= 0 && StandsClear(p, radius)) { nearest = point; return true; }
         cell = NearestCell(layer, p, -1);
         if (cell < 0) { nearest = point; return false; }
         var c = CellCenter(cell);
@@ -499,7 +510,6 @@ public sealed class NavigationWorld : IWorldSystem
     /// </summary>
     public bool CalculatePath(Vector3 start, Vector3 target, float radius, NavPath path)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         path.Clear();
         Update();
         radius = Math.Clamp(radius, 0, MaxAgentRadius);
@@ -521,14 +531,11 @@ public sealed class NavigationWorld : IWorldSystem
             gCell = NearestCell(layer, g, region);
             if (gCell < 0) return false;
         }
-        var end = complete && ExactClearance(g) >= radius ? g : CellCenter(gCell);
+        var end = complete && StandsClear(g, radius) ? g : CellCenter(gCell);
         float endY = complete ? target.Y : start.Y;
         var status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
 
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp(); NavProfile.Pre += t1 - t0;
-        bool straight = SegmentClear(s, end, radius);
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp(); NavProfile.Straight += t2 - t1;
-        if (straight)
+        if (SegmentClear(s, end, radius))
         {
             path.Add(new Vector3(end.X, endY, end.Y));
             path.Status = status;
@@ -537,11 +544,8 @@ public sealed class NavigationWorld : IWorldSystem
 
         int cells = FindRoute(layer, sCell, gCell);
         if (cells <= 0) return false; // cannot happen within one region, but stay safe
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp(); NavProfile.Search += t3 - t2; NavProfile.Searches++; NavProfile.Expanded += LastExpandedCells;
         int pointCount = CollectTurns(s, cells, end);
-        NavProfile.Points += pointCount;
         Prune(pointCount, radius, start.Y, endY, path);
-        NavProfile.Prune += System.Diagnostics.Stopwatch.GetTimestamp() - t3;
         path.Status = status;
         return complete;
     }
@@ -867,7 +871,6 @@ public sealed class NavigationWorld : IWorldSystem
 
     private void HeapPush(int cell, float f, float g, int dir)
     {
-        NavProfile.Push++;
         int i = _heapCount++;
         _heap[i] = new HeapEntry { Key = Key(f, g), Cell = cell, Dir = dir };
         HeapUp(i);
