@@ -12,17 +12,22 @@ internal sealed class NavLayer
     public int Version = -1;
     /// <summary>Region id per cell; -1 where the agent cannot stand.</summary>
     public int[] Region = Array.Empty<int>();
-    /// <summary>1 where the agent can stand: a compact copy of Region &gt;= 0 for the search's line scans.</summary>
+    /// <summary>1 where the agent can stand: a compact copy of Region &gt;= 0 for building the jump table.</summary>
     public byte[] Walk = Array.Empty<byte>();
     /// <summary>
-    /// Per cell and direction (the search's eight, in its order): steps to the next jump point when positive,
-    /// otherwise minus the free steps before a wall. Lets the search jump without scanning.
+    /// Per cell and direction (+X, -X, +Y, -Y, then the diagonals +X+Y, -X+Y, +X-Y, -X-Y): steps to the next
+    /// jump point when positive, otherwise minus the free steps before a wall (zero: the neighbour is blocked).
+    /// Lets the search jump without scanning.
     /// </summary>
     public short[] Jump = Array.Empty<short>();
 
-    public NavLayer(float radius, float cellSize)
+    /// <summary>Position in the navigation world's layer list; stable for the layer's life.</summary>
+    public readonly int Index;
+
+    public NavLayer(float radius, float cellSize, int index)
     {
         Radius = radius;
+        Index = index;
         Threshold = MathF.Sqrt(radius * radius + cellSize * cellSize * 0.5f);
     }
 

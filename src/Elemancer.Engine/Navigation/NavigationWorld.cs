@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Elemancer.Engine.Navigation;
 
@@ -7,19 +10,22 @@ namespace Elemancer.Engine.Navigation;
 /// is baked into a fine grid of clearances (distance to the nearest obstacle or level edge), so one bake serves
 /// agents of every radius. Changes (an obstacle added, removed, moved or toggled) patch only the cells around it,
 /// lazily before the next query. A query runs A* over jump points on the grid, then prunes the cell path by exact line-of-sight
-/// tests against the obstacles, so corners are few and every segment keeps the agent radius clear.
+/// tests against the obstacles, so corners are few and every segment keeps the agent radius clear. Jump-point
+/// routes are kept per start and goal cell until the grid changes, so re-planning from the same cells skips the search.
 /// Queries fill a caller's <see cref="NavPath"/> and allocate nothing once the buffers have grown.
 /// </summary>
 public sealed class NavigationWorld : IWorldSystem
 {
     private const float Sqrt2 = 1.41421356f;
-    private static readonly int[] DirX = { 1, -1, 0, 0, 1, -1, 1, -1 };
-    private static readonly int[] DirY = { 0, 0, 1, -1, 1, 1, -1, -1 };
 
     private readonly World? _world;
     private readonly List<NavObstacle> _obstacles = new(64);
     private NavFootprint[] _blockers = new NavFootprint[64];
+    // Per blocker, in flat arrays padded to whole vectors (padding never overlaps anything): bounding box,
+    // centre and bounding radius, so segment tests can reject most blockers several at a time.
     private float[] _bMinX = new float[64], _bMinY = new float[64], _bMaxX = new float[64], _bMaxY = new float[64];
+    private float[] _bCx = new float[64], _bCy = new float[64], _bBound = new float[64];
+    private bool[] _bCircle = new bool[64];
     private int _blockerCount;
     private bool _blockersDirty = true;
 
@@ -35,19 +41,22 @@ public sealed class NavigationWorld : IWorldSystem
     private readonly List<NavLayer> _layers = new(4);
 
     // Search buffers, sized to the grid.
-    private float[] _g = Array.Empty<float>();
-    private float[] _f = Array.Empty<float>();
-    private int[] _parent = Array.Empty<int>();
-    private int[] _seen = Array.Empty<int>();
-    private int[] _closed = Array.Empty<int>();
-    private int[] _heapPos = Array.Empty<int>();
-    private int[] _heap = Array.Empty<int>();
+    private SearchNode[] _nodes = Array.Empty<SearchNode>();
+    private HeapEntry[] _heap = Array.Empty<HeapEntry>();
     private int[] _scratch = Array.Empty<int>();
-    private short[] _cellX = Array.Empty<short>();
-    private short[] _cellY = Array.Empty<short>();
     private int _heapCount;
     private int _searchId;
     private Vector2[] _points = new Vector2[64];
+
+    // Jump-point routes already found, by (layer, start cell, goal cell). A search depends on nothing else while
+    // the grid and the heuristic weight stay the same, and agents that re-plan every few frames mostly ask again
+    // from the same cells. Filled until a table or the cell pool runs out, then emptied in one go.
+    private const int RouteSlots = 1024, RouteLimit = RouteSlots / 2, RoutePoolSize = 16384;
+    private readonly RouteEntry[] _routes = new RouteEntry[RouteSlots];
+    private readonly int[] _routePool = new int[RoutePoolSize];
+    private int _routeEpoch = 1, _routeCount, _routePoolUsed;
+    private int _routeGridVersion = -1;
+    private float _routeWeight = float.NaN;
 
     /// <param name="world">The world whose frame count paces the check for moved obstacles (may be null).</param>
     /// <param name="cellSize">Grid resolution in world units.</param>
@@ -194,17 +203,31 @@ public sealed class NavigationWorld : IWorldSystem
         {
             var o = _obstacles[i];
             if (!o.Blocking) continue;
-            if (_blockerCount == _blockers.Length)
+            // Keep room for padding up to a whole vector after the last blocker.
+            if (_blockerCount + Vector256<float>.Count >= _bMinX.Length)
             {
-                int size = _blockers.Length * 2;
-                Array.Resize(ref _blockers, size);
+                int size = _bMinX.Length * 2;
                 Array.Resize(ref _bMinX, size); Array.Resize(ref _bMinY, size);
                 Array.Resize(ref _bMaxX, size); Array.Resize(ref _bMaxY, size);
+                Array.Resize(ref _bCx, size); Array.Resize(ref _bCy, size);
+                Array.Resize(ref _bBound, size); Array.Resize(ref _bCircle, size);
             }
+            if (_blockerCount == _blockers.Length) Array.Resize(ref _blockers, _blockers.Length * 2);
             ref readonly var fp = ref o.Footprint;
-            _bMinX[_blockerCount] = fp.Min.X; _bMinY[_blockerCount] = fp.Min.Y;
-            _bMaxX[_blockerCount] = fp.Max.X; _bMaxY[_blockerCount] = fp.Max.Y;
-            _blockers[_blockerCount++] = fp;
+            int k = _blockerCount++;
+            _bMinX[k] = fp.Min.X; _bMinY[k] = fp.Min.Y;
+            _bMaxX[k] = fp.Max.X; _bMaxY[k] = fp.Max.Y;
+            _bCx[k] = fp.Center.X; _bCy[k] = fp.Center.Y;
+            _bBound[k] = fp.BoundRadius;
+            _bCircle[k] = fp.Shape == NavObstacleShape.Circle;
+            _blockers[k] = fp;
+        }
+        for (int k = _blockerCount; k < _blockerCount + Vector256<float>.Count; k++)
+        {
+            _bMinX[k] = _bMinY[k] = float.PositiveInfinity;
+            _bMaxX[k] = _bMaxY[k] = float.NegativeInfinity;
+            _bCx[k] = _bCy[k] = _bBound[k] = 0;
+            _bCircle[k] = false;
         }
         _blockersDirty = false;
     }
@@ -236,19 +259,11 @@ public sealed class NavigationWorld : IWorldSystem
         if (_clearance.Length != n)
         {
             _clearance = new float[n];
-            _g = new float[n];
-            _f = new float[n];
-            _parent = new int[n];
-            _seen = new int[n];
-            _closed = new int[n];
-            _heapPos = new int[n];
-            _heap = new int[n];
+            _nodes = new SearchNode[n];
+            _heap = new HeapEntry[n + 1];
             _scratch = new int[n];
-            _cellX = new short[n];
-            _cellY = new short[n];
             _searchId = 0;
         }
-        for (int i = 0; i < n; i++) { _cellX[i] = (short)(i % _width); _cellY[i] = (short)(i / _width); }
         BakeCells(0, 0, _width - 1, _height - 1);
         _fullBakeNeeded = false;
         _hasDirtyRegion = false;
@@ -319,7 +334,7 @@ public sealed class NavigationWorld : IWorldSystem
         NavLayer? layer = null;
         for (int i = 0; i < _layers.Count; i++)
             if (MathF.Abs(_layers[i].Radius - radius) < 1e-4f) { layer = _layers[i]; break; }
-        if (layer is null) { layer = new NavLayer(radius, CellSize); _layers.Add(layer); }
+        if (layer is null) { layer = new NavLayer(radius, CellSize, _layers.Count); _layers.Add(layer); }
         if (layer.Version != _gridVersion) layer.Rebuild(_clearance, _width, _height, _scratch, _gridVersion);
         return layer;
     }
@@ -344,6 +359,18 @@ public sealed class NavigationWorld : IWorldSystem
         return d;
     }
 
+    /// <summary>
+    /// ExactClearance(p) &gt;= r, answered from the baked grid when p's cell is clear by a margin. A cell's value
+    /// never exceeds the true clearance at its centre and clearance changes no faster than distance, so the margin
+    /// makes the shortcut agree with the exact test.
+    /// </summary>
+    private bool StandsClear(Vector2 p, float r)
+    {
+        int cell = CellOf(p);
+        if (_clearance[cell] - Vector2.Distance(p, CellCenter(cell)) >= r + 1e-3f) return true;
+        return ExactClearance(p) >= r;
+    }
+
     /// <summary>Whether an agent of <paramref name="radius"/> can walk straight from a to b.</summary>
     public bool IsStraightPathClear(Vector3 a, Vector3 b, float radius)
     {
@@ -357,7 +384,57 @@ public sealed class NavigationWorld : IWorldSystem
         if (b.X < _min.X + r || b.X > _max.X - r || b.Y < _min.Y + r || b.Y > _max.Y - r) return false;
         float minX = MathF.Min(a.X, b.X) - r, maxX = MathF.Max(a.X, b.X) + r;
         float minY = MathF.Min(a.Y, b.Y) - r, maxY = MathF.Max(a.Y, b.Y) + r;
-        // Bounding boxes sit in their own arrays so this rejection loop stays in cache.
+        if (!Vector256.IsHardwareAccelerated) return SegmentClearScalar(a, b, r, minX, minY, maxX, maxY);
+        // Eight blockers at a time: keep those whose bounding box meets the segment's and whose bounding circle
+        // comes within r of it. That circle test is the whole test for a disc; boxes left over get the exact one.
+        // The arithmetic matches NavFootprint.SegmentClear step for step, so answers are identical.
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        bool degenerate = !(len2 > 1e-12f);
+        var vMinX = Vector256.Create(minX); var vMaxX = Vector256.Create(maxX);
+        var vMinY = Vector256.Create(minY); var vMaxY = Vector256.Create(maxY);
+        var vAx = Vector256.Create(a.X); var vAy = Vector256.Create(a.Y);
+        var vAbx = Vector256.Create(ab.X); var vAby = Vector256.Create(ab.Y);
+        var vLen2 = Vector256.Create(len2);
+        var vR = Vector256.Create(r);
+        var zero = Vector256<float>.Zero; var one = Vector256<float>.One;
+        ref float bMinX = ref MemoryMarshal.GetArrayDataReference(_bMinX);
+        ref float bMinY = ref MemoryMarshal.GetArrayDataReference(_bMinY);
+        ref float bMaxX = ref MemoryMarshal.GetArrayDataReference(_bMaxX);
+        ref float bMaxY = ref MemoryMarshal.GetArrayDataReference(_bMaxY);
+        ref float bCx = ref MemoryMarshal.GetArrayDataReference(_bCx);
+        ref float bCy = ref MemoryMarshal.GetArrayDataReference(_bCy);
+        ref float bBound = ref MemoryMarshal.GetArrayDataReference(_bBound);
+        int count = _blockerCount;
+        for (int i = 0; i < count; i += Vector256<float>.Count)
+        {
+            nuint o = (nuint)i;
+            var apart = Vector256.LessThan(Vector256.LoadUnsafe(ref bMaxX, o), vMinX)
+                      | Vector256.GreaterThan(Vector256.LoadUnsafe(ref bMinX, o), vMaxX)
+                      | Vector256.LessThan(Vector256.LoadUnsafe(ref bMaxY, o), vMinY)
+                      | Vector256.GreaterThan(Vector256.LoadUnsafe(ref bMinY, o), vMaxY);
+            if (Vector256.EqualsAll(apart.AsInt32(), Vector256<int>.AllBitsSet)) continue;
+            var cx = Vector256.LoadUnsafe(ref bCx, o);
+            var cy = Vector256.LoadUnsafe(ref bCy, o);
+            var t = degenerate ? zero : Vector256.Min(Vector256.Max(((cx - vAx) * vAbx + (cy - vAy) * vAby) / vLen2, zero), one);
+            var ex = cx - (vAx + vAbx * t);
+            var ey = cy - (vAy + vAby * t);
+            var bound = Vector256.LoadUnsafe(ref bBound, o) + vR;
+            var near = Vector256.AndNot(Vector256.LessThan(ex * ex + ey * ey, bound * bound), apart);
+            uint bits = near.ExtractMostSignificantBits();
+            while (bits != 0)
+            {
+                int k = i + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                if (k >= count) break;
+                if (_bCircle[k] || !_blockers[k].SegmentClear(a, b, r)) return false;
+            }
+        }
+        return true;
+    }
+
+    private bool SegmentClearScalar(Vector2 a, Vector2 b, float r, float minX, float minY, float maxX, float maxY)
+    {
         var bMinX = _bMinX; var bMinY = _bMinY; var bMaxX = _bMaxX; var bMaxY = _bMaxY;
         int count = Math.Min(_blockerCount, Math.Min(Math.Min(bMinX.Length, bMinY.Length), Math.Min(bMaxX.Length, bMaxY.Length)));
         for (int i = 0; i < count; i++)
@@ -379,7 +456,7 @@ public sealed class NavigationWorld : IWorldSystem
         var layer = LayerFor(radius);
         var p = new Vector2(point.X, point.Z);
         int cell = CellOf(p);
-        if (layer.Region[cell] >= 0 && ExactClearance(p) >= radius) { nearest = point; return true; }
+        if (layer.Region[cell] >= 0 && StandsClear(p, radius)) { nearest = point; return true; }
         cell = NearestCell(layer, p, -1);
         if (cell < 0) { nearest = point; return false; }
         var c = CellCenter(cell);
@@ -454,7 +531,7 @@ public sealed class NavigationWorld : IWorldSystem
             gCell = NearestCell(layer, g, region);
             if (gCell < 0) return false;
         }
-        var end = complete && ExactClearance(g) >= radius ? g : CellCenter(gCell);
+        var end = complete && StandsClear(g, radius) ? g : CellCenter(gCell);
         float endY = complete ? target.Y : start.Y;
         var status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
 
@@ -465,7 +542,7 @@ public sealed class NavigationWorld : IWorldSystem
             return complete;
         }
 
-        int cells = Search(sCell, gCell, layer.Walk, layer.Jump);
+        int cells = FindRoute(layer, sCell, gCell);
         if (cells <= 0) return false; // cannot happen within one region, but stay safe
         int pointCount = CollectTurns(s, cells, end);
         Prune(pointCount, radius, start.Y, endY, path);
@@ -473,134 +550,233 @@ public sealed class NavigationWorld : IWorldSystem
         return complete;
     }
 
+    private struct RouteEntry
+    {
+        public ulong Key;
+        public int Epoch;
+        public int Start;
+        public int Length;
+        public int Expanded;
+    }
+
+    /// <summary>The jump points from start to goal cell into _scratch (see <see cref="Search"/>), reusing an earlier identical search.</summary>
+    private int FindRoute(NavLayer layer, int start, int goal)
+    {
+        if (_routeGridVersion != _gridVersion || !_routeWeight.Equals(HeuristicWeight) || _routeCount >= RouteLimit)
+        {
+            _routeGridVersion = _gridVersion;
+            _routeWeight = HeuristicWeight;
+            ForgetRoutes();
+        }
+        if (layer.Index >= 16) return Search(start, goal, layer.Jump);
+        // Cells fit in 30 bits (the grid is at most 32767 x 32767), the layer in the top four.
+        ulong key = ((ulong)layer.Index << 60) | ((ulong)(uint)start << 30) | (uint)goal;
+        var routes = _routes;
+        int slot = (int)((key * 0x9E3779B97F4A7C15UL) >> 54) & (RouteSlots - 1);
+        while (routes[slot].Epoch == _routeEpoch)
+        {
+            ref var hit = ref routes[slot];
+            if (hit.Key == key)
+            {
+                Array.Copy(_routePool, hit.Start, _scratch, 0, hit.Length);
+                LastExpandedCells = hit.Expanded;
+                return hit.Length;
+            }
+            slot = (slot + 1) & (RouteSlots - 1);
+        }
+        int len = Search(start, goal, layer.Jump);
+        if (len <= 0) return len;
+        if (_routePoolUsed + len > RoutePoolSize)
+        {
+            if (len > RoutePoolSize / 4) return len;
+            ForgetRoutes();
+            slot = (int)((key * 0x9E3779B97F4A7C15UL) >> 54) & (RouteSlots - 1);
+        }
+        Array.Copy(_scratch, 0, _routePool, _routePoolUsed, len);
+        routes[slot] = new RouteEntry { Key = key, Epoch = _routeEpoch, Start = _routePoolUsed, Length = len, Expanded = LastExpandedCells };
+        _routePoolUsed += len;
+        _routeCount++;
+        return len;
+    }
+
+    private void ForgetRoutes()
+    {
+        if (++_routeEpoch == int.MaxValue)
+        {
+            Array.Clear(_routes);
+            _routeEpoch = 1;
+        }
+        _routeCount = 0;
+        _routePoolUsed = 0;
+    }
+
     /// <summary>
     /// A* over jump points (long straight and diagonal runs are scanned, not queued) from start to goal cell.
     /// Leaves the jump points start..goal in _scratch and returns their number. Consecutive points are joined by
     /// a straight or diagonal run of walkable cells.
     /// </summary>
-    private int Search(int start, int goal, byte[] walk, short[] jump)
+    private int Search(int start, int goal, short[] jump)
     {
-        if (++_searchId == int.MaxValue)
+        // Node state is stamped with the query's generation, so nothing is cleared between queries:
+        // 2*id marks a node as open in this query, 2*id+1 as closed.
+        if (++_searchId >= int.MaxValue / 2)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_nodes);
             _searchId = 1;
         }
-        int id = _searchId;
+        int open = _searchId * 2, closed = open + 1;
+        var nodes = _nodes;
+        var moves = Moves;
         int w = _width;
         int gx = goal % w, gy = goal / w;
         float hw = HeuristicWeight;
         _heapCount = 0;
-        _seen[start] = id;
-        _g[start] = 0;
-        _parent[start] = -1;
-        _f[start] = Heuristic(start % w, start / w, gx, gy) * hw;
-        HeapPush(start);
+        ref var sn = ref nodes[start];
+        sn.Gen = open;
+        sn.G = 0;
+        sn.Parent = -1;
+        HeapPush(start, Heuristic(start % w, start / w, gx, gy) * hw, 0, RootDir);
         int expanded = 0;
         bool found = false;
         while (_heapCount > 0)
         {
-            int c = HeapPop();
+            var top = HeapPop();
+            int c = top.Cell;
             if (c == goal) { found = true; break; }
-            _closed[c] = id;
+            ref var cn = ref nodes[c];
+            cn.Gen = closed;
+            float gc = cn.G;
             expanded++;
-            int cx = _cellX[c], cy = _cellY[c];
-            int p = _parent[c];
-            // Cells on the grid's rim are never walkable (they touch the level edge), so neighbours stay in range.
-            bool l = walk[c - 1] != 0, r = walk[c + 1] != 0, d = walk[c - w] != 0, u = walk[c + w] != 0;
-            if (p < 0)
+            int cy = c / w, cx = c - cy * w;
+            // A zero jump entry means the neighbour that way is blocked, so the cell's own jump block doubles as its
+            // walkable-neighbour mask. Cells on the grid's rim are never walkable, so neighbours stay in range.
+            int jb = c * 8;
+            int mask = (jump[jb] != 0 ? 1 : 0) | (jump[jb + 1] != 0 ? 2 : 0) | (jump[jb + 2] != 0 ? 4 : 0) | (jump[jb + 3] != 0 ? 8 : 0);
+            for (uint list = moves[top.Dir * 16 + mask]; list != 0; list >>= 4)
             {
-                for (int k = 0; k < 8; k++)
+                int dir = (int)(list & 15) - 1;
+                int dx = dir % 3 - 1, dy = dir / 3 - 1;
+                int k = dx != 0 && dy != 0 ? JumpDiagonal(c, cx, cy, dx, dy, gx, gy, jump) : JumpStraight(c, cx, cy, dx, dy, gx, gy, jump);
+                if (k < 0) continue;
+                int n = c + k * (dx + dy * w);
+                ref var node = ref nodes[n];
+                if (node.Gen == closed) continue;
+                int nx = cx + k * dx, ny = cy + k * dy;
+                float ng = gc + Heuristic(cx, cy, nx, ny);
+                if (node.Gen != open)
                 {
-                    int dx = DirX[k], dy = DirY[k];
-                    if (k < 4 ? !(k switch { 0 => r, 1 => l, 2 => u, _ => d }) : (!(dx > 0 ? r : l) || !(dy > 0 ? u : d))) continue;
-                    Relax(c, cx, cy, dx, dy, goal, gx, gy, hw, jump, id);
+                    node.Gen = open;
+                    node.G = ng;
+                    node.Parent = c;
+                    HeapPush(n, ng + Heuristic(nx, ny, gx, gy) * hw, ng, dir);
                 }
-                continue;
-            }
-            int px = _cellX[p], py = _cellY[p];
-            int sx = Math.Sign(cx - px), sy = Math.Sign(cy - py);
-            if (sx != 0 && sy != 0)
-            {
-                bool side = sx > 0 ? r : l, vert = sy > 0 ? u : d;
-                if (vert) Relax(c, cx, cy, 0, sy, goal, gx, gy, hw, jump, id);
-                if (side) Relax(c, cx, cy, sx, 0, goal, gx, gy, hw, jump, id);
-                if (side && vert) Relax(c, cx, cy, sx, sy, goal, gx, gy, hw, jump, id);
-            }
-            else if (sx != 0)
-            {
-                bool next = sx > 0 ? r : l;
-                if (next)
+                else if (ng < node.G)
                 {
-                    Relax(c, cx, cy, sx, 0, goal, gx, gy, hw, jump, id);
-                    if (u) Relax(c, cx, cy, sx, 1, goal, gx, gy, hw, jump, id);
-                    if (d) Relax(c, cx, cy, sx, -1, goal, gx, gy, hw, jump, id);
+                    // Improvements are rare (a few per query), so the entry is found by a scan rather than kept
+                    // track of through every heap move.
+                    int pos = HeapIndexOf(n);
+                    ref var e = ref _heap[pos];
+                    e.Key = Key(KeyF(e.Key) - (node.G - ng), ng);
+                    e.Dir = dir;
+                    node.G = ng;
+                    node.Parent = c;
+                    HeapUp(pos);
                 }
-                if (u) Relax(c, cx, cy, 0, 1, goal, gx, gy, hw, jump, id);
-                if (d) Relax(c, cx, cy, 0, -1, goal, gx, gy, hw, jump, id);
-            }
-            else
-            {
-                bool next = sy > 0 ? u : d;
-                if (next)
-                {
-                    Relax(c, cx, cy, 0, sy, goal, gx, gy, hw, jump, id);
-                    if (r) Relax(c, cx, cy, 1, sy, goal, gx, gy, hw, jump, id);
-                    if (l) Relax(c, cx, cy, -1, sy, goal, gx, gy, hw, jump, id);
-                }
-                if (r) Relax(c, cx, cy, 1, 0, goal, gx, gy, hw, jump, id);
-                if (l) Relax(c, cx, cy, -1, 0, goal, gx, gy, hw, jump, id);
             }
         }
         LastExpandedCells = expanded;
         if (!found) return 0;
         int len = 0;
-        for (int c = goal; c >= 0; c = _parent[c]) len++;
+        for (int c = goal; c >= 0; c = nodes[c].Parent) len++;
         int i = len;
-        for (int c = goal; c >= 0; c = _parent[c]) _scratch[--i] = c;
+        for (int c = goal; c >= 0; c = nodes[c].Parent) _scratch[--i] = c;
         return len;
     }
 
-    private void Relax(int c, int cx, int cy, int dx, int dy, int goal, int gx, int gy, float hw, short[] jump, int id)
+    /// <summary>Direction code of the start node, which has no incoming step.</summary>
+    private const int RootDir = 4;
+
+    /// <summary>
+    /// Successor directions per (incoming step, open sides) in the order they are tried: for each of the nine
+    /// direction codes (dx + 1) + 3 (dy + 1) and each mask of open sides (1 +X, 2 -X, 4 +Y, 8 -Y), the codes
+    /// plus one, four bits each, first in the low bits. Natural and forced neighbours of jump point search.
+    /// </summary>
+    private static readonly uint[] Moves = BuildMoves();
+
+    private static uint[] BuildMoves()
     {
-        int n = dx != 0 && dy != 0 ? JumpDiagonal(c, cx, cy, dx, dy, gx, gy, goal, jump) : JumpStraight(c, cx, cy, dx, dy, gx, gy, jump);
-        if (n < 0 || _closed[n] == id) return;
-        int nx = _cellX[n], ny = _cellY[n];
-        float ng = _g[c] + Heuristic(cx, cy, nx, ny);
-        if (_seen[n] != id)
+        var table = new uint[9 * 16];
+        for (int code = 0; code < 9; code++)
         {
-            _seen[n] = id;
-            _g[n] = ng;
-            _parent[n] = c;
-            _f[n] = ng + Heuristic(nx, ny, gx, gy) * hw;
-            HeapPush(n);
+            int sx = code % 3 - 1, sy = code / 3 - 1;
+            for (int mask = 0; mask < 16; mask++)
+            {
+                bool r = (mask & 1) != 0, l = (mask & 2) != 0, u = (mask & 4) != 0, d = (mask & 8) != 0;
+                uint list = 0;
+                int shift = 0;
+                void Add(int dx, int dy) { list |= (uint)((dx + 1) + 3 * (dy + 1) + 1) << shift; shift += 4; }
+                if (sx == 0 && sy == 0)
+                {
+                    if (r) Add(1, 0);
+                    if (l) Add(-1, 0);
+                    if (u) Add(0, 1);
+                    if (d) Add(0, -1);
+                    if (r && u) Add(1, 1);
+                    if (l && u) Add(-1, 1);
+                    if (r && d) Add(1, -1);
+                    if (l && d) Add(-1, -1);
+                }
+                else if (sx != 0 && sy != 0)
+                {
+                    bool side = sx > 0 ? r : l, vert = sy > 0 ? u : d;
+                    if (vert) Add(0, sy);
+                    if (side) Add(sx, 0);
+                    if (side && vert) Add(sx, sy);
+                }
+                else if (sx != 0)
+                {
+                    if (sx > 0 ? r : l)
+                    {
+                        Add(sx, 0);
+                        if (u) Add(sx, 1);
+                        if (d) Add(sx, -1);
+                    }
+                    if (u) Add(0, 1);
+                    if (d) Add(0, -1);
+                }
+                else
+                {
+                    if (sy > 0 ? u : d)
+                    {
+                        Add(0, sy);
+                        if (r) Add(1, sy);
+                        if (l) Add(-1, sy);
+                    }
+                    if (r) Add(1, 0);
+                    if (l) Add(-1, 0);
+                }
+                table[code * 16 + mask] = list;
+            }
         }
-        else if (ng < _g[n])
-        {
-            _f[n] -= _g[n] - ng;
-            _g[n] = ng;
-            _parent[n] = c;
-            HeapUp(_heapPos[n]);
-        }
+        return table;
     }
 
     private static int StraightDir(int dx, int dy) => dy == 0 ? (dx > 0 ? 0 : 1) : (dy > 0 ? 2 : 3);
 
-    /// <summary>Next stop along a row or column from c: the goal when it lies on the free run, else the jump point, or -1.</summary>
-    private int JumpStraight(int c, int cx, int cy, int dx, int dy, int gx, int gy, short[] jump)
+    /// <summary>Steps along a row or column from c to the next stop: the goal when it lies on the free run, else the jump point; -1 for none.</summary>
+    private static int JumpStraight(int c, int cx, int cy, int dx, int dy, int gx, int gy, short[] jump)
     {
         int d = jump[c * 8 + StraightDir(dx, dy)];
         int extent = d > 0 ? d : -d;
         int toGoal = dy == 0
             ? (gy == cy && (gx - cx) * dx > 0 ? (gx - cx) * dx : int.MaxValue)
             : (gx == cx && (gy - cy) * dy > 0 ? (gy - cy) * dy : int.MaxValue);
-        int step = dx + dy * _width;
-        if (toGoal <= extent) return c + toGoal * step;
-        return d > 0 ? c + d * step : -1;
+        if (toGoal <= extent) return toGoal;
+        return d > 0 ? d : -1;
     }
 
-    /// <summary>Next stop along a diagonal from c: a cell from which a straight run reaches the goal or a jump point, or -1.</summary>
-    private int JumpDiagonal(int c, int cx, int cy, int dx, int dy, int gx, int gy, int goal, short[] jump)
+    /// <summary>Steps along a diagonal from c to the next stop: a cell from which a straight run reaches the goal or a jump point; -1 for none.</summary>
+    private int JumpDiagonal(int c, int cx, int cy, int dx, int dy, int gx, int gy, short[] jump)
     {
         int dir = dx > 0 ? (dy > 0 ? 4 : 6) : (dy > 0 ? 5 : 7);
         int d = jump[c * 8 + dir];
@@ -610,18 +786,18 @@ public sealed class NavigationWorld : IWorldSystem
         if (ax > 0 && ay > 0)
         {
             int k = Math.Min(ax, ay);
-            if (d > 0 && d < k) return c + d * step;
+            if (d > 0 && d < k) return d;
             if (k <= extent)
             {
+                if (ax == ay) return k; // the goal itself
+                // The cell k steps on lies on the goal's row (ay smaller) or column; check the straight run from it to the goal.
                 int m = c + k * step;
-                if (m == goal) return m;
-                // m lies on the goal's row (ay smaller) or column; check the straight run from m to the goal.
                 int rest = ay < ax ? ax - k : ay - k;
                 int sd = jump[m * 8 + (ay < ax ? StraightDir(dx, 0) : StraightDir(0, dy))];
-                if (rest <= (sd > 0 ? sd : -sd)) return m;
+                if (rest <= (sd > 0 ? sd : -sd)) return k;
             }
         }
-        return d > 0 ? c + d * step : -1;
+        return d > 0 ? d : -1;
     }
 
     private static float Heuristic(int x, int y, int gx, int gy)
@@ -662,58 +838,89 @@ public sealed class NavigationWorld : IWorldSystem
     }
 
     // ---- binary heap on f (ties: deeper first) ---------------------------------------------------
+    // Entries carry their own keys so sifting never touches the node array.
 
-    private bool Less(int a, int b)
+    private struct SearchNode
     {
-        float fa = _f[a], fb = _f[b];
-        return fa < fb || (fa == fb && _g[a] > _g[b]);
+        public float G;
+        public int Gen;
+        public int Parent;
     }
 
-    private void HeapPush(int cell)
+    private struct HeapEntry
+    {
+        /// <summary>f, then g reversed, packed so one unsigned compare orders entries as (f ascending, g descending).</summary>
+        public ulong Key;
+        public int Cell;
+        /// <summary>Step that reached the cell, (dx + 1) + 3 (dy + 1); <see cref="RootDir"/> for the start.</summary>
+        public int Dir;
+    }
+
+    /// <summary>Maps a float to an unsigned int with the same order.</summary>
+    private static uint Sortable(float v)
+    {
+        uint b = BitConverter.SingleToUInt32Bits(v);
+        return (b & 0x80000000u) != 0 ? ~b : b | 0x80000000u;
+    }
+
+    private static float FromSortable(uint u) => BitConverter.UInt32BitsToSingle((u & 0x80000000u) != 0 ? u & 0x7FFFFFFFu : ~u);
+
+    private static ulong Key(float f, float g) => ((ulong)Sortable(f) << 32) | ~Sortable(g);
+
+    private static float KeyF(ulong key) => FromSortable((uint)(key >> 32));
+
+    private void HeapPush(int cell, float f, float g, int dir)
     {
         int i = _heapCount++;
-        _heap[i] = cell;
-        _heapPos[cell] = i;
+        _heap[i] = new HeapEntry { Key = Key(f, g), Cell = cell, Dir = dir };
         HeapUp(i);
+    }
+
+    private int HeapIndexOf(int cell)
+    {
+        var heap = _heap;
+        int n = _heapCount;
+        for (int i = 0; i < n; i++)
+            if (heap[i].Cell == cell) return i;
+        throw new InvalidOperationException("open node missing from the heap");
     }
 
     private void HeapUp(int i)
     {
-        int cell = _heap[i];
+        var heap = _heap;
+        var e = heap[i];
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            int pc = _heap[parent];
-            if (!Less(cell, pc)) break;
-            _heap[i] = pc;
-            _heapPos[pc] = i;
+            if (e.Key >= heap[parent].Key) break;
+            heap[i] = heap[parent];
             i = parent;
         }
-        _heap[i] = cell;
-        _heapPos[cell] = i;
+        heap[i] = e;
     }
 
-    private int HeapPop()
+    private HeapEntry HeapPop()
     {
-        int top = _heap[0];
-        int last = _heap[--_heapCount];
-        if (_heapCount > 0)
+        var heap = _heap;
+        var top = heap[0];
+        int n = --_heapCount;
+        var last = heap[n];
+        if (n > 0)
         {
+            // A maximal key just past the end stands in for a missing right child.
+            heap[n].Key = ulong.MaxValue;
+            ulong lastKey = last.Key;
             int i = 0;
-            int n = _heapCount;
             while (true)
             {
                 int l = 2 * i + 1;
                 if (l >= n) break;
-                int r = l + 1;
-                int m = r < n && Less(_heap[r], _heap[l]) ? r : l;
-                if (!Less(_heap[m], last)) break;
-                _heap[i] = _heap[m];
-                _heapPos[_heap[i]] = i;
+                int m = l + (heap[l + 1].Key < heap[l].Key ? 1 : 0);
+                if (heap[m].Key >= lastKey) break;
+                heap[i] = heap[m];
                 i = m;
             }
-            _heap[i] = last;
-            _heapPos[last] = i;
+            heap[i] = last;
         }
         return top;
     }

@@ -302,4 +302,135 @@ public class NavigationTests
         Assert.Equal(0, allocated);
         Assert.True(complete > 0);
     }
+
+    /// <summary>The benchmark's level: 40 boxes and discs, some turned, in a 60 x 60 area, and 300 queries across it.</summary>
+    private static (World world, NavigationWorld nav, Vector3[] from, Vector3[] to) BenchLevel()
+    {
+        var world = new World(11);
+        var nav = NavigationWorld.Of(world);
+        nav.SetBounds(new Vector2(-30), new Vector2(30));
+        var rng = new SeededRandom(5);
+        for (int i = 0; i < 40; i++)
+        {
+            var o = world.Create("obstacle" + i);
+            o.Transform.Position = new Vector3(rng.Range(-26f, 26f), 0, rng.Range(-26f, 26f));
+            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Range(0f, MathF.PI));
+            var ob = o.AddComponent<NavObstacle>();
+            if (i % 4 == 3) ob.SetCircle(rng.Range(0.8f, 2f));
+            else ob.SetBox(new Vector3(rng.Range(1f, 7f), 1, rng.Range(1f, 3f)));
+        }
+        var from = new Vector3[300];
+        var to = new Vector3[300];
+        for (int i = 0; i < from.Length; i++)
+        {
+            from[i] = new Vector3(rng.Range(-29f, -10f), 0, rng.Range(-29f, 29f));
+            to[i] = new Vector3(rng.Range(10f, 29f), 0, rng.Range(-29f, 29f));
+            if (i % 2 == 1) (from[i], to[i]) = (new Vector3(from[i].Z, 0, from[i].X), new Vector3(to[i].Z, 0, to[i].X));
+        }
+        return (world, nav, from, to);
+    }
+
+    [Fact]
+    public void Routes_on_the_benchmark_level_are_no_longer_than_the_recorded_ones()
+    {
+        var (_, nav, from, to) = BenchLevel();
+        var path = new NavPath();
+        double total = 0;
+        int complete = 0;
+        for (int i = 0; i < from.Length; i++)
+        {
+            if (nav.CalculatePath(from[i], to[i], 0.5f, path)) complete++;
+            total += path.Length(from[i]);
+        }
+        // Recorded with the plain search and smoothing (weight 1); faster queries must not lengthen routes.
+        Assert.Equal(244, complete);
+        Assert.True(total <= 14364.46, $"routes total {total:F3}, recorded 14364.453");
+    }
+
+    private static float[] Snapshot(NavPath path)
+    {
+        var v = new float[path.Count * 3 + 1];
+        v[0] = (float)path.Status;
+        for (int i = 0; i < path.Count; i++) { v[1 + 3 * i] = path[i].X; v[2 + 3 * i] = path[i].Y; v[3 + 3 * i] = path[i].Z; }
+        return v;
+    }
+
+    [Fact]
+    public void Repeated_queries_give_the_same_paths_and_follow_changes_to_the_level()
+    {
+        var (world, nav, from, to) = BenchLevel();
+        var path = new NavPath();
+        var first = new float[from.Length][];
+        for (int i = 0; i < from.Length; i++) { nav.CalculatePath(from[i], to[i], 0.5f, path); first[i] = Snapshot(path); }
+        for (int i = 0; i < from.Length; i++) { nav.CalculatePath(from[i], to[i], 0.5f, path); Assert.Equal(first[i], Snapshot(path)); }
+
+        // A different weight searches differently; back at weight 1 the answers are the original ones.
+        nav.HeuristicWeight = 2f;
+        for (int i = 0; i < from.Length; i++) nav.CalculatePath(from[i], to[i], 0.5f, path);
+        nav.HeuristicWeight = 1f;
+        for (int i = 0; i < from.Length; i++) { nav.CalculatePath(from[i], to[i], 0.5f, path); Assert.Equal(first[i], Snapshot(path)); }
+
+        // Drop a wall across the middle of a route that needed a search; asked again, the route must respect it.
+        int q = Array.FindIndex(first, f => f.Length > 7);
+        Assert.True(q >= 0);
+        nav.CalculatePath(from[q], to[q], 0.5f, path);
+        var mid = Vector3.Lerp(from[q], path[0], 0.5f);
+        var wallSize = new Vector3(0.6f, 1, 6);
+        var dir = Vector3.Normalize(path[0] - from[q]);
+        float yaw = MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI + 90f; // turned across the first leg
+        Box(world, "new-wall", mid, wallSize, yaw);
+        nav.CalculatePath(from[q], to[q], 0.5f, path);
+        Assert.NotEqual(first[q], Snapshot(path));
+        float clearance = MinDistanceAlong(from[q], path, p => BoxDistance(p, mid, wallSize, yaw));
+        Assert.True(clearance >= 0.5f - 1e-3f, $"re-planned path comes within {clearance} of the new wall");
+    }
+
+    [Theory]
+    [InlineData(4, 0.5f)]   // fewer blockers than one batch of the vectorised test
+    [InlineData(13, 0.3f)]  // a full batch and a partial one
+    [InlineData(40, 0.9f)]
+    public void Straight_path_test_agrees_with_a_sampled_distance(int count, float radius)
+    {
+        var (world, nav) = NewLevel(20);
+        var rng = new SeededRandom(count);
+        var shapes = new List<Func<Vector3, float>>();
+        for (int i = 0; i < count; i++)
+        {
+            var pos = new Vector3(rng.Range(-17f, 17f), 0, rng.Range(-17f, 17f));
+            if (i % 3 == 2)
+            {
+                float r = rng.Range(0.3f, 2f);
+                var o = world.Create("disc" + i);
+                o.Transform.Position = pos;
+                o.AddComponent<NavObstacle>().SetCircle(r);
+                shapes.Add(p => MathF.Max(0, Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(pos.X, pos.Z)) - r));
+            }
+            else
+            {
+                var size = new Vector3(rng.Range(0.5f, 6f), 1, rng.Range(0.5f, 3f));
+                float yaw = rng.Range(0f, 180f);
+                Box(world, "box" + i, pos, size, yaw);
+                shapes.Add(p => BoxDistance(p, pos, size, yaw));
+            }
+        }
+        float Nearest(Vector3 p)
+        {
+            float d = MathF.Min(MathF.Min(p.X + 20, 20 - p.X), MathF.Min(p.Z + 20, 20 - p.Z));
+            foreach (var f in shapes) d = MathF.Min(d, f(p));
+            return d;
+        }
+        int clear = 0, blocked = 0;
+        for (int q = 0; q < 400; q++)
+        {
+            var a = new Vector3(rng.Range(-19f, 19f), 0, rng.Range(-19f, 19f));
+            var b = q % 5 == 0 ? a + new Vector3(rng.Range(-2f, 2f), 0, rng.Range(-2f, 2f)) : new Vector3(rng.Range(-19f, 19f), 0, rng.Range(-19f, 19f));
+            float min = float.MaxValue;
+            int steps = Math.Max(1, (int)(Vector3.Distance(a, b) / 0.01f));
+            for (int s = 0; s <= steps; s++) min = MathF.Min(min, Nearest(Vector3.Lerp(a, b, s / (float)steps)));
+            bool ok = nav.IsStraightPathClear(a, b, radius);
+            if (ok) { clear++; Assert.True(min >= radius - 1e-3f, $"segment {q} called clear but comes within {min}"); }
+            else { blocked++; Assert.True(min < radius + 0.02f, $"segment {q} called blocked but keeps {min} clear"); }
+        }
+        Assert.True(clear > 20 && blocked > 20, $"clear {clear}, blocked {blocked}");
+    }
 }
