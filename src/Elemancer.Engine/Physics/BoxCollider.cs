@@ -20,4 +20,10 @@ public sealed class BoxCollider : Collider
         var s = Vector3.Abs(_size * scale);
         return new BoxShape(new JVector(s.X, s.Y, s.Z));
     }
+
+    internal override ShapeKey KeyFor(Vector3 scale)
+    {
+        var s = Vector3.Abs(_size * scale);
+        return new ShapeKey(ShapeKey.Box, s.X, s.Y, s.Z);
+    }
 }

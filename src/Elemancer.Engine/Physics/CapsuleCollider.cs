@@ -23,9 +23,15 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
+        var k = KeyFor(scale);
+        return new CapsuleShape(k.A, k.B);
+    }
+
+    internal override ShapeKey KeyFor(Vector3 scale)
+    {
         float r = _radius * MaxAbs(scale.X, scale.Z);
         float h = _height * MathF.Abs(scale.Y);
         // The solver's capsule is measured by the length of its core segment.
-        return new CapsuleShape(r, MathF.Max(0, h - 2 * r));
+        return new ShapeKey(ShapeKey.Capsule, r, MathF.Max(0, h - 2 * r), 0);
     }
 }

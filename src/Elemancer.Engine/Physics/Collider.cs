@@ -28,6 +28,13 @@ public abstract class Collider : Component
     internal int TriggerSlot = -1;
     internal bool KinematicSnap;
     internal Vector3 KinematicTarget;
+    // The solver shape kept while the collider is out of the simulation, so reactivation (pooled objects) builds nothing.
+    internal RigidBodyShape? KeptShape;
+    internal ShapeKey KeptKey;
+    internal ShapeKey BoundKey;          // key of the shape in use
+    internal Vector3 KeptScale;
+    internal bool ShapeDirty;
+    internal PhysicsWorld? KeptBy;
 
     /// <summary>Offset of the volume from the object's origin, in the object's local space.</summary>
     public Vector3 Center
@@ -49,9 +56,16 @@ public abstract class Collider : Component
     public bool IsRegistered => Body is not null;
 
     /// <summary>Shape dimensions or type changed: rebuild the body at the next step or query.</summary>
-    protected void Changed() => PhysicsWorld?.Rebind(this);
+    protected void Changed()
+    {
+        ShapeDirty = true;
+        PhysicsWorld?.Rebind(this);
+    }
 
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Kind and dimensions of the shape <see cref="CreateShape"/> would build for <paramref name="scale"/>.</summary>
+    internal abstract ShapeKey KeyFor(Vector3 scale);
 
     protected override void OnActivate()
     {
@@ -60,6 +74,12 @@ public abstract class Collider : Component
     }
 
     protected override void OnDeactivate() => PhysicsWorld?.RemoveCollider(this);
+
+    protected override void OnRemoved()
+    {
+        PhysicsWorld?.RemoveCollider(this);
+        KeptBy?.ReleaseKeptShape(this);
+    }
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

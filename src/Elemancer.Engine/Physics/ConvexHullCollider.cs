@@ -29,4 +29,6 @@ public sealed class ConvexHullCollider : Collider
         var tris = ShapeHelper.Tessellate(pts, 3);
         return new ConvexHullShape(tris);
     }
+
+    internal override ShapeKey KeyFor(Vector3 scale) => new(ShapeKey.None, scale.X, scale.Y, scale.Z);
 }

@@ -24,6 +24,15 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     private readonly uint[] _layerMatrix = new uint[32];
     private long _step;
 
+    // Pooled objects come and go all the time: a collider leaving the simulation parks its solver body here
+    // (shapeless, static, untagged) and keeps its shape, so coming back allocates nothing.
+    private const int MaxParkedBodies = 4096, MaxPooledShapes = 2048;
+    private readonly Stack<JBody> _parkedBodies = new(1024);
+    private readonly Dictionary<ShapeKey, Stack<RigidBodyShape>> _shapePool = new(64);
+    private int _pooledShapes;
+    private readonly float _defaultFriction;
+    private readonly (float, float) _defaultDamping;
+
     public PhysicsWorld()
     {
         _jw = new JWorld();
@@ -38,6 +47,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _sweepPost = AcceptSweepHit;
         _pairPool = new Stack<PairRecord>(512);
         for (int i = 0; i < 512; i++) _pairPool.Push(new PairRecord());
+        // A parked body goes back to what a new one starts with.
+        var probe = _jw.CreateRigidBody();
+        _defaultFriction = probe.Friction;
+        _defaultDamping = probe.Damping;
+        _jw.Remove(probe);
     }
 
     /// <summary>Creates the physics service of <paramref name="world"/> and picks up colliders already active.</summary>
@@ -213,7 +227,12 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 rb.Remember(body);
                 if (ReferenceEquals(rb.Primary, c)) rb.Primary = null;
             }
-            _jw.Remove(body);
+            var shape = c.Shape!;
+            Park(body, shape);
+            c.KeptShape = shape;
+            c.KeptKey = c.BoundKey;
+            c.KeptScale = c.SyncedScale;
+            c.KeptBy = this;
             int slot = c.Slot;
             int last = _colliders.Count - 1;
             if (slot != last) { _colliders[slot] = _colliders[last]; _colliders[slot].Slot = slot; }
@@ -268,12 +287,14 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (rb is not null && !rb.IsActiveAndEnabled) rb = null;
         bool drives = rb is not null && rb.Primary is null && ReferenceEquals(PreferredCollider(owner), c);
         var scale = c.Transform.LossyScale;
-        var shape = c.CreateShape(scale);
-        var body = _jw.CreateRigidBody();
+        var key = c.KeyFor(scale);
+        var shape = ShapeFor(c, key, scale);
+        var body = _parkedBodies.Count > 0 ? _parkedBodies.Pop() : _jw.CreateRigidBody();
         body.AddShape(shape);
         body.Tag = c;
         c.Body = body;
         c.Shape = shape;
+        c.BoundKey = key;
         c.Attached = rb;
         c.SyncedScale = scale;
         if (drives)
@@ -294,6 +315,66 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (c.IsTrigger) { c.TriggerSlot = _triggers.Count; _triggers.Add(c); }
         else c.TriggerSlot = -1;
     }
+
+    /// <summary>The collider's kept shape when it still fits, else one of the same size from the pool, else a new one.</summary>
+    private RigidBodyShape ShapeFor(Collider c, ShapeKey key, Vector3 scale)
+    {
+        var kept = c.KeptShape;
+        if (kept is not null)
+        {
+            bool fits = ReferenceEquals(c.KeptBy, this)
+                && (key.Shareable ? key == c.KeptKey : !c.ShapeDirty && scale == c.KeptScale);
+            if (fits)
+            {
+                c.KeptShape = null;
+                c.ShapeDirty = false;
+                return kept;
+            }
+            c.KeptBy?.ReleaseKeptShape(c);
+        }
+        c.ShapeDirty = false;
+        if (key.Shareable && _shapePool.TryGetValue(key, out var stack) && stack.Count > 0)
+        {
+            _pooledShapes--;
+            return stack.Pop();
+        }
+        return c.CreateShape(scale);
+    }
+
+    /// <summary>Takes a body out of the simulation without dropping it: no shape, static, no velocity, no tag.</summary>
+    private void Park(JBody body, RigidBodyShape shape)
+    {
+        body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Tag = null;
+        if (_parkedBodies.Count >= MaxParkedBodies) { _jw.Remove(body); return; }
+        // Going static clears the velocities.
+        body.MotionType = MotionType.Static;
+        body.Force = JVector.Zero;
+        body.Torque = JVector.Zero;
+        body.AffectedByGravity = true;
+        body.AllowedMotion = MotionAxes.All;
+        body.EnableCcd = false;
+        body.Friction = _defaultFriction;
+        body.Damping = _defaultDamping;
+        _parkedBodies.Push(body);
+    }
+
+    /// <summary>A collider that is gone for good hands its kept shape to the pool of its size.</summary>
+    internal void ReleaseKeptShape(Collider c)
+    {
+        var shape = c.KeptShape;
+        if (shape is null) return;
+        var key = c.KeptKey;
+        c.KeptShape = null;
+        c.KeptBy = null;
+        if (!key.Shareable || _pooledShapes >= MaxPooledShapes) return;
+        if (!_shapePool.TryGetValue(key, out var stack)) { stack = new Stack<RigidBodyShape>(8); _shapePool.Add(key, stack); }
+        stack.Push(shape);
+        _pooledShapes++;
+    }
+
+    /// <summary>Solver bodies parked for reuse (diagnostics and tests).</summary>
+    internal int ParkedBodyCount => _parkedBodies.Count;
 
     private static Collider? PreferredCollider(SceneObject owner)
     {

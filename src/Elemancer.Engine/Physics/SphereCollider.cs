@@ -13,6 +13,9 @@ public sealed class SphereCollider : Collider
         set { if (_radius == value) return; _radius = MathF.Max(1e-4f, value); Changed(); }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
-        => new SphereShape(_radius * MathF.Max(MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z)));
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(ScaledRadius(scale));
+
+    internal override ShapeKey KeyFor(Vector3 scale) => new(ShapeKey.Sphere, ScaledRadius(scale), 0, 0);
+
+    private float ScaledRadius(Vector3 scale) => _radius * MathF.Max(MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z));
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Elemancer.Engine;
 
@@ -14,10 +13,13 @@ public sealed class CameraShake : Component
     public float timeAtLastFrame;
     public float fakeDelta;
 
-    private RoutineHandle _shake;
+    // Weapons shake on every shot: the shake is stepped from OnFrame, so starting one allocates nothing.
+    private bool _shaking;
+    private float _remaining, _amount;
+    private long _startFrame;
 
     /// <summary>True while a shake runs.</summary>
-    public bool IsShaking => _shake.IsRunning;
+    public bool IsShaking => _shaking;
 
     protected override void OnInit()
     {
@@ -33,7 +35,14 @@ public sealed class CameraShake : Component
         fakeDelta = now - timeAtLastFrame;
         timeAtCurrentFrame = now;
         timeAtLastFrame = now;
+        if (_shaking && Time.FrameCount > _startFrame)
+        {
+            _remaining -= fakeDelta;
+            StepShake();
+        }
     }
+
+    protected override void OnDeactivate() => _shaking = false;
 
     /// <summary>Starts a shake on the registered camera, replacing a running one.</summary>
     public static void Shake(float duration, float amount)
@@ -46,19 +55,22 @@ public sealed class CameraShake : Component
     private void StartShake(float duration, float amount)
     {
         // A shake taken during another would otherwise take the jittered pose as its rest and drift for good.
-        if (!_shake.IsRunning) originalPos = Transform.LocalPosition;
-        StopAllRoutines();
-        _shake = StartRoutine(Shaking(duration, amount));
+        if (!_shaking) originalPos = Transform.LocalPosition;
+        _shaking = true;
+        _remaining = duration;
+        _amount = amount;
+        _startFrame = Time.FrameCount;
+        StepShake();
     }
 
-    private IEnumerator Shaking(float duration, float amount)
+    private void StepShake()
     {
-        while (duration > 0)
+        if (_remaining > 0)
         {
-            Transform.LocalPosition = originalPos + Random.InsideUnitSphere() * amount;
-            yield return null;
-            duration -= fakeDelta;
+            Transform.LocalPosition = originalPos + Random.InsideUnitSphere() * _amount;
+            return;
         }
+        _shaking = false;
         Transform.LocalPosition = originalPos;
     }
 

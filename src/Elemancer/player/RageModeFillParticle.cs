@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
@@ -21,32 +20,62 @@ public sealed class RageModeFillParticle : Component
 
     protected override void OnInit() => _rageModeConfig = ObjectConfig.GetConfig<RageModeConfig>();
 
-    protected override void OnActivate() => StartRoutine(Fly());
+    // The flight is a small state machine run from OnFrame rather than a routine: a spark per hit, nothing allocated.
+    private enum Phase : byte { Idle, Out, Homing }
+    private Phase _phase;
+    private long _startFrame;
+    private Vector3 _start, _target;
+    private float _t;
+    private PlayerController? _player;
 
-    private IEnumerator Fly()
+    protected override void OnActivate()
     {
         var cfg = _rageModeConfig;
-        var start = Transform.Position;
+        _start = Transform.Position;
         var c = Random.InsideUnitCircle();
         var range = cfg.SpawnDistance;
         float r = Random.Range(range.X, MathF.Max(range.X, range.Y));
-        var target = start + new Vector3(c.X * r, 0, c.Y * r);
-        float duration = cfg.ToSpawnDistanceTime;
-        for (float t = 0; t < duration; t += Time.DeltaTime)
+        _target = _start + new Vector3(c.X * r, 0, c.Y * r);
+        _t = 0;
+        _player = null;
+        _startFrame = Time.FrameCount;
+        if (cfg.ToSpawnDistanceTime > 0) { Transform.Position = _start; _phase = Phase.Out; }
+        else { _phase = Phase.Homing; _player = PlayerController.Instance; Home(); }
+    }
+
+    protected override void OnDeactivate() => _phase = Phase.Idle;
+
+    protected override void OnFrame()
+    {
+        if (_phase == Phase.Idle || Time.FrameCount <= _startFrame) return;
+        if (_phase == Phase.Out)
         {
-            Transform.Position = Vector3.Lerp(start, target, t / duration);
-            yield return null;
+            float duration = _rageModeConfig.ToSpawnDistanceTime;
+            _t += Time.DeltaTime;
+            if (_t < duration) { Transform.Position = Vector3.Lerp(_start, _target, _t / duration); return; }
+            _phase = Phase.Homing;
+            _player = PlayerController.Instance;
         }
-        var player = PlayerController.Instance;
-        while (player != null)
+        Home();
+    }
+
+    /// <summary>One homing move towards the character; arriving (or losing it) scores and releases the spark.</summary>
+    private void Home()
+    {
+        var cfg = _rageModeConfig;
+        var player = _player;
+        if (player != null)
         {
             var p = player.Transform.Position;
             var here = Transform.Position;
-            if (Vector3.Distance(here, p) <= cfg.MINDistance) break;
-            Transform.Position = MathUtil.MoveTowards(here, p, Time.DeltaTime * cfg.FlySpeed);
-            yield return null;
-            if (player == null) break;
+            if (Vector3.Distance(here, p) > cfg.MINDistance)
+            {
+                Transform.Position = MathUtil.MoveTowards(here, p, Time.DeltaTime * cfg.FlySpeed);
+                return;
+            }
         }
+        _phase = Phase.Idle;
+        _player = null;
         if (CanAddScore && Mode != null) Mode.ReceiveProjectile();
         Release();
     }

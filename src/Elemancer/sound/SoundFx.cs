@@ -1,15 +1,19 @@
-using System.Collections;
 using Elemancer.Engine;
 
 namespace Elemancer;
 
-/// <summary>One playing effect: a copy of the effect template that destroys itself after its clip.</summary>
+/// <summary>
+/// One playing effect: a copy of the effect template that ends itself after its clip. A copy spawned by the
+/// sound system goes back to its idle copies instead of being destroyed (hits play sounds all the time).
+/// </summary>
 public sealed class SoundFx : Component
 {
     public const string TemplateName = "SoundFx";
 
     public AudioSource? audioSource;
     private Action? _update;
+    internal SoundSystem? Home;
+    private double _endAt = double.PositiveInfinity;
 
     /// <summary>The clip last given to this copy.</summary>
     public AudioClip? CurrentClip { get; private set; }
@@ -42,7 +46,7 @@ public sealed class SoundFx : Component
         audioSource.Volume = volume;
         audioSource.Play();
         audioSource.Loop = false;
-        StartRoutine(KillAfter(clip.Length + 0.1f));
+        EndAfter(clip.Length + 0.1f);
     }
 
     public void Play(AudioClip? clip)
@@ -51,7 +55,7 @@ public sealed class SoundFx : Component
         CurrentClip = clip;
         audioSource.Clip = clip.Name;
         audioSource.Play();
-        StartRoutine(KillAfter(clip.Length + 0.1f));
+        EndAfter(clip.Length + 0.1f);
     }
 
     public void PlayLoop(AudioClip? clip, float volume)
@@ -66,13 +70,22 @@ public sealed class SoundFx : Component
 
     public void StopLoop() => Destroy(Owner);
 
-    private IEnumerator KillAfter(float seconds)
+    // A timestamp checked each frame instead of a routine per play: nothing to allocate.
+    private void EndAfter(float seconds) => _endAt = World.Time.FrameTime + seconds;
+
+    protected override void OnFrame()
     {
-        yield return Wait.Seconds(seconds);
-        KillSoundFx();
+        if (World.Time.FrameTime >= _endAt) KillSoundFx();
     }
 
-    private void KillSoundFx() => Destroy(Owner);
+    protected override void OnDeactivate() => _endAt = double.PositiveInfinity;
+
+    private void KillSoundFx()
+    {
+        _endAt = double.PositiveInfinity;
+        if (Home != null && Home.Recycle(this)) return;
+        Destroy(Owner);
+    }
 
     /// <summary>Registers the effect template: an audio source and this component.</summary>
     public static void RegisterTemplate(World world)

@@ -20,6 +20,8 @@ public sealed class SoundSystem : Component
 
     private readonly List<string> _stale = new();
     private readonly List<AudioClip> _candidates = new();
+    private readonly Stack<SoundFx> _idle = new(32);
+    private const int MaxIdle = 64;
 
     protected override void OnInit()
     {
@@ -56,11 +58,34 @@ public sealed class SoundSystem : Component
     public SoundFx? PlaySoundFx(AudioClip? clip, float volume)
     {
         if (!isInit || !EffectsEnabled || clip is null) return null;
-        var copy = World.Spawn(effectTemplate);
-        var fx = copy?.GetComponent<SoundFx>();
+        var fx = TakeCopy();
         if (fx is null) return null;
         fx.Play(clip, volume);
         return fx;
+    }
+
+    /// <summary>An idle copy woken up, else a new one; one-shot copies live under this object and come back here.</summary>
+    private SoundFx? TakeCopy()
+    {
+        while (_idle.Count > 0)
+        {
+            var idle = _idle.Pop();
+            if (idle == null) continue;
+            idle.Owner.SetActive(true);
+            return idle;
+        }
+        var fx = World.Spawn(effectTemplate, Owner)?.GetComponent<SoundFx>();
+        if (fx is not null) fx.Home = this;
+        return fx;
+    }
+
+    /// <summary>Takes back a copy whose clip ended; false when it should be destroyed instead.</summary>
+    internal bool Recycle(SoundFx fx)
+    {
+        if (!isInit || IsDestroyed || _idle.Count >= MaxIdle) return false;
+        fx.Owner.SetActive(false);
+        _idle.Push(fx);
+        return true;
     }
 
     public void PlaySoundFx(string soundName)

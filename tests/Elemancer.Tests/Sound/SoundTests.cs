@@ -77,6 +77,26 @@ public class SoundTests
     }
 
     [Fact]
+    public void Finished_copies_are_woken_again_for_the_next_play_instead_of_new_ones()
+    {
+        var (t, _) = System(null, ("Hit", new[] { "hit1" }));
+        SoundPlayer.PlaySoundFx("Hit");
+        var first = Assert.Single(Copies(t.World));
+        t.Frames(20);
+        Assert.Empty(Copies(t.World));
+        Assert.False(first.Owner.IsDestroyed);
+
+        long objects = t.World.LiveObjectCount;
+        SoundPlayer.PlaySoundFx("Hit");
+        var again = Assert.Single(Copies(t.World));
+        Assert.Same(first, again);
+        Assert.True(again.IsPlaying);
+        Assert.Equal(objects, t.World.LiveObjectCount);
+        t.Frames(20); // and it ends again after its clip
+        Assert.Empty(Copies(t.World));
+    }
+
+    [Fact]
     public void Loop_of_one_name_starts_once_and_stops_by_name()
     {
         var (t, s) = System(null, ("Hum", new[] { "hum" }));

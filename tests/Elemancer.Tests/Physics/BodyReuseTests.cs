@@ -1,0 +1,122 @@
+using System.Numerics;
+using Elemancer.Engine;
+
+namespace Elemancer.Tests.Physics;
+
+/// <summary>Pooled objects switch off and on all the time; their solver bodies are parked and reused.</summary>
+public class BodyReuseTests
+{
+    private static SceneObject Shot(PhysicsScene s, Vector3 at)
+    {
+        var p = s.World.Create("Shot");
+        p.Transform.Position = at;
+        p.AddComponent<Rigidbody>().IsKinematic = true;
+        var c = p.AddComponent<SphereCollider>();
+        c.Radius = 0.3f;
+        c.IsTrigger = true;
+        return p;
+    }
+
+    private static SceneObject Target(PhysicsScene s, Vector3 at)
+    {
+        var e = s.World.Create("Target");
+        e.Transform.Position = at;
+        var rb = e.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Constraints = RigidbodyConstraints.FreezeAll;
+        e.AddComponent<BoxCollider>().Size = Vector3.One;
+        return e;
+    }
+
+    [Fact]
+    public void Deactivated_trigger_exits_is_invisible_while_off_and_enters_again_on_the_same_body()
+    {
+        using var s = new PhysicsScene();
+        var target = Target(s, new Vector3(0, 1, 0));
+        var targetLog = target.AddComponent<ContactLog>();
+        var shot = Shot(s, new Vector3(0, 1, 0));
+        s.Step();
+        Assert.Equal(1, targetLog.Count("enter"));
+        var collider = shot.GetComponent<SphereCollider>()!;
+        var firstBody = collider.Body;
+
+        shot.SetActive(false);
+        s.Step();
+        Assert.Equal(1, targetLog.Count("exit"));
+        Assert.False(collider.IsRegistered);
+        Assert.Equal(1, s.Physics.ParkedBodyCount);
+        // The parked body is out of the tree: no query or trigger sees it.
+        Assert.False(s.Physics.CheckSphere(new Vector3(0, 1, 3), 0.5f, triggers: QueryTriggers.Collide));
+        Assert.False(s.Physics.Raycast(new Vector3(0, 1, 5), -Vector3.UnitZ, out var hit, 10, triggers: QueryTriggers.Collide)
+                     && hit.Collider == collider);
+        s.Step(3);
+        Assert.Equal(1, targetLog.Count("enter"));
+
+        // Reactivated somewhere else: same body and shape, placed at the new pose.
+        shot.Transform.Position = new Vector3(0, 1, 3);
+        shot.SetActive(true);
+        s.Step();
+        Assert.Same(firstBody, collider.Body);
+        Assert.Equal(0, s.Physics.ParkedBodyCount);
+        Assert.True(s.Physics.CheckSphere(new Vector3(0, 1, 3), 0.1f, triggers: QueryTriggers.Collide));
+        Assert.Equal(1, targetLog.Count("enter")); // not touching there
+        shot.Transform.Position = new Vector3(0, 1, 0);
+        s.Step();
+        Assert.Equal(2, targetLog.Count("enter"));
+    }
+
+    [Fact]
+    public void Reused_body_forgets_the_last_owner_s_motion_and_settings()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var ball = s.World.Create("Ball");
+        ball.Transform.Position = new Vector3(0, 3, 0);
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.Constraints = RigidbodyConstraints.FreezePositionX;
+        rb.Drag = 5;
+        ball.AddComponent<SphereCollider>().Radius = 0.25f;
+        rb.Velocity = new Vector3(0, 0, 20);
+        s.Step();
+        s.World.Destroy(ball);
+        s.Step();
+        Assert.Equal(1, s.Physics.ParkedBodyCount);
+
+        // A static crate takes the parked body: it must not move, and a ball rolling into it stops there.
+        var crate = s.World.Create("Crate");
+        crate.Transform.Position = new Vector3(0, 0.5f, 4);
+        crate.AddComponent<BoxCollider>().Size = Vector3.One;
+        var other = s.World.Create("Other");
+        other.Transform.Position = new Vector3(0, 0.25f, 0);
+        var orb = other.AddComponent<Rigidbody>();
+        other.AddComponent<SphereCollider>().Radius = 0.25f;
+        s.Step();
+        Assert.Equal(0, s.Physics.ParkedBodyCount);
+        orb.Velocity = new Vector3(3, 0, 3); // free to move along X: the reused body kept no constraint
+        s.Step(60);
+        Assert.Equal(new Vector3(0, 0.5f, 4), crate.Transform.Position);
+        Assert.True(other.Transform.Position.X > 1f, $"x = {other.Transform.Position.X}");
+        Assert.True(other.Transform.Position.Z < 3.5f, $"z = {other.Transform.Position.Z}");
+    }
+
+    [Fact]
+    public void Shapes_of_destroyed_colliders_are_reused_by_size_and_resized_colliders_get_their_own()
+    {
+        using var s = new PhysicsScene();
+        var a = Shot(s, new Vector3(0, 1, 0));
+        s.Step();
+        var shapeA = a.GetComponent<SphereCollider>()!.Shape;
+        s.World.Destroy(a);
+        s.Step();
+
+        var b = Shot(s, new Vector3(5, 1, 0));
+        s.Step();
+        var cb = b.GetComponent<SphereCollider>()!;
+        Assert.Same(shapeA, cb.Shape);
+
+        cb.Radius = 1.5f;
+        s.Step();
+        Assert.NotSame(shapeA, cb.Shape);
+        Assert.True(s.Physics.CheckSphere(new Vector3(6.4f, 1, 0), 0.05f, triggers: QueryTriggers.Collide));
+    }
+}
