@@ -128,6 +128,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             var b = c.Body!;
             c.StepStartPosition = ToV(b.Position);
             var t = c.Transform;
+            if (!PhysicsGuard.Finite(t.Position) || !PhysicsGuard.Finite(t.Rotation))
+            {
+                // A non-finite pose would poison the solver for every body it touches: put the object back.
+                PhysicsGuard.Reject(c, "pose", t.Position);
+                t.Position = PhysicsGuard.Finite(c.SyncedPosition) ? c.SyncedPosition : Vector3.Zero;
+                t.Rotation = PhysicsGuard.Finite(c.SyncedRotation) ? c.SyncedRotation : Quaternion.Identity;
+            }
             var rb = c.Driver;
             if (rb is null)
             {
@@ -184,6 +191,16 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             var rot = ToQ(b.Orientation);
             var pos = ToV(b.Position) - Vector3.Transform(c.Center * c.SyncedScale, rot);
             var t = c.Transform;
+            if (!PhysicsGuard.Finite(pos) || !PhysicsGuard.Finite(rot))
+            {
+                // The solver blew up on this body: restore its last good pose at rest instead of spreading NaN.
+                PhysicsGuard.Reject(c, "solved pose", pos);
+                b.Position = ToJ(PhysicsGuard.Finite(c.StepStartPosition) ? c.StepStartPosition : c.SyncedPosition);
+                b.Orientation = ToJ(c.SyncedRotation);
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
+                continue;
+            }
             t.Position = pos;
             t.Rotation = rot;
             c.SyncedPosition = t.Position;

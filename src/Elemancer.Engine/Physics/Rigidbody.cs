@@ -76,6 +76,7 @@ public sealed class Rigidbody : Component
         get => Body is { } b ? PhysicsWorld.ToV(b.Velocity) : _velocity;
         set
         {
+            if (!PhysicsGuard.Finite(value)) { PhysicsGuard.Reject(this, "velocity", value); return; }
             _velocity = value;
             if (Body is { } b)
             {
@@ -90,6 +91,7 @@ public sealed class Rigidbody : Component
         get => Body is { } b ? PhysicsWorld.ToV(b.AngularVelocity) : _angularVelocity;
         set
         {
+            if (!PhysicsGuard.Finite(value)) { PhysicsGuard.Reject(this, "angular velocity", value); return; }
             _angularVelocity = value;
             if (Body is { } b)
             {
