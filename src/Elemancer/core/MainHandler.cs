@@ -11,14 +11,14 @@ public sealed class MainHandler : Component
     public GameConfigurations Config = new();
     public List<LevelInfo?> levels = new();
 
-    /// <summary>Emoji sprite lists; typed loosely until the HUD's emoji data exists.</summary>
-    public object? data;
+    /// <summary>The emoji sprite lists the popups draw from.</summary>
+    public EmojyData? data;
 
     protected override void OnInit()
     {
         if (Instance == null)
         {
-            // The engine has no frame-rate cap to ask for; the loop paces itself.
+            World.Time.TargetFrameRate = 60;
             Instance = this;
             World.KeepAcrossScenes(Owner);
         }

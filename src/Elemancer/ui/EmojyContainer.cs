@@ -15,7 +15,7 @@ public sealed class EmojyContainer
 
     public EmojyContainer(EmojyType type) { this.type = type; }
 
-    private EmojyData Source => Data ?? (MainHandler.Instance != null ? MainHandler.Instance.data as EmojyData : null) ?? EmojyLogic.Fallback;
+    private EmojyData Source => Data ?? (MainHandler.Instance != null ? MainHandler.Instance.data : null) ?? EmojyLogic.Fallback;
 
     public List<string> sprites => Source.SpritesOf(type);
 
