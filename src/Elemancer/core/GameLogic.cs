@@ -22,8 +22,9 @@ public sealed class GameLogic : Component
 
     protected override void OnInit()
     {
-        // No frame-rate request and no vibration service to wake on this platform.
+        World.Time.TargetFrameRate = 60;
         Instance = this;
+        // No vibration service to wake on this platform.
         IGenerators = new List<IGenerate?>(Generators.Count);
         for (int i = 0; i < Generators.Count; i++) IGenerators.Add(Generators[i] as IGenerate);
     }
