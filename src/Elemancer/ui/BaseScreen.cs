@@ -61,7 +61,7 @@ public class BaseScreen : Component
         World.Tweens.Fade(panel, BackdropAlpha, BackdropFadeIn);
 
         var popup = SpawnCopy(popupName);
-        if (popup is null) { yield break; }
+        if (popup is null) { DropBackdrop(panel); yield break; }
         if (onOpened is not null && popup is T t) onOpened(t);
         if (!buttonCloseNeed) AddBackdropButton(panel, popup);
         Push(popup);
@@ -87,7 +87,7 @@ public class BaseScreen : Component
         else World.Tweens.Fade(panel, BackdropAlpha, BackdropFadeIn);
 
         var popup = SpawnCopy(popupName);
-        if (popup is null) { keptClose?.Invoke(); yield break; }
+        if (popup is null) { DropBackdrop(panel); keptClose?.Invoke(); yield break; }
         if (popup.animator != null) popup.animator.Speed = needFast ? 100f : 1f;
         if (keptClose is not null) popup.OnClose += keptClose;
         if (onOpened is not null && popup is T t) onOpened(t);
@@ -115,6 +115,13 @@ public class BaseScreen : Component
         b.Transition = UiTransition.None;
         b.PunchOnPress = false;
         b.OnClick += popup.Close;
+    }
+
+    // A backdrop whose popup never came would dim and block the screen with nothing on it to close.
+    private void DropBackdrop(UiImage panel)
+    {
+        if (currentPanelsP.Count > 0 && ReferenceEquals(currentPanelsP.Peek(), panel)) currentPanelsP.Pop();
+        World.Destroy(panel.Owner);
     }
 
     private Popup? SpawnCopy(string popupName)

@@ -133,6 +133,29 @@ public class PopupStackTests
     }
 
     [Fact]
+    public void A_registry_entry_without_a_spawnable_template_leaves_no_backdrop_behind()
+    {
+        using var g = PopupGame.InPlay();
+        // Listed in the registry under a name no template is registered by.
+        var holder = g.World.Create("Held");
+        holder.SetActive(false);
+        PopupController.GetInstance()!.popups.Add(g.World.Create("Ghost", holder).AddComponent<PausePopup>());
+        Log.Listener = (_, _) => { };
+        try
+        {
+            int closed = 0;
+            g.Screen.OpenPopup<Popup>("Ghost", false, null);
+            g.Screen.OpenPopup<Popup>("Ghost", null, () => closed++, false, false, false);
+            g.Host.Step(3);
+            Assert.Equal(1, closed);
+            Assert.Empty(g.Screen.CurrentPopupsP);
+            Assert.Empty(g.Screen.currentPanelsP);
+            Assert.Equal(0, g.LiveObjects(PopupNames.Panel));
+        }
+        finally { Log.Listener = null; }
+    }
+
+    [Fact]
     public void Backdrop_tap_closes_only_popups_opened_without_skipping_the_black_button()
     {
         using var g = PopupGame.InPlay();
