@@ -1,27 +1,37 @@
 using System.Collections;
 using Elemancer.Engine;
+using Elemancer.Engine.Rendering;
 
 namespace Elemancer;
 
-/// <summary>An emotion cloud: shows the cloud and the chosen emotion, then removes itself after 5 s.</summary>
+/// <summary>An emotion cloud: plays the cloud and the chosen emotion, then removes itself after 5 s.</summary>
 public sealed class CloudHandler : Component
 {
     public const float Lifetime = 5f;
 
-    public SceneObject? mainParticle;
+    public ParticleEmitter? mainParticle;
     public List<EmoContainer> emotions = new();
 
     public void Initialize(EmoType emotion)
     {
-        mainParticle?.SetActive(true);
+        Play(mainParticle);
         for (int i = 0; i < emotions.Count; i++)
         {
             var e = emotions[i];
             if (e is null || e.emoType != emotion) continue;
-            e.emoPart?.SetActive(true);
+            Play(e.emoPart);
             break;
         }
         StartRoutine(DisAction());
+    }
+
+    // Showing a hidden emitter starts it already when it plays on activation; a second start would burst twice.
+    private static void Play(ParticleEmitter? emitter)
+    {
+        if (emitter == null) return;
+        bool hidden = !emitter.Owner.ActiveInHierarchy;
+        emitter.Owner.SetActive(true);
+        if (!hidden || !emitter.PlayOnActivate) emitter.Play();
     }
 
     private IEnumerator DisAction()

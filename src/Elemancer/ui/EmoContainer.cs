@@ -1,10 +1,10 @@
-using Elemancer.Engine;
+using Elemancer.Engine.Rendering;
 
 namespace Elemancer;
 
-/// <summary>One emotion of the cloud effect: the object that shows it.</summary>
+/// <summary>One emotion of the cloud effect: the emitter that shows it.</summary>
 public sealed class EmoContainer
 {
-    public SceneObject? emoPart;
+    public ParticleEmitter? emoPart;
     public EmoType emoType;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Elemancer.Engine;
+using Elemancer.Engine.Rendering;
 using Elemancer.Engine.UI;
 using Elemancer.Tests.Core;
 
@@ -112,14 +113,17 @@ public class HudWidgetTests
         var t = new TestWorld();
         var o = t.World.Create("Cloud");
         var h = o.AddComponent<CloudHandler>();
-        h.mainParticle = t.World.Create("Main", o); h.mainParticle.SetActive(false);
-        var happy = t.World.Create("Happy", o); happy.SetActive(false);
-        var cry = t.World.Create("Cry", o); cry.SetActive(false);
+        // The cloud is already shown but stopped; the emotions are hidden.
+        h.mainParticle = t.World.Create("Main", o).AddComponent<ParticleEmitter>();
+        h.mainParticle.Stop();
+        var happy = t.World.Create("Happy", o).AddComponent<ParticleEmitter>(); happy.Owner.SetActive(false);
+        var cry = t.World.Create("Cry", o).AddComponent<ParticleEmitter>(); cry.Owner.SetActive(false);
         h.emotions.Add(new EmoContainer { emoPart = cry, emoType = EmoType.Cry });
         h.emotions.Add(new EmoContainer { emoPart = happy, emoType = EmoType.Happy });
         h.Initialize(EmoType.Happy);
-        Assert.True(h.mainParticle.ActiveSelf && happy.ActiveSelf);
-        Assert.False(cry.ActiveSelf);
+        Assert.True(h.mainParticle.Playing);
+        Assert.True(happy.Owner.ActiveSelf && happy.Playing);
+        Assert.False(cry.Owner.ActiveSelf);
         for (int i = 0; i < 60 * 5 - 5; i++) t.Frame();
         Assert.False(o.IsDestroyed);
         t.Frames(10);
