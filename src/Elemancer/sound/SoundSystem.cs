@@ -72,6 +72,8 @@ public sealed class SoundSystem : Component
             var idle = _idle.Pop();
             if (idle == null) continue;
             idle.Owner.SetActive(true);
+            // A fresh copy reads the effects switch when made; a woken one reads it again.
+            idle.UpdateSound();
             return idle;
         }
         var fx = World.Spawn(effectTemplate, Owner)?.GetComponent<SoundFx>();

@@ -87,10 +87,12 @@ public class SoundTests
         Assert.False(first.Owner.IsDestroyed);
 
         long objects = t.World.LiveObjectCount;
+        t.World.Prefs.SetInt("SoundState", 0); // switched off while the copy was idle
         SoundPlayer.PlaySoundFx("Hit");
         var again = Assert.Single(Copies(t.World));
         Assert.Same(first, again);
         Assert.True(again.IsPlaying);
+        Assert.True(again.audioSource!.Mute);
         Assert.Equal(objects, t.World.LiveObjectCount);
         t.Frames(20); // and it ends again after its clip
         Assert.Empty(Copies(t.World));
