@@ -49,6 +49,7 @@ public sealed class RaylibPlatform : IBackend
     }
 
     private readonly UiRaylibRenderer _ui = new();
+    private int _appliedFps = -1;
 
     /// <summary>True when a window can be opened here (opening one without a display kills the process natively).</summary>
     public static bool HasDisplay()
@@ -126,7 +127,13 @@ public sealed class RaylibPlatform : IBackend
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _statsOverlay.Visible = !_statsOverlay.Visible;
-        if (world is not null) UpdateScreen(world);
+        if (world is not null)
+        {
+            UpdateScreen(world);
+            // The game asks for a frame rate through its clock settings; follow it when it changes.
+            int fps = world.Time.TargetFrameRate;
+            if (fps != _appliedFps) { _appliedFps = fps; Raylib.SetTargetFPS(Math.Max(0, fps)); }
+        }
 
         for (int i = 0; i < KeyMap.Length; i++)
         {
