@@ -24,7 +24,7 @@ public sealed class ArenaProgressBar : Component
     private void OnLevelLoaded(Level level)
     {
         var arenas = level.Arenas;
-        if (_index >= arenas.Length || arenas[_index] is not Arena arena) return;
+        if (_index < 0 || _index >= arenas.Length || arenas[_index] is not Arena arena) return; // an index off the list shows nothing
         _updateBar ??= UpdateBar;
         arena.OnEnemyCountChange += _updateBar;
         _attachedArena = arena;
