@@ -23,6 +23,14 @@ public sealed class DamagableWithShield : Damagable
         LevelManager.OnLevelLoaded += _resetData;
     }
 
+    // Deactivation stops the shield's routine; a handle left behind would keep the character shielded for good.
+    protected override void OnDeactivate()
+    {
+        base.OnDeactivate();
+        _shieldVisual?.SetActive(false);
+        _shieldTimer = null;
+    }
+
     protected override void OnRemoved()
     {
         if (_resetData is not null) LevelManager.OnLevelLoaded -= _resetData;
@@ -38,6 +46,7 @@ public sealed class DamagableWithShield : Damagable
     {
         if (_shieldTimer is not null) return;
         base.DealDamage(1, ragdollDirection, team);
+        // A friendly hit was refused by the base and must not raise the shield either.
         if (IsAlive && IsActiveAndEnabled && (team == Team.Neitral || team != _team)) _shieldTimer = StartRoutine(ShieldTimer());
     }
 

@@ -23,8 +23,11 @@ public sealed class ArenaProgressBar : Component
 
     private void OnLevelLoaded(Level level)
     {
+        // The last level's arena went with it; a level without this bar's arena shows an empty bar, not the old fill.
+        _attachedArena = null;
+        if (_slicedImage is not null) _slicedImage.FillAmount = 0f;
         var arenas = level.Arenas;
-        if (_index >= arenas.Length || arenas[_index] is not Arena arena) return;
+        if (_index < 0 || _index >= arenas.Length || arenas[_index] is not Arena arena) return; // an index off the list shows nothing
         _updateBar ??= UpdateBar;
         arena.OnEnemyCountChange += _updateBar;
         _attachedArena = arena;

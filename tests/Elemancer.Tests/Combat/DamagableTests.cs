@@ -190,4 +190,21 @@ public class DamagableTests
         Assert.False(d.IsAlive);
         Assert.False(d.IsShielded);
     }
+
+    [Fact]
+    public void A_shield_cut_short_by_deactivation_does_not_stay_up()
+    {
+        var s = new CombatScene();
+        var player = s.SpawnPlayer(new Vector3(0, 0.9f, 0));
+        var d = (DamagableWithShield)player.Damagable!;
+        d.DealDamage(1, Vector3.Zero, Team.Enemy);
+        Assert.True(d.IsShielded);
+        player.Owner.SetActive(false);
+        s.StepSeconds(0.1f);
+        player.Owner.SetActive(true);
+        Assert.False(d.IsShielded);
+        Assert.False(player.Owner.FindChild("Shield")!.ActiveSelf);
+        d.DealDamage(1, Vector3.Zero, Team.Enemy);
+        Assert.Equal(d.MAXHp - 2, d.HP);
+    }
 }

@@ -57,6 +57,7 @@ public class GameCombatTests
             Assert.True(a2.IsComplite);
             Assert.False(FightLevel.Barrier(1).ActiveSelf);
             Assert.Equal(0, win.Remaining);
+            Assert.True(win._winParticles!.ActiveSelf, "the win effect plays while the win waits");
 
             float delay = ObjectConfig.GetConfig<WinConfig>().WinDelay;
             host.StepSeconds(delay - 0.1);
@@ -65,6 +66,7 @@ public class GameCombatTests
             host.StepSeconds(0.2);
             Assert.Equal(1, host.World.Counters.Get("levelsWon"));
             Assert.Contains(GameEvents.WinPopupName, popups.Opened);
+            Assert.False(win._winParticles.ActiveSelf);
             Assert.Equal(2, host.World.Counters.Get("arenasStarted"));
             Assert.Equal(2, host.World.Counters.Get("arenasEnded"));
             Assert.Equal(2, host.World.Counters.Get("enemiesKilled"));

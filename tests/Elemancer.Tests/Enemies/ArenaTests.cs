@@ -85,6 +85,11 @@ public class ArenaTests
         enemies[0].Death();
         enemies[1].Death();
         Assert.Equal(2f / 3f, bar.FillAmount, 5);
+        // A level without this bar's arena leaves it empty, not showing the last level's progress.
+        s.World.Templates.Register("NoArena", o => o.AddComponent<Level>());
+        lm.Generate("NoArena");
+        Assert.Null(pb.AttachedArena);
+        Assert.Equal(0f, bar.FillAmount);
     }
 
     [Fact]
