@@ -62,10 +62,44 @@ public sealed class GameHud : Component
         hud.levelLabel = UiFactory.Label(label.Owner, "Level 1", 30, Color.White, name: "Text");
         hud.levelLabel.ShadowOffset = new Vector2(0, 2);
 
+        BuildArenaProgress(root);
+
         var pause = UiFactory.Button(root, "Pause", null, new Vector2(1, 1), new Vector2(72, 72), PopupLook.Orange, new Vector2(-24, -24), sprite: UiSprites.Rounded);
         UiFactory.Image(pause.Owner, "Icon", new Vector2(0.5f, 0.5f), new Vector2(40, 40), Color.White, UiSprites.Pause).RaycastTarget = false;
         pause.OnClick += Pause;
         hud.pauseButton = pause;
         return hud;
+    }
+
+    /// <summary>Most arenas a level has; one bar each under the level label.</summary>
+    public const int ArenaBarSlots = 5;
+
+    /// <summary>A row of bars that fill as each arena's enemies die, and the count of arenas still to clear.</summary>
+    private static void BuildArenaProgress(SceneObject root)
+    {
+        const float barWidth = 40, gap = 8;
+        float rowWidth = ArenaBarSlots * barWidth + (ArenaBarSlots - 1) * gap;
+        var row = UiFactory.Rect(root, "ArenaBars", new Vector2(0.5f, 1), new Vector2(rowWidth, 12), new Vector2(0, -92));
+        for (int i = 0; i < ArenaBarSlots; i++)
+        {
+            var x = -rowWidth / 2 + barWidth / 2 + i * (barWidth + gap);
+            var track = UiFactory.Image(row.Owner, "Arena" + i, new Vector2(0.5f, 0.5f), new Vector2(barWidth, 12), new Color(0, 0, 0, 0.35f), null, 6, new Vector2(x, 0));
+            track.RaycastTarget = false;
+            var fill = UiFactory.Image(track.Owner, "Fill", new Vector2(0.5f, 0.5f), new Vector2(barWidth - 4, 8), PopupLook.Gold, null, 4);
+            fill.RaycastTarget = false;
+            fill.Type = UiImageType.Filled;
+            fill.FillMethod = UiFillMethod.Horizontal;
+            fill.FillAmount = 0;
+            var bar = track.Owner.AddComponent<ArenaProgressBar>();
+            bar._index = i;
+            bar._slicedImage = new UiFillImageLink(fill);
+        }
+
+        var left = UiFactory.Image(root, "ArenasLeft", new Vector2(0.5f, 1), new Vector2(64, 34), new Color(0, 0, 0, 0.35f), null, 17, new Vector2(rowWidth / 2 + 48, -84));
+        left.RaycastTarget = false;
+        UiFactory.Image(left.Owner, "Icon", new Vector2(0, 0.5f), new Vector2(22, 22), Color.White, UiSprites.Shield, 0, new Vector2(6, 0)).RaycastTarget = false;
+        var count = UiFactory.Text(left.Owner, "Count", "", 22, Color.White, new Vector2(0, 0.5f), new Vector2(34, 30), new Vector2(30, 0), UiTextAlignment.MiddleLeft, bold: true);
+        var win = root.World.FindComponent<WinCalculate>(includeInactive: true);
+        if (win is not null) win._text = new UiTextLink(count);
     }
 }
