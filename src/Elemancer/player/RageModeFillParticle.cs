@@ -39,8 +39,9 @@ public sealed class RageModeFillParticle : Component
         _t = 0;
         _player = null;
         _startFrame = Time.FrameCount;
+        // The flight begins on the next frame: the spawner sets Mode only after the copy is active.
         if (cfg.ToSpawnDistanceTime > 0) { Transform.Position = _start; _phase = Phase.Out; }
-        else { _phase = Phase.Homing; _player = PlayerController.Instance; Home(); }
+        else { _phase = Phase.Homing; _player = PlayerController.Instance; }
     }
 
     protected override void OnDeactivate() => _phase = Phase.Idle;

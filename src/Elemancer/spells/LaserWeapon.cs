@@ -47,13 +47,15 @@ public sealed class LaserWeapon : WeaponBase
         while (true)
         {
             yield return Wait.Seconds(BaseStats.ShotDelay);
+            // A beam its owner let go of (it goes at the end of the frame) deals no further tick.
+            if (IsRetired) yield break;
             if (IsShot) ThrowDamage();
         }
     }
 
     protected override void OnFrame()
     {
-        if (!IsShot || !HasSpell) return;
+        if (!IsShot || !HasSpell || IsRetired) return;
         var stats = BaseStats;
         var from = Transform.Position;
         var target = TransformUtils.FindClosed(Enemy.All, from);

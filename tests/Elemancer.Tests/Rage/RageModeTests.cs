@@ -63,6 +63,23 @@ public class RageModeTests
     }
 
     [Fact]
+    public void A_spark_without_a_fly_out_that_starts_at_the_character_still_counts()
+    {
+        // No fly-out and a hit right at the character: the spark arrives at once, after its rage mode was set.
+        using var f = new FightField(edit: res =>
+        {
+            var text = res.TryReadText("Configs/RageModeConfig.json")!;
+            res.AddText("Configs/RageModeConfig.json", text.Replace("\"_toSpawnDistanceTime\": 0.25", "\"_toSpawnDistanceTime\": 0"));
+        });
+        Assert.Equal(0f, ObjectConfig.GetConfig<RageModeConfig>().ToSpawnDistanceTime);
+        var e = f.Enemy("Melee", f.PlayerPosition + new Vector3(0.3f, 0, 0), hp: 100);
+        e.GetComponent<CloseCombatEnemy>()!.IsEnabled = false;
+        e.Damagable1!.DealDamage(1, Vector3.Zero, Team.Player);
+        Assert.True(f.StepUntil(() => Active(f).Count == 0, 120));
+        Assert.Equal(1, f.Rage.CurrentShotsCount);
+    }
+
+    [Fact]
     public void Hits_on_the_character_release_no_spark()
     {
         using var f = new FightField();
