@@ -15,6 +15,7 @@ public static class GameSetup
         GameStatics.ResetAll();
         world.Counters.Declare("levelsWon");
         world.Counters.Declare("levelsLost");
+        LevelStartProbe.Install(world);
         SoundFx.RegisterTemplate(world);
         UiSetup.Install(world);
         world.Scenes.Register(BootScene, "Boot", BuildBoot);
