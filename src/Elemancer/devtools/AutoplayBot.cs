@@ -15,7 +15,7 @@ public sealed class AutoplayBot
     private const float StandAtLeast = 0.45f;
     private const int RepathFrames = 10;
     /// <summary>A chaser nearer than this is stepped away from before firing on.</summary>
-    private const float KiteRadius = 0f;
+    private const float KiteRadius = 1.2f;
     private const float KiteFor = 0.3f;
     private const float PickupReach = 5f;
     /// <summary>Elements are gathered while fewer than this many charges are queued, for at most a short chase.</summary>
