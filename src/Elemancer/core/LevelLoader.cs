@@ -81,10 +81,8 @@ public static class LevelLoader
     /// <summary>Adds a "field: problem" line for everything wrong in <paramref name="data"/>.</summary>
     public static void Validate(LevelData data, List<string> problems)
     {
-        int before = problems.Count;
         ValidateFields(data, problems);
-        // Places and paths are only checked over numbers that make sense.
-        if (problems.Count == before) CheckLayout(data, problems);
+        CheckLayout(data, problems);
     }
 
     private static void ValidateFields(LevelData data, List<string> problems)
@@ -157,9 +155,18 @@ public static class LevelLoader
     /// </summary>
     private static void CheckLayout(LevelData data, List<string> problems)
     {
+        // Places and paths are only checked over numbers that make sense; the field checks report the rest.
         var look = data.look ?? new LevelLook();
-        var walls = data.walls ?? new List<WallData>();
-        for (int i = 0; i < walls.Count; i++) if (walls[i] is null) return;
+        if (!(look.groundSize.X > 0 && look.groundSize.Y > 0) || !float.IsFinite(look.groundSize.X + look.groundSize.Y)) return;
+        if (!Sane(data.position) || !float.IsFinite(data.rotationY)) return;
+        var walls = new List<WallData>();
+        if (data.walls is { } all)
+            for (int i = 0; i < all.Count; i++)
+            {
+                // Keep the indices: a broken wall stands in as an empty one.
+                var w = all[i];
+                walls.Add(w is not null && Sane(w.position) && Sane(w.size) && float.IsFinite(w.rotationY) ? w : new WallData { size = Vector3.Zero, position = new Vector3(1e7f) });
+            }
         float hx = look.groundSize.X * 0.5f, hz = look.groundSize.Y * 0.5f;
         int nx = Math.Max(1, (int)MathF.Ceiling(look.groundSize.X / CellSize));
         int nz = Math.Max(1, (int)MathF.Ceiling(look.groundSize.Y / CellSize));
@@ -188,7 +195,7 @@ public static class LevelLoader
         bool flooded = Array.IndexOf(reach, true) >= 0;
         if (data.pickupSpots is { } spots)
             for (int i = 0; i < spots.Count; i++)
-                if (spots[i] is { } spot) CheckPlace(walls, hx, hz, new Vector2(spot.position.X, spot.position.Z), 0.2f, $"pickupSpots[{i}].position", problems);
+                if (spots[i] is { } spot && Sane(spot.position)) CheckPlace(walls, hx, hz, new Vector2(spot.position.X, spot.position.Z), 0.2f, $"pickupSpots[{i}].position", problems);
         if (data.arenas is not { } arenas) return;
         for (int i = 0; i < arenas.Count; i++)
         {
@@ -197,18 +204,18 @@ public static class LevelLoader
             if (a.enemies is { } enemies)
                 for (int j = 0; j < enemies.Count; j++)
                 {
-                    if (enemies[j] is not { } e) continue;
+                    if (enemies[j] is not { } e || !Sane(e.position)) continue;
                     float r = EnemyTemplates.Find(e.kind)?.Radius ?? 0.5f;
                     CheckPlace(walls, hx, hz, new Vector2(e.position.X, e.position.Z), r, $"arenas[{i}].enemies[{j}].position", problems);
                 }
             if (a.spawners is { } spawners)
                 for (int j = 0; j < spawners.Count; j++)
                 {
-                    if (spawners[j] is not { } s) continue;
+                    if (spawners[j] is not { } s || !Sane(s.position)) continue;
                     float r = EnemyTemplates.Find(EnemyTemplates.SpawnerKind)?.Radius ?? 0.5f;
                     CheckPlace(walls, hx, hz, new Vector2(s.position.X, s.position.Z), r, $"arenas[{i}].spawners[{j}].position", problems);
                 }
-            if (!flooded) continue;
+            if (!flooded || !Sane(a.center) || !Sane(a.size)) continue;
             // Reachable when the character can stand anywhere inside the entrance trigger's footprint.
             float ax0 = a.center.X - a.size.X * 0.5f, ax1 = a.center.X + a.size.X * 0.5f;
             float az0 = a.center.Z - a.size.Z * 0.5f, az1 = a.center.Z + a.size.Z * 0.5f;
@@ -219,6 +226,8 @@ public static class LevelLoader
             if (!ok) problems.Add($"arenas[{i}].center: the arena '{a.name}' cannot be reached on foot from the character's start");
         }
     }
+
+    private static bool Sane(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && MathF.Abs(v.X) < 1e6f && MathF.Abs(v.Z) < 1e6f;
 
     private static void CheckPlace(List<WallData> walls, float hx, float hz, Vector2 p, float radius, string field, List<string> problems)
     {
