@@ -15,6 +15,7 @@ public static class GameSetup
         GameStatics.ResetAll();
         world.Counters.Declare("levelsWon");
         world.Counters.Declare("levelsLost");
+        LevelStartProbe.Install(world);
         SoundFx.RegisterTemplate(world);
         UiSetup.Install(world);
         world.Scenes.Register(BootScene, "Boot", BuildBoot);
@@ -37,6 +38,18 @@ public static class GameSetup
         CombatSetup.RegisterContent(world);
         SpellsSetup.RegisterContent(world);
         var order = LevelLoader.LoadAll(world);
+        bool stress = options.Level == StressScene.TemplateName;
+        if (stress)
+        {
+            var data = StressScene.BuildData();
+            world.Templates.Register(StressScene.TemplateName, root =>
+            {
+                LevelLoader.Build(root, data);
+                root.AddComponent<StressScene>();
+            });
+            order = new LevelOrder();
+            order.regular.Add(StressScene.TemplateName);
+        }
         yield return 0.6f;
 
         var handler = world.Create("MainHandler").AddComponent<MainHandler>();
@@ -66,7 +79,7 @@ public static class GameSetup
         events.levelManager = levelManager;
         UiSetup.BuildScreen(world, options.Autoplay);
 
-        ApplyStartLevel(world, options, levelManager);
+        if (!stress) ApplyStartLevel(world, options, levelManager);
         yield return 0.9f;
     }
 

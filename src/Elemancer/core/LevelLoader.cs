@@ -81,8 +81,15 @@ public static class LevelLoader
     /// <summary>Adds a "field: problem" line for everything wrong in <paramref name="data"/>.</summary>
     public static void Validate(LevelData data, List<string> problems)
     {
+        ValidateFields(data, problems);
+        CheckLayout(data, problems);
+    }
+
+    private static void ValidateFields(LevelData data, List<string> problems)
+    {
         Finite(data.position, "position", problems);
         if (!float.IsFinite(data.rotationY)) problems.Add("rotationY: must be a number");
+        if (data.reward < 0) problems.Add($"reward: must be 0 or more, got {data.reward}");
         if (data.look is { } look)
         {
             if (!(look.groundSize.X > 0 && look.groundSize.Y > 0)) problems.Add("look.groundSize: both sides must be above 0");
@@ -120,6 +127,8 @@ public static class LevelLoader
                         Finite(enemies[j].position, g + ".position", problems);
                     }
                 }
+                if ((a.enemies?.Count ?? 0) + (a.spawners?.Count ?? 0) == 0)
+                    problems.Add($"{f}.enemies: the arena has no enemies and no spawners, so its fight could never end");
                 if (a.spawners is { } spawners)
                 {
                     for (int j = 0; j < spawners.Count; j++)
@@ -134,6 +143,135 @@ public static class LevelLoader
                     }
                 }
             }
+        }
+    }
+
+    /// <summary>Grid step of the reachability check, in metres.</summary>
+    public const float CellSize = 0.5f;
+
+    /// <summary>
+    /// Places and paths: every enemy and pickup spot on open ground, and every arena's entrance reachable on foot
+    /// from where the character starts. Barriers are left out: they stand open until their fight begins.
+    /// </summary>
+    private static void CheckLayout(LevelData data, List<string> problems)
+    {
+        // Places and paths are only checked over numbers that make sense; the field checks report the rest.
+        var look = data.look ?? new LevelLook();
+        if (!(look.groundSize.X > 0 && look.groundSize.Y > 0) || !float.IsFinite(look.groundSize.X + look.groundSize.Y)) return;
+        if (!Sane(data.position) || !float.IsFinite(data.rotationY)) return;
+        var walls = new List<WallData>();
+        if (data.walls is { } all)
+            for (int i = 0; i < all.Count; i++)
+            {
+                // Keep the indices: a broken wall stands in as an empty one.
+                var w = all[i];
+                walls.Add(w is not null && Sane(w.position) && Sane(w.size) && float.IsFinite(w.rotationY) ? w : new WallData { size = Vector3.Zero, position = new Vector3(1e7f) });
+            }
+        float hx = look.groundSize.X * 0.5f, hz = look.groundSize.Y * 0.5f;
+        int nx = Math.Max(1, (int)MathF.Ceiling(look.groundSize.X / CellSize));
+        int nz = Math.Max(1, (int)MathF.Ceiling(look.groundSize.Y / CellSize));
+        if ((long)nx * nz > 4_000_000) { problems.Add("look.groundSize: too large to check"); return; }
+
+        var open = new bool[nx * nz];
+        for (int z = 0; z < nz; z++)
+            for (int x = 0; x < nx; x++)
+            {
+                var c = new Vector2(-hx + (x + 0.5f) * CellSize, -hz + (z + 0.5f) * CellSize);
+                open[z * nx + x] = WallAt(walls, c, PlayerTemplates.Radius) < 0;
+            }
+
+        // The character starts at the world origin; in level space that is the level's placement undone.
+        var toLevel = Quaternion.Conjugate(Quaternion.CreateFromAxisAngle(Vector3.UnitY, data.rotationY * (MathF.PI / 180f)));
+        var startLocal = Vector3.Transform(-data.position, toLevel);
+        var start = new Vector2(startLocal.X, startLocal.Z);
+        var reach = new bool[nx * nz];
+        int sx = (int)MathF.Floor((start.X + hx) / CellSize), sz = (int)MathF.Floor((start.Y + hz) / CellSize);
+        if (sx < 0 || sz < 0 || sx >= nx || sz >= nz)
+            problems.Add($"position: the character's start [{start.X:0.##}, {start.Y:0.##}] in level space is off the ground");
+        else if (!open[sz * nx + sx])
+            problems.Add($"position: the character's start [{start.X:0.##}, {start.Y:0.##}] in level space is inside walls[{WallAt(walls, start, PlayerTemplates.Radius)}]");
+        else Flood(open, reach, nx, nz, sx, sz);
+
+        bool flooded = Array.IndexOf(reach, true) >= 0;
+        if (data.pickupSpots is { } spots)
+            for (int i = 0; i < spots.Count; i++)
+                if (spots[i] is { } spot && Sane(spot.position)) CheckPlace(walls, hx, hz, new Vector2(spot.position.X, spot.position.Z), 0.2f, $"pickupSpots[{i}].position", problems);
+        if (data.arenas is not { } arenas) return;
+        for (int i = 0; i < arenas.Count; i++)
+        {
+            var a = arenas[i];
+            if (a is null) continue;
+            if (a.enemies is { } enemies)
+                for (int j = 0; j < enemies.Count; j++)
+                {
+                    if (enemies[j] is not { } e || !Sane(e.position)) continue;
+                    float r = EnemyTemplates.Find(e.kind)?.Radius ?? 0.5f;
+                    CheckPlace(walls, hx, hz, new Vector2(e.position.X, e.position.Z), r, $"arenas[{i}].enemies[{j}].position", problems);
+                }
+            if (a.spawners is { } spawners)
+                for (int j = 0; j < spawners.Count; j++)
+                {
+                    if (spawners[j] is not { } s || !Sane(s.position)) continue;
+                    float r = EnemyTemplates.Find(EnemyTemplates.SpawnerKind)?.Radius ?? 0.5f;
+                    CheckPlace(walls, hx, hz, new Vector2(s.position.X, s.position.Z), r, $"arenas[{i}].spawners[{j}].position", problems);
+                }
+            if (!flooded || !Sane(a.center) || !Sane(a.size)) continue;
+            // Reachable when the character can stand anywhere inside the entrance trigger's footprint.
+            float ax0 = a.center.X - a.size.X * 0.5f, ax1 = a.center.X + a.size.X * 0.5f;
+            float az0 = a.center.Z - a.size.Z * 0.5f, az1 = a.center.Z + a.size.Z * 0.5f;
+            bool ok = false;
+            for (int z = Math.Max(0, (int)MathF.Floor((az0 + hz) / CellSize)); !ok && z < nz && -hz + z * CellSize <= az1; z++)
+                for (int x = Math.Max(0, (int)MathF.Floor((ax0 + hx) / CellSize)); x < nx && -hx + x * CellSize <= ax1; x++)
+                    if (reach[z * nx + x]) { ok = true; break; }
+            if (!ok) problems.Add($"arenas[{i}].center: the arena '{a.name}' cannot be reached on foot from the character's start");
+        }
+    }
+
+    private static bool Sane(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && MathF.Abs(v.X) < 1e6f && MathF.Abs(v.Z) < 1e6f;
+
+    private static void CheckPlace(List<WallData> walls, float hx, float hz, Vector2 p, float radius, string field, List<string> problems)
+    {
+        if (MathF.Abs(p.X) > hx - radius || MathF.Abs(p.Y) > hz - radius)
+        { problems.Add($"{field}: [{p.X:0.##}, {p.Y:0.##}] is off the ground"); return; }
+        int w = WallAt(walls, p, radius * 0.5f);
+        if (w >= 0) problems.Add($"{field}: [{p.X:0.##}, {p.Y:0.##}] is inside walls[{w}]");
+    }
+
+    /// <summary>The first wall whose footprint, grown by <paramref name="margin"/>, holds <paramref name="p"/>; -1 for none.</summary>
+    private static int WallAt(List<WallData> walls, Vector2 p, float margin)
+    {
+        for (int i = 0; i < walls.Count; i++)
+        {
+            var w = walls[i];
+            float a = -w.rotationY * (MathF.PI / 180f);
+            float dx = p.X - w.position.X, dz = p.Y - w.position.Z;
+            // Into the wall's own axes (a turn about +Y by rotationY maps local x to (cos, -sin)).
+            float c = MathF.Cos(a), s = MathF.Sin(a);
+            float lx = dx * c + dz * s, lz = -dx * s + dz * c;
+            if (MathF.Abs(lx) <= w.size.X * 0.5f + margin && MathF.Abs(lz) <= w.size.Z * 0.5f + margin) return i;
+        }
+        return -1;
+    }
+
+    private static void Flood(bool[] open, bool[] reach, int nx, int nz, int sx, int sz)
+    {
+        var stack = new Stack<int>();
+        stack.Push(sz * nx + sx);
+        reach[sz * nx + sx] = true;
+        while (stack.Count > 0)
+        {
+            int i = stack.Pop();
+            int x = i % nx, z = i / nx;
+            Visit(x - 1, z); Visit(x + 1, z); Visit(x, z - 1); Visit(x, z + 1);
+        }
+
+        void Visit(int x, int z)
+        {
+            if (x < 0 || z < 0 || x >= nx || z >= nz) return;
+            int j = z * nx + x;
+            if (reach[j] || !open[j]) return;
+            reach[j] = true;
+            stack.Push(j);
         }
     }
 

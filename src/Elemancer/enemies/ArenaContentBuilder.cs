@@ -16,9 +16,15 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
     public int SpawnWaveDelayMiliseconds = 2500;
     public float SpawnRadius = 3f;
 
-    private static readonly Color WallColor = new(0.62f, 0.6f, 0.56f);
+    /// <summary>A wall with no side longer than this is an obstacle and is dressed as a prop.</summary>
+    public const float ObstacleSize = 4f;
+
+    /// <summary>Spacing of the decorations along the side walls.</summary>
+    public float DecorationSpacing = 9f;
     private static readonly Color BarrierColor = new(0.35f, 0.75f, 1f, 0.55f);
 
+    private string _theme = "Rocks";
+    private int _propSeed;
     private readonly List<(Arena Arena, ArenaBlocker Blocker, List<SceneObject> Barriers)> _built = new();
 
     public void BuildGround(SceneObject level, SceneObject ground, LevelData data)
@@ -29,13 +35,40 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
         var centre = level.Transform.Position;
         var half = look.groundSize * 0.5f;
         NavigationWorld.Of(level.World).SetBounds(new Vector2(centre.X - half.X, centre.Z - half.Y), new Vector2(centre.X + half.X, centre.Z + half.Y));
+        _theme = PropModels.IsKnown(look.props) ? look.props : "Rocks";
+        _propSeed = 0;
+
+        // Small decorations along the inside of the side walls; they neither block nor collide.
+        var decor = level.World.Create("Decorations", level);
+        int n = (int)(look.groundSize.Y / DecorationSpacing);
+        for (int i = 0; i < n; i++)
+        {
+            float z = -half.Y + DecorationSpacing * (i + 0.5f);
+            float x = (i % 2 == 0 ? -1 : 1) * (half.X - 0.8f);
+            PropModels.Piece(decor, _theme, new Vector3(x, 0, z), 0.45f, i);
+        }
     }
 
     public void BuildWall(SceneObject wall)
     {
         wall.AddComponent<BoxCollider>();
         wall.AddComponent<NavObstacle>().SetBox(Vector3.One);
-        wall.AddComponent<MeshRenderer>().Set(MeshKind.Box, WallColor).CastsBlobShadow = false;
+        var size = wall.Transform.LocalScale;
+        if (MathF.Max(size.X, size.Z) <= ObstacleSize && wall.Parent is { } level)
+        {
+            // The box still collides; a themed model stands in its place, unscaled.
+            var prop = level.World.Create("Prop", level);
+            prop.Transform.LocalPosition = new Vector3(wall.Transform.LocalPosition.X, 0, wall.Transform.LocalPosition.Z);
+            prop.Transform.LocalRotation = wall.Transform.LocalRotation;
+            PropModels.Dress(prop, _theme, new Vector2(size.X, size.Z), ++_propSeed);
+            return;
+        }
+        var color = PropModels.WallColor(_theme);
+        wall.AddComponent<MeshRenderer>().Set(MeshKind.Box, color).CastsBlobShadow = false;
+        // A darker coping along the top edge gives the walls a finished outline from above.
+        var cap = wall.AddComponent<MeshRenderer>().Set(MeshKind.Box, new Color(color.R * 0.75f, color.G * 0.75f, color.B * 0.75f));
+        cap.LocalOffset = new Vector3(0, 0.5f, 0);
+        cap.LocalScale = new Vector3(1.04f, 0.08f, 1.04f);
     }
 
     public IArena? BuildArena(SceneObject level, ArenaData data)
@@ -106,7 +139,13 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
         _built.Clear();
     }
 
-    public void BuildPickupSpot(SceneObject level, PickupSpotData spot) { }
+    public void BuildPickupSpot(SceneObject level, PickupSpotData spot)
+    {
+        var o = level.World.Create("PickupSpot", level);
+        o.Transform.LocalPosition = spot.position;
+        var s = o.AddComponent<PickupSpot>();
+        if (spot.element is { } name && Enum.TryParse<PickupType>(name, out var type)) s.Element = type;
+    }
 
     private static Enemy? Place(SceneObject level, SceneObject arena, EnemyKind kind, Vector3 levelLocal)
     {

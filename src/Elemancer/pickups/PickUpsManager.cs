@@ -99,6 +99,21 @@ public sealed class PickUpsManager : Component
         return p;
     }
 
+    /// <summary>A resting pickup of <paramref name="type"/> at <paramref name="position"/> (a level's pickup spot).</summary>
+    public PickUp? CreatePickup(PickupType type, Vector3 position)
+    {
+        for (int i = 0; i < _config.Ups.Length; i++)
+        {
+            if (_config.Ups[i].Type != type || !_pools.TryGetValue(_config.Ups[i], out var pool)) continue;
+            if (!pool.TryTakeItem(out var item) || item is not PickUp p) return null;
+            p.Transform.Teleport(position);
+            var rb = p.GetComponent<Rigidbody>();
+            if (rb != null) rb.Position = position;
+            return p;
+        }
+        return null;
+    }
+
     /// <summary>A drop request at a killed enemy's position.</summary>
     public static void RequestDrop(Vector3 position) => _manager?.Drop(position);
 

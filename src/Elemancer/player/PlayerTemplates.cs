@@ -65,6 +65,16 @@ public static class PlayerTemplates
         var nose = o.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, new Color(0.95f, 0.8f, 0.65f));
         nose.LocalOffset = new Vector3(0, Height * 0.3f, Radius * 0.9f);
         nose.LocalScale = new Vector3(0.22f, 0.22f, 0.22f);
+        // The staff at the right hand with a glowing tip, and a darker robe hem.
+        var staff = o.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, new Color(0.45f, 0.3f, 0.18f));
+        staff.LocalOffset = new Vector3(Radius * 1.15f, 0.05f, Radius * 0.35f);
+        staff.LocalScale = new Vector3(0.07f, 1.6f, 0.07f);
+        var tip = o.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, new Color(0.85f, 0.95f, 1f), 1f);
+        tip.LocalOffset = new Vector3(Radius * 1.15f, 0.9f, Radius * 0.35f);
+        tip.LocalScale = new Vector3(0.18f, 0.18f, 0.18f);
+        var hem = o.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, new Color(0.16f, 0.24f, 0.6f));
+        hem.LocalOffset = new Vector3(0, -Height * 0.5f + 0.12f, 0);
+        hem.LocalScale = new Vector3(Radius * 2.3f, 0.24f, Radius * 2.3f);
         PlayerFightback.Equip(o);
     }
 

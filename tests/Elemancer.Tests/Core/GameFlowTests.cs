@@ -230,8 +230,8 @@ public class GameFlowTests
         var (host, _) = Games.Boot(level: "6");
         using (host)
         {
-            // 2 tutorial + 3 regular: level 6 is the second regular level of the cycle.
-            Assert.Equal("Level2", LevelManager.CurrentLevelPrefab);
+            // 2 tutorial + 8 regular: level 6 is the fifth regular level.
+            Assert.Equal("Level5", LevelManager.CurrentLevelPrefab);
             Assert.Equal(6, LevelManager.CurrentLevelIndex);
         }
     }

@@ -121,11 +121,11 @@ public class LevelTests
         var order = LevelLoader.LoadAll(t.World);
         Assert.Equal(errors, Log.ErrorCount);
         Assert.Equal(new[] { "Tutorial1", "Tutorial2" }, order.tutorial);
-        Assert.Equal(new[] { "Level1", "Level2", "Level3" }, order.regular);
+        Assert.Equal(new[] { "Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7", "Level8" }, order.regular);
         var level = t.World.Spawn("Level1")!;
         var data = level.GetComponent<Level>()!.Data!;
         Assert.Equal(data.walls!.Count, level.Children.Count(c => c.Name == "Wall"));
-        Assert.Equal(3, data.arenas!.Count);
+        Assert.Equal(2, data.arenas!.Count);
         Assert.Empty(level.GetComponent<Level>()!.Arenas); // arenas come with their own system
     }
 

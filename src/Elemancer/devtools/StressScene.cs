@@ -1,0 +1,117 @@
+using System.Numerics;
+using Elemancer.Engine;
+
+namespace Elemancer;
+
+/// <summary>
+/// The stress scene (--level stress): one wide arena with 300 enemies that all chase the character, 100 pickups
+/// on the ground and 500 projectiles kept in flight. The character cannot die here, so the load holds steady.
+/// </summary>
+public sealed class StressScene : Component
+{
+    public const string TemplateName = "stress";
+    public const int Enemies = 300, Projectiles = 500, Pickups = 100;
+    public const float Half = 34f;
+
+    private const string StatJson = "{\"_shotSpeed\": 7, \"_distance\": 60, \"_cubicDistance\": [64, 64], \"_damage\": 0, \"_shotDelayInMiliSecond\": 100}";
+
+    private readonly List<ProjectileBase> _flying = new(Projectiles);
+    private StatBase _stat = null!;
+
+    public int FlyingCount => _flying.Count;
+
+    /// <summary>The scene as level data, so it is built and checked like any authored level.</summary>
+    public static LevelData BuildData()
+    {
+        var rnd = new SeededRandom(4242);
+        var data = new LevelData
+        {
+            look = new LevelLook { ground = new Color(0.55f, 0.5f, 0.4f), groundSize = new Vector2(Half * 2, Half * 2), props = "Pillars" },
+            walls = new List<WallData>
+            {
+                new() { position = new Vector3(-Half - 0.5f, 1, 0), size = new Vector3(1, 2, Half * 2) },
+                new() { position = new Vector3(Half + 0.5f, 1, 0), size = new Vector3(1, 2, Half * 2) },
+                new() { position = new Vector3(0, 1, -Half - 0.5f), size = new Vector3(Half * 2 + 2, 2, 1) },
+                new() { position = new Vector3(0, 1, Half + 0.5f), size = new Vector3(Half * 2 + 2, 2, 1) },
+            },
+            pickupSpots = new List<PickupSpotData>(Pickups),
+        };
+        // A ring of pillars to path around.
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4;
+            data.walls.Add(new WallData { position = new Vector3(MathF.Cos(a) * 14, 1, MathF.Sin(a) * 14), size = new Vector3(2, 2, 2) });
+        }
+        var arena = new ArenaData { name = "StressArena", center = new Vector3(0, 1.5f, 0), size = new Vector3(12, 3, 12), enemies = new List<EnemyData>(Enemies) };
+        for (int i = 0; i < Enemies; i++)
+        {
+            string kind = i % 60 == 0 ? "Boss" : i % 20 == 1 ? "Tower" : i % 4 == 2 ? "Ranged" : "Melee";
+            arena.enemies.Add(new EnemyData { kind = kind, position = FreeSpot(rnd, data.walls, 18f, Half - 2f) });
+        }
+        data.arenas = new List<ArenaData> { arena };
+        for (int i = 0; i < Pickups; i++)
+            data.pickupSpots.Add(new PickupSpotData { position = FreeSpot(rnd, data.walls, 3f, 16f) + new Vector3(0, 0.5f, 0) });
+        return data;
+    }
+
+    private static Vector3 FreeSpot(SeededRandom rnd, List<WallData> walls, float rMin, float rMax)
+    {
+        while (true)
+        {
+            float a = rnd.Range(0f, MathF.PI * 2), r = rnd.Range(rMin, rMax);
+            var p = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+            bool clear = true;
+            for (int i = 4; i < walls.Count && clear; i++)
+                clear = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(walls[i].position.X, walls[i].position.Z)) > 3f;
+            if (clear) return p;
+        }
+    }
+
+    protected override void OnInit() => _stat = JsonAssets.Deserialize<StatBase>(StatJson, "StressScene");
+
+    protected override void OnFirstFrame()
+    {
+        // Straight into the fight: no start popup to wait on.
+        if (!GameEvents.IsPlay) GameEvents.FirstStartGame();
+        // Hits land but nobody dies: the crowd stays at full size for the whole run.
+        var level = Owner.GetComponent<Level>();
+        if (level is null) return;
+        for (int i = 0; i < level.Arenas.Length; i++)
+        {
+            if (level.Arenas[i] is not Arena arena) continue;
+            for (int j = 0; j < arena.Enemies.Count; j++)
+                if (arena.Enemies[j] is { } e && e.GetComponent<Damagable>() is { } d) d._isImmortal = true;
+        }
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (PlayerController.Instance is { } player && player.GetComponent<Damagable>() is { } d) d._isImmortal = true;
+        for (int i = _flying.Count - 1; i >= 0; i--)
+        {
+            var p = _flying[i];
+            if (p == null || p.IsRemoved || !p.Owner.ActiveSelf)
+            {
+                _flying[i] = _flying[^1];
+                _flying.RemoveAt(_flying.Count - 1);
+            }
+        }
+        var pool = SpellPool.Of(World);
+        while (_flying.Count < Projectiles)
+        {
+            float a = Random.Range(0f, MathF.PI * 2), r = Random.Range(4f, Half - 3f);
+            var at = new Vector3(MathF.Cos(a) * r, 1f, MathF.Sin(a) * r);
+            float heading = Random.Range(0f, MathF.PI * 2);
+            var o = pool.Take(SpellTemplates.Fireball, at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
+            if (o is null || o.GetComponent<ProjectileBase>() is not { } p) break;
+            p.InitBase(Team.Enemy, _stat, null, null);
+            _flying.Add(p);
+        }
+    }
+
+    protected override void OnRemoved()
+    {
+        for (int i = 0; i < _flying.Count; i++) if (_flying[i] != null && !_flying[i].IsRemoved) _flying[i].Remove();
+        _flying.Clear();
+    }
+}
