@@ -46,11 +46,13 @@ public class AutoplayRunTests : IClassFixture<AutoplayRun>
     {
         var s = _run.LiveAtLevelStart;
         Assert.True(s.Length >= 8, $"{s.Length} level starts");
-        // The first levels warm the pools up to their peak use. After that the count differs only by what is
-        // passing at that moment: the closing win or lose popup (about 20 objects) and sounds still playing.
-        // A level left behind would add hundreds.
+        // A level left behind would add hundreds of objects at the next start. What may move the count is what is
+        // passing at that moment (the closing win or lose popup, about 20 objects; sounds still playing) and the
+        // effect pools (blood, rage sparks, sound copies) growing to their peak use as harder levels come: a census
+        // of one run showed those three growing by 25 over twelve levels and nothing else.
         var steady = s.Skip(4).ToArray();
-        Assert.True(steady.Max() - steady.Min() <= 24, string.Join(", ", s));
-        Assert.True(s[^1] - s[4] <= 24, string.Join(", ", s));
+        for (int i = 1; i < steady.Length; i++)
+            Assert.True(Math.Abs(steady[i] - steady[i - 1]) <= 24, string.Join(", ", s));
+        Assert.True(steady.Max() - steady.Min() <= 48, string.Join(", ", s));
     }
 }
