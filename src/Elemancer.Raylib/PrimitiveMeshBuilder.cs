@@ -12,6 +12,17 @@ public sealed class MeshData
     public int VertexCount => Positions.Count;
     public int TriangleCount => Indices.Count / 3;
 
+    /// <summary>Distance from the origin to the farthest vertex (the shape's bounding sphere).</summary>
+    public float BoundingRadius
+    {
+        get
+        {
+            float r2 = 0;
+            for (int i = 0; i < Positions.Count; i++) r2 = MathF.Max(r2, Positions[i].LengthSquared());
+            return MathF.Sqrt(r2);
+        }
+    }
+
     internal int AddVertex(Vector3 p, Vector3 n)
     {
         Positions.Add(p);

@@ -18,6 +18,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
 
     private readonly Mesh[] _meshes = new Mesh[(int)MeshKind.Count];
+    private readonly float[] _meshRadius = new float[(int)MeshKind.Count];
+    private ViewFrustum _frustum;
+    private Matrix4x4[] _transparentBatch = new Matrix4x4[64];
     private readonly Matrix4x4[][] _batches = new Matrix4x4[(int)MeshKind.Count][];
     private readonly int[] _batchCounts = new int[(int)MeshKind.Count];
     private TransparentItem[] _transparent = new TransparentItem[64];
@@ -36,11 +39,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public RenderFrameStats Stats { get; } = new();
     public Font Font => _font;
 
-    private struct TransparentItem { public float Depth; public MeshRenderer Renderer; }
+    private struct TransparentItem { public float Depth; public bool OnFloor; public int Kind; public Matrix4x4 Packed; }
 
     private sealed class TransparentComparer : IComparer<TransparentItem>
     {
-        public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth); // far first
+        // Flat decals on the floor (blob discs, area rings) lie under everything else, so they go first; then far first.
+        public int Compare(TransparentItem a, TransparentItem b)
+            => a.OnFloor != b.OnFloor ? (a.OnFloor ? -1 : 1) : b.Depth.CompareTo(a.Depth);
     }
 
     /// <summary>Uploads meshes, compiles shaders and loads the text font. Needs an open window.</summary>
@@ -48,7 +53,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         for (int k = 0; k < _meshes.Length; k++)
         {
-            _meshes[k] = Upload(PrimitiveMeshBuilder.Build((MeshKind)k));
+            var data = PrimitiveMeshBuilder.Build((MeshKind)k);
+            _meshRadius[k] = data.BoundingRadius;
+            _meshes[k] = Upload(data);
             _batches[k] = new Matrix4x4[64];
         }
 
@@ -161,6 +168,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         var view = cam.GetViewMatrix(alpha);
         var proj = cam.GetProjectionMatrix(aspect);
+        _frustum = ViewFrustum.From(view * proj);
         var rlCam = new Camera3D(eye, eye + forward, up, cam.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(rlCam);
         // Draw with the engine camera's own matrices so screen rays in game code match the picture.
@@ -176,7 +184,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawShadows(registry, alpha);
         Rlgl.EnableBackfaceCulling();
-        DrawTransparent(alpha);
+        DrawTransparent();
         Rlgl.DisableBackfaceCulling();
         DrawLines(registry, eye, env);
         DrawParticles(registry, eye, right, up, env);
@@ -228,10 +236,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locAlpha, 1f, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Object matrix with the colour packed into its unused bottom row, transposed the way raylib stores matrices.</summary>
-    private static Matrix4x4 PackInstance(Matrix4x4 m, EColor c, float emission)
+    /// <summary>
+    /// Object matrix with the colour packed into its unused bottom row, transposed the way raylib stores matrices.
+    /// The last cell holds 1 + emission (0..100) plus 128 per 1/255 of transparency, so see-through shapes of one
+    /// kind can share an instanced draw; an opaque shape's cell stays 1 + emission.
+    /// </summary>
+    private static Matrix4x4 PackInstance(Matrix4x4 m, EColor c, float emission, float alpha = 1f)
     {
-        m.M14 = c.R; m.M24 = c.G; m.M34 = c.B; m.M44 = 1f + emission;
+        float clear = MathF.Round((1f - MathUtil.Clamp01(alpha)) * 255f);
+        m.M14 = c.R; m.M24 = c.G; m.M34 = c.B; m.M44 = 1f + Math.Clamp(emission, 0f, 100f) + clear * 128f;
         return Matrix4x4.Transpose(m);
     }
 
@@ -245,14 +258,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var mr = meshes[i];
             if (!mr.Visible || mr.Alpha <= 0.001f) continue;
             var m = mr.GetDrawMatrix(alpha);
+            int k = (int)mr.Mesh;
+            if ((uint)k >= (uint)_batches.Length) k = 0;
+            if (!_frustum.SeesShape(m, _meshRadius[k])) { Stats.Culled++; continue; }
             if (mr.IsTransparent)
             {
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-                _transparent[_transparentCount++] = new TransparentItem { Depth = Vector3.Dot(m.Translation - eye, forward), Renderer = mr };
+                float height = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23);
+                _transparent[_transparentCount++] = new TransparentItem
+                {
+                    Depth = Vector3.Dot(m.Translation - eye, forward),
+                    OnFloor = height < 0.06f && MathF.Abs(m.M22) > 0.9f * height && m.Translation.Y < 0.3f,
+                    Kind = k,
+                    Packed = PackInstance(m, mr.Color, mr.Emission, mr.Alpha),
+                };
                 continue;
             }
-            int k = (int)mr.Mesh;
-            if ((uint)k >= (uint)_batches.Length) k = 0;
             ref var batch = ref _batches[k];
             if (_batchCounts[k] == batch.Length) Array.Resize(ref batch, batch.Length * 2);
             batch[_batchCounts[k]++] = PackInstance(m, mr.Color, mr.Emission);
@@ -275,22 +296,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Stats.DrawCalls++;
     }
 
-    private void DrawTransparent(float alpha)
+    private void DrawTransparent()
     {
         if (_transparentCount == 0) return;
         Array.Sort(_transparent, 0, _transparentCount, _transparentComparer);
-        Matrix4x4 one;
-        for (int i = 0; i < _transparentCount; i++)
+        if (_transparentBatch.Length < _transparentCount) Array.Resize(ref _transparentBatch, Math.Max(_transparentCount, _transparentBatch.Length * 2));
+        // Each run of one kind in the sorted order is one instanced draw (the alpha travels with the instance).
+        int start = 0;
+        while (start < _transparentCount)
         {
-            var mr = _transparent[i].Renderer;
-            one = PackInstance(mr.GetDrawMatrix(alpha), mr.Color, mr.Emission);
-            Raylib.SetShaderValue(_lit, _locAlpha, MathUtil.Clamp01(mr.Alpha), ShaderUniformDataType.Float);
-            Raylib.DrawMeshInstanced(_meshes[(int)mr.Mesh], _litMaterial, &one, 1);
+            int kind = _transparent[start].Kind;
+            int end = start;
+            while (end < _transparentCount && _transparent[end].Kind == kind)
+            {
+                _transparentBatch[end - start] = _transparent[end].Packed;
+                end++;
+            }
+            fixed (Matrix4x4* p = _transparentBatch) Raylib.DrawMeshInstanced(_meshes[kind], _litMaterial, p, end - start);
             Stats.DrawCalls++;
-            Stats.TransparentMeshes++;
-            _transparent[i].Renderer = null!;
+            Stats.TransparentMeshes += end - start;
+            start = end;
         }
-        Raylib.SetShaderValue(_lit, _locAlpha, 1f, ShaderUniformDataType.Float);
     }
 
     private void DrawShadows(RenderRegistry registry, float alpha)

@@ -3,7 +3,7 @@ namespace Elemancer.RaylibBackend;
 /// <summary>Our GLSL 330 shaders: lit instanced surfaces with fog and emission, and the sky gradient.</summary>
 internal static class ShaderSources
 {
-    // Instance matrices carry the colour in their unused bottom row: (r, g, b, 1 + emission).
+    // Instance matrices carry the colour in their unused bottom row: (r, g, b, 1 + emission + 128 * (1 - alpha) * 255).
     public const string LitVertex = @"#version 330
 in vec3 vertexPosition;
 in vec3 vertexNormal;
@@ -13,11 +13,15 @@ out vec3 fragPos;
 out vec3 fragNormal;
 out vec3 fragColor;
 out float fragEmission;
+out float fragAlpha;
 void main()
 {
     mat4 m = instanceTransform;
     fragColor = vec3(m[0][3], m[1][3], m[2][3]);
-    fragEmission = m[3][3] - 1.0;
+    float cell = m[3][3] - 1.0;
+    float clear = floor(cell / 128.0);
+    fragEmission = cell - clear * 128.0;
+    fragAlpha = 1.0 - clear / 255.0;
     m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
     vec4 wp = m * vec4(vertexPosition, 1.0);
     fragPos = wp.xyz;
@@ -33,6 +37,7 @@ in vec3 fragPos;
 in vec3 fragNormal;
 in vec3 fragColor;
 in float fragEmission;
+in float fragAlpha;
 uniform vec4 colDiffuse;
 uniform vec3 lightDir;
 uniform vec3 lightColor;
@@ -60,7 +65,7 @@ void main()
     float d = length(viewPos - fragPos);
     float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
     col = mix(col, fogColor, f);
-    finalColor = vec4(col, alpha * colDiffuse.a);
+    finalColor = vec4(col, fragAlpha * alpha * colDiffuse.a);
 }";
 
     public const string SkyVertex = @"#version 330
