@@ -55,6 +55,21 @@ public static class PrimitiveMeshBuilder
         _ => Box(),
     };
 
+    /// <summary>
+    /// The same shape with fewer segments, for copies that cover only a few pixels: software GL shades every vertex
+    /// on one thread, and a crowd of small round parts is most of a busy frame's vertices.
+    /// </summary>
+    public static MeshData BuildLowDetail(MeshKind kind) => kind switch
+    {
+        MeshKind.Sphere => Sphere(0.5f, 6, 10),
+        MeshKind.Capsule => Capsule(0.5f, 0.5f, 3, 10),
+        MeshKind.Cylinder => Cylinder(10),
+        MeshKind.Cone => Cone(10),
+        MeshKind.Torus => Torus(0.35f, 0.15f, 12, 7),
+        MeshKind.Drop => Drop(5, 10),
+        _ => Build(kind),
+    };
+
     private static void Quad(MeshData m, Vector3 c, Vector3 u, Vector3 v, Vector3 n)
     {
         int a = m.AddVertex(c - u - v, n), b = m.AddVertex(c + u - v, n), d = m.AddVertex(c + u + v, n), e = m.AddVertex(c - u + v, n);
@@ -147,23 +162,23 @@ public static class PrimitiveMeshBuilder
         return Lathe(prof, segments);
     }
 
-    public static MeshData Cylinder()
+    public static MeshData Cylinder(int segments = 14)
     {
         ReadOnlySpan<Vector4> prof = stackalloc Vector4[]
         {
             P(0, -0.5f, 0, -1), P(0.5f, -0.5f, 0, -1), P(0.5f, -0.5f, 1, 0), P(0.5f, 0.5f, 1, 0), P(0.5f, 0.5f, 0, 1), P(0, 0.5f, 0, 1),
         };
-        return Lathe(prof, 14);
+        return Lathe(prof, segments);
     }
 
-    public static MeshData Cone()
+    public static MeshData Cone(int segments = 14)
     {
         var side = Vector2.Normalize(new Vector2(1f, 0.5f));
         ReadOnlySpan<Vector4> prof = stackalloc Vector4[]
         {
             P(0, -0.5f, 0, -1), P(0.5f, -0.5f, 0, -1), P(0.5f, -0.5f, side.X, side.Y), P(0, 0.5f, side.X, side.Y),
         };
-        return Lathe(prof, 14);
+        return Lathe(prof, segments);
     }
 
     public static MeshData Torus(float major, float minor, int segments, int sides)
@@ -178,9 +193,8 @@ public static class PrimitiveMeshBuilder
         return Lathe(prof, segments);
     }
 
-    public static MeshData Drop()
+    public static MeshData Drop(int rings = 6, int segments = 14)
     {
-        const int rings = 6;
         Span<Vector4> prof = stackalloc Vector4[rings + 3];
         float r = 0.36f, cy = -0.14f;
         for (int i = 0; i <= rings; i++)
@@ -195,7 +209,7 @@ public static class PrimitiveMeshBuilder
         var n = Vector2.Normalize(new Vector2(dir.Y, -dir.X));
         prof[rings + 1] = P(top.X, top.Y, n.X, n.Y);
         prof[rings + 2] = P(0, tip.Y, n.X, n.Y);
-        return Lathe(prof, 14);
+        return Lathe(prof, segments);
     }
 
     /// <summary>Flat-shaded triangle, turned to face away from <paramref name="inside"/>.</summary>

@@ -17,15 +17,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private const int RlQuads = 0x0007;
     private const int CullFront = 0, CullBack = 1;
 
-    private readonly Mesh[] _meshes = new Mesh[(int)MeshKind.Count];
-    private readonly float[] _meshRadius = new float[(int)MeshKind.Count];
+    private const int Kinds = (int)MeshKind.Count;
+    /// <summary>Below this on-screen radius a shape is drawn with its low-detail mesh (its ten-sided outline strays under a pixel).</summary>
+    private const float LowDetailPixels = 20f;
+
+    // Slots 0..Kinds-1 are the full meshes, Kinds..2*Kinds-1 their low-detail versions.
+    private readonly Mesh[] _meshes = new Mesh[2 * Kinds];
+    private readonly float[] _meshRadius = new float[Kinds];
+    private float _pixelsPerUnitAtOne;
     private ViewFrustum _frustum;
     private Matrix4x4[] _transparentBatch = new Matrix4x4[64];
-    private readonly Matrix4x4[][] _batches = new Matrix4x4[(int)MeshKind.Count][];
-    private readonly int[] _batchCounts = new int[(int)MeshKind.Count];
+    private readonly Matrix4x4[][] _batches = new Matrix4x4[2 * Kinds][];
+    private readonly int[] _batchCounts = new int[2 * Kinds];
     private TransparentItem[] _transparent = new TransparentItem[64];
     private int _transparentCount;
-    private readonly TransparentComparer _transparentComparer = new();
+    // A cached delegate: sorting a span with it allocates nothing, unlike Array.Sort with a comparer object.
+    private static readonly Comparison<TransparentItem> TransparentOrder = CompareTransparent;
     private readonly Utf8Buffer _text = new();
 
     private Shader _lit, _sky;
@@ -41,23 +48,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private struct TransparentItem { public float Depth; public bool OnFloor; public int Kind; public Matrix4x4 Packed; }
 
-    private sealed class TransparentComparer : IComparer<TransparentItem>
-    {
-        // Flat decals on the floor (blob discs, area rings) lie under everything else, so they go first; then far first.
-        public int Compare(TransparentItem a, TransparentItem b)
-            => a.OnFloor != b.OnFloor ? (a.OnFloor ? -1 : 1) : b.Depth.CompareTo(a.Depth);
-    }
+    // Flat decals on the floor (blob discs, area rings) lie under everything else, so they go first; then far first.
+    private static int CompareTransparent(TransparentItem a, TransparentItem b)
+        => a.OnFloor != b.OnFloor ? (a.OnFloor ? -1 : 1) : b.Depth.CompareTo(a.Depth);
 
     /// <summary>Uploads meshes, compiles shaders and loads the text font. Needs an open window.</summary>
     public void Load()
     {
-        for (int k = 0; k < _meshes.Length; k++)
+        for (int k = 0; k < Kinds; k++)
         {
             var data = PrimitiveMeshBuilder.Build((MeshKind)k);
             _meshRadius[k] = data.BoundingRadius;
             _meshes[k] = Upload(data);
-            _batches[k] = new Matrix4x4[64];
+            _meshes[Kinds + k] = Upload(PrimitiveMeshBuilder.BuildLowDetail((MeshKind)k));
         }
+        for (int b = 0; b < _batches.Length; b++) _batches[b] = new Matrix4x4[64];
 
         _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         _lit.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_lit, "mvp");
@@ -169,6 +174,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var view = cam.GetViewMatrix(alpha);
         var proj = cam.GetProjectionMatrix(aspect);
         _frustum = ViewFrustum.From(view * proj);
+        _pixelsPerUnitAtOne = height / (2f * tanHalf);
         var rlCam = new Camera3D(eye, eye + forward, up, cam.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(rlCam);
         // Draw with the engine camera's own matrices so screen rays in game code match the picture.
@@ -259,21 +265,25 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (!mr.Visible || mr.Alpha <= 0.001f) continue;
             var m = mr.GetDrawMatrix(alpha);
             int k = (int)mr.Mesh;
-            if ((uint)k >= (uint)_batches.Length) k = 0;
-            if (!_frustum.SeesShape(m, _meshRadius[k])) { Stats.Culled++; continue; }
+            if ((uint)k >= (uint)Kinds) k = 0;
+            float radius = ViewFrustum.BoundingRadius(m, _meshRadius[k]);
+            if (!_frustum.Sees(m.Translation, radius)) { Stats.Culled++; continue; }
+            float depth = Vector3.Dot(m.Translation - eye, forward);
             if (mr.IsTransparent)
             {
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
                 float height = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23);
                 _transparent[_transparentCount++] = new TransparentItem
                 {
-                    Depth = Vector3.Dot(m.Translation - eye, forward),
+                    Depth = depth,
                     OnFloor = height < 0.06f && MathF.Abs(m.M22) > 0.9f * height && m.Translation.Y < 0.3f,
                     Kind = k,
                     Packed = PackInstance(m, mr.Color, mr.Emission, mr.Alpha),
                 };
                 continue;
             }
+            // Small opaque shapes take the low-detail mesh; see-through ones keep one mesh per kind so their sorted runs stay long.
+            if (depth > radius && radius * _pixelsPerUnitAtOne < LowDetailPixels * depth) { k += Kinds; Stats.LowDetail++; }
             ref var batch = ref _batches[k];
             if (_batchCounts[k] == batch.Length) Array.Resize(ref batch, batch.Length * 2);
             batch[_batchCounts[k]++] = PackInstance(m, mr.Color, mr.Emission);
@@ -282,10 +292,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // The ground plane last: what stands on it hides much of it, and hidden pixels are cheap to reject.
         for (int k = 0; k < _batches.Length; k++)
         {
-            if (k == (int)MeshKind.Plane) continue;
+            if (k == (int)MeshKind.Plane || k == Kinds + (int)MeshKind.Plane) continue;
             DrawBatch(k);
         }
         DrawBatch((int)MeshKind.Plane);
+        DrawBatch(Kinds + (int)MeshKind.Plane);
     }
 
     private void DrawBatch(int k)
@@ -299,7 +310,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void DrawTransparent()
     {
         if (_transparentCount == 0) return;
-        Array.Sort(_transparent, 0, _transparentCount, _transparentComparer);
+        _transparent.AsSpan(0, _transparentCount).Sort(TransparentOrder);
         if (_transparentBatch.Length < _transparentCount) Array.Resize(ref _transparentBatch, Math.Max(_transparentCount, _transparentBatch.Length * 2));
         // Each run of one kind in the sorted order is one instanced draw (the alpha travels with the instance).
         int start = 0;

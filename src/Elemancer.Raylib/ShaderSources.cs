@@ -49,20 +49,26 @@ uniform float alpha;
 out vec4 finalColor;
 void main()
 {
+    // Software GL runs this for every pixel: lightDir arrives normalised, the eye distance serves both V and the fog,
+    // and the fixed powers are products rather than pow().
     vec3 n = normalize(fragNormal);
-    vec3 L = normalize(-lightDir);
-    vec3 V = normalize(viewPos - fragPos);
+    vec3 L = -lightDir;
+    vec3 toEye = viewPos - fragPos;
+    float d = length(toEye);
+    vec3 V = toEye / max(d, 1e-5);
     float ndl = dot(n, L);
     float diffuse = max((ndl + 0.25) / 1.25, 0.0);
     vec3 H = normalize(L + V);
-    float spec = pow(max(dot(n, H), 0.0), 24.0) * 0.18 * step(0.0, ndl);
-    float rim = pow(1.0 - max(dot(n, V), 0.0), 3.0) * 0.22;
+    float nh = max(dot(n, H), 0.0);
+    float nh2 = nh * nh; float nh4 = nh2 * nh2; float nh8 = nh4 * nh4;
+    float spec = nh8 * nh8 * nh8 * 0.18 * step(0.0, ndl);
+    float edge = 1.0 - max(dot(n, V), 0.0);
+    float rim = edge * edge * edge * 0.22;
     float hemi = 0.78 + 0.22 * n.y;
     vec3 base = fragColor * colDiffuse.rgb;
     vec3 col = base * (ambient * hemi + lightColor * diffuse * 0.9) + lightColor * (spec + rim * 0.6);
     float e = max(fragEmission, 0.0);
     col = mix(col, base, min(e, 1.0)) + base * max(e - 1.0, 0.0);
-    float d = length(viewPos - fragPos);
     float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
     col = mix(col, fogColor, f);
     finalColor = vec4(col, fragAlpha * alpha * colDiffuse.a);

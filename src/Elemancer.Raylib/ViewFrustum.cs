@@ -39,11 +39,14 @@ public struct ViewFrustum
     }
 
     /// <summary>A shape whose vertices lie within <paramref name="meshRadius"/> of its origin, drawn with matrix <paramref name="m"/>.</summary>
-    public readonly bool SeesShape(in Matrix4x4 m, float meshRadius)
+    public readonly bool SeesShape(in Matrix4x4 m, float meshRadius) => Sees(m.Translation, BoundingRadius(m, meshRadius));
+
+    /// <summary>World radius of such a shape: its mesh radius times the matrix's largest axis scale.</summary>
+    public static float BoundingRadius(in Matrix4x4 m, float meshRadius)
     {
         float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
         float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
         float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
-        return Sees(m.Translation, meshRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))));
+        return meshRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 }

@@ -15,9 +15,24 @@ public class PrimitiveMeshTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void TrianglesFaceOutwardAndAgreeWithTheirNormals(MeshKind kind)
+    public void TrianglesFaceOutwardAndAgreeWithTheirNormals(MeshKind kind) => CheckFacesOutward(kind, PrimitiveMeshBuilder.Build(kind));
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void LowDetailShapeIsOutwardFacingCheaperAndInsideTheFullShapesBounds(MeshKind kind)
     {
-        var m = PrimitiveMeshBuilder.Build(kind);
+        var full = PrimitiveMeshBuilder.Build(kind);
+        var low = PrimitiveMeshBuilder.BuildLowDetail(kind);
+        CheckFacesOutward(kind, low);
+        Assert.True(low.VertexCount <= full.VertexCount);
+        // The renderer culls with the full shape's radius, so the low one must not poke out of it.
+        Assert.True(low.BoundingRadius <= full.BoundingRadius + 1e-5f);
+        if (kind is MeshKind.Sphere or MeshKind.Capsule or MeshKind.Cone or MeshKind.Cylinder)
+            Assert.True(low.VertexCount * 10 < full.VertexCount * 8, $"{kind}: {low.VertexCount} vs {full.VertexCount}");
+    }
+
+    private static void CheckFacesOutward(MeshKind kind, MeshData m)
+    {
         Assert.True(m.TriangleCount > 0);
         Assert.True(m.VertexCount < ushort.MaxValue);
         Assert.InRange(m.TriangleCount, 1, 600); // software GL: keep shapes low-poly
