@@ -59,16 +59,28 @@ public static class PrimitiveMeshBuilder
     /// The same shape with fewer segments, for copies that cover only a few pixels: software GL shades every vertex
     /// on one thread, and a crowd of small round parts is most of a busy frame's vertices.
     /// </summary>
-    public static MeshData BuildLowDetail(MeshKind kind) => kind switch
-    {
-        MeshKind.Sphere => Sphere(0.5f, 6, 10),
-        MeshKind.Capsule => Capsule(0.5f, 0.5f, 3, 10),
-        MeshKind.Cylinder => Cylinder(10),
-        MeshKind.Cone => Cone(10),
-        MeshKind.Torus => Torus(0.35f, 0.15f, 12, 7),
-        MeshKind.Drop => Drop(5, 10),
-        _ => Build(kind),
-    };
+    /// Level 1 has ten segments around (for up to about 20 px of radius), level 2 six (for a few pixels).
+    public static MeshData BuildLowDetail(MeshKind kind, int level = 1) => level >= 2
+        ? kind switch
+        {
+            MeshKind.Sphere => Sphere(0.5f, 4, 6),
+            MeshKind.Capsule => Capsule(0.5f, 0.5f, 2, 6),
+            MeshKind.Cylinder => Cylinder(6),
+            MeshKind.Cone => Cone(6),
+            MeshKind.Torus => Torus(0.35f, 0.15f, 8, 5),
+            MeshKind.Drop => Drop(3, 6),
+            _ => Build(kind),
+        }
+        : kind switch
+        {
+            MeshKind.Sphere => Sphere(0.5f, 6, 10),
+            MeshKind.Capsule => Capsule(0.5f, 0.5f, 3, 10),
+            MeshKind.Cylinder => Cylinder(10),
+            MeshKind.Cone => Cone(10),
+            MeshKind.Torus => Torus(0.35f, 0.15f, 12, 7),
+            MeshKind.Drop => Drop(5, 10),
+            _ => Build(kind),
+        };
 
     private static void Quad(MeshData m, Vector3 c, Vector3 u, Vector3 v, Vector3 n)
     {

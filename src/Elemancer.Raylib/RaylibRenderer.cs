@@ -18,17 +18,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
 
     private const int Kinds = (int)MeshKind.Count;
-    /// <summary>Below this on-screen radius a shape is drawn with its low-detail mesh (its ten-sided outline strays under a pixel).</summary>
-    private const float LowDetailPixels = 20f;
+    /// <summary>
+    /// Below these on-screen radii a shape is drawn with its low-detail meshes (a ten-sided outline strays under a
+    /// pixel at 20 px, a six-sided one about a pixel at 8 px).
+    /// </summary>
+    private const float LowDetailPixels = 20f, TinyDetailPixels = 8f;
 
-    // Slots 0..Kinds-1 are the full meshes, Kinds..2*Kinds-1 their low-detail versions.
-    private readonly Mesh[] _meshes = new Mesh[2 * Kinds];
+    // Slots 0..Kinds-1 are the full meshes, then the level-1 and level-2 low-detail versions.
+    private readonly Mesh[] _meshes = new Mesh[3 * Kinds];
     private readonly float[] _meshRadius = new float[Kinds];
     private float _pixelsPerUnitAtOne;
     private ViewFrustum _frustum;
     private Matrix4x4[] _transparentBatch = new Matrix4x4[64];
-    private readonly Matrix4x4[][] _batches = new Matrix4x4[2 * Kinds][];
-    private readonly int[] _batchCounts = new int[2 * Kinds];
+    private readonly Matrix4x4[][] _batches = new Matrix4x4[3 * Kinds][];
+    private readonly int[] _batchCounts = new int[3 * Kinds];
     private TransparentItem[] _transparent = new TransparentItem[64];
     private int _transparentCount;
     // A cached delegate: sorting a span with it allocates nothing, unlike Array.Sort with a comparer object.
@@ -60,7 +63,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var data = PrimitiveMeshBuilder.Build((MeshKind)k);
             _meshRadius[k] = data.BoundingRadius;
             _meshes[k] = Upload(data);
-            _meshes[Kinds + k] = Upload(PrimitiveMeshBuilder.BuildLowDetail((MeshKind)k));
+            _meshes[Kinds + k] = Upload(PrimitiveMeshBuilder.BuildLowDetail((MeshKind)k, 1));
+            _meshes[2 * Kinds + k] = Upload(PrimitiveMeshBuilder.BuildLowDetail((MeshKind)k, 2));
         }
         for (int b = 0; b < _batches.Length; b++) _batches[b] = new Matrix4x4[64];
 
@@ -283,7 +287,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 continue;
             }
             // Small opaque shapes take the low-detail mesh; see-through ones keep one mesh per kind so their sorted runs stay long.
-            if (depth > radius && radius * _pixelsPerUnitAtOne < LowDetailPixels * depth) { k += Kinds; Stats.LowDetail++; }
+            if (depth > radius)
+            {
+                float px = radius * _pixelsPerUnitAtOne / depth;
+                if (px < LowDetailPixels) { k += px < TinyDetailPixels ? 2 * Kinds : Kinds; Stats.LowDetail++; }
+            }
             ref var batch = ref _batches[k];
             if (_batchCounts[k] == batch.Length) Array.Resize(ref batch, batch.Length * 2);
             batch[_batchCounts[k]++] = PackInstance(m, mr.Color, mr.Emission);
@@ -292,11 +300,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // The ground plane last: what stands on it hides much of it, and hidden pixels are cheap to reject.
         for (int k = 0; k < _batches.Length; k++)
         {
-            if (k == (int)MeshKind.Plane || k == Kinds + (int)MeshKind.Plane) continue;
+            if (k % Kinds == (int)MeshKind.Plane) continue;
             DrawBatch(k);
         }
-        DrawBatch((int)MeshKind.Plane);
-        DrawBatch(Kinds + (int)MeshKind.Plane);
+        for (int k = (int)MeshKind.Plane; k < _batches.Length; k += Kinds) DrawBatch(k);
     }
 
     private void DrawBatch(int k)

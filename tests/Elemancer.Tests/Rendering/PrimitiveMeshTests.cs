@@ -17,15 +17,22 @@ public class PrimitiveMeshTests
     [MemberData(nameof(Kinds))]
     public void TrianglesFaceOutwardAndAgreeWithTheirNormals(MeshKind kind) => CheckFacesOutward(kind, PrimitiveMeshBuilder.Build(kind));
 
-    [Theory]
-    [MemberData(nameof(Kinds))]
-    public void LowDetailShapeIsOutwardFacingCheaperAndInsideTheFullShapesBounds(MeshKind kind)
+    public static TheoryData<MeshKind, int> KindsAndLevels()
     {
-        var full = PrimitiveMeshBuilder.Build(kind);
-        var low = PrimitiveMeshBuilder.BuildLowDetail(kind);
+        var d = new TheoryData<MeshKind, int>();
+        for (int k = 0; k < (int)MeshKind.Count; k++) { d.Add((MeshKind)k, 1); d.Add((MeshKind)k, 2); }
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(KindsAndLevels))]
+    public void LowDetailShapeIsOutwardFacingCheaperAndInsideTheFullShapesBounds(MeshKind kind, int level)
+    {
+        var full = level == 1 ? PrimitiveMeshBuilder.Build(kind) : PrimitiveMeshBuilder.BuildLowDetail(kind, 1);
+        var low = PrimitiveMeshBuilder.BuildLowDetail(kind, level);
         CheckFacesOutward(kind, low);
         Assert.True(low.VertexCount <= full.VertexCount);
-        // The renderer culls with the full shape's radius, so the low one must not poke out of it.
+        // The renderer culls with the full shape's radius, so a coarser one must not poke out of the finer one's.
         Assert.True(low.BoundingRadius <= full.BoundingRadius + 1e-5f);
         if (kind is MeshKind.Sphere or MeshKind.Capsule or MeshKind.Cone or MeshKind.Cylinder)
             Assert.True(low.VertexCount * 10 < full.VertexCount * 8, $"{kind}: {low.VertexCount} vs {full.VertexCount}");
