@@ -413,7 +413,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         var t = c.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
-        b.Orientation = ToJ(rot);
+        // Each pose setter of the solver re-inserts the body into the broadphase and re-runs its overlap checks;
+        // the orientation goes straight into the body data so the position setter does that once for both.
+        b.Data.Orientation = ToJ(rot);
         b.Position = ToJ(pos + Vector3.Transform(c.Center * c.SyncedScale, rot));
         c.SyncedPosition = pos;
         c.SyncedRotation = rot;
