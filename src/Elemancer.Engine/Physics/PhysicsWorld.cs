@@ -163,7 +163,17 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             {
                 if (rb.HasMoveTarget) { t.Position = rb.MoveTarget; }
                 if (rb.HasRotateTarget) { t.Rotation = rb.RotateTarget; }
-                if (t.Position != c.SyncedPosition || t.Rotation != c.SyncedRotation) PlaceBody(c);
+                if (t.Position != c.SyncedPosition || t.Rotation != c.SyncedRotation)
+                {
+                    // An awake body steered by a move target only needs its pose and contacts reset: the solver
+                    // refreshes the broadphase of awake bodies in its own step, so the full re-insert of a
+                    // placement (one tree removal, insertion and overlap scan per body per step) is skipped. A turn
+                    // of a body free to rotate still goes through placement, which refreshes its world inertia.
+                    bool noInertiaChange = t.Rotation == c.SyncedRotation
+                        || (rb.Constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
+                    if (rb.HasMoveTarget && b.IsActive && noInertiaChange) SteerBody(c);
+                    else PlaceBody(c);
+                }
             }
             rb.HasMoveTarget = false;
             rb.HasRotateTarget = false;
@@ -413,12 +423,30 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         var t = c.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
-        b.Orientation = ToJ(rot);
+        // Each pose setter of the solver re-inserts the body into the broadphase and re-runs its overlap checks;
+        // the orientation goes straight into the body data so the position setter does that once for both.
+        b.Data.Orientation = ToJ(rot);
         b.Position = ToJ(pos + Vector3.Transform(c.Center * c.SyncedScale, rot));
         c.SyncedPosition = pos;
         c.SyncedRotation = rot;
         c.KinematicSnap = false;
         if (b.MotionType != MotionType.Static) b.SetActivationState(true);
+    }
+
+    /// <summary>Moves an awake simulated body to its transform without re-inserting it into the broadphase.</summary>
+    private static void SteerBody(Collider c)
+    {
+        var b = c.Body!;
+        var t = c.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        ref var d = ref b.Data;
+        d.Orientation = ToJ(rot);
+        d.Position = ToJ(pos + Vector3.Transform(c.Center * c.SyncedScale, rot));
+        b.ClearContactCache();
+        c.SyncedPosition = pos;
+        c.SyncedRotation = rot;
+        c.KinematicSnap = false;
     }
 
     internal bool LayersTouch(Collider a, Collider b)

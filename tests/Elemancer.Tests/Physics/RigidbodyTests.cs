@@ -114,4 +114,38 @@ public class RigidbodyTests
         s.Step();
         Assert.InRange(ball.Transform.Position.X, 2.99f, 3.01f);
     }
+
+    [Fact]
+    public void Awake_body_steered_by_move_target_is_found_where_it_went_and_no_longer_where_it_was()
+    {
+        // Steered bodies skip the per-step broadphase re-insert; queries and contacts must still see them move.
+        using var s = new PhysicsScene();
+        var actor = s.World.Create("Walker");
+        actor.Transform.Position = new Vector3(0, 5, 0);
+        var rb = actor.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        actor.AddComponent<CapsuleCollider>().Radius = 0.4f;
+        s.Step(2);
+        for (int i = 0; i < 60; i++)
+        {
+            rb.MovePosition(actor.Transform.Position + new Vector3(0.1f, 0, 0));
+            s.Step();
+        }
+        Assert.InRange(actor.Transform.Position.X, 5.9f, 6.1f);
+        Assert.False(s.Physics.CheckSphere(new Vector3(0, 5, 0), 0.3f), "the body is still found at its start");
+        Assert.True(s.Physics.Raycast(new Vector3(6, 5, -5), Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(actor, hit.Collider.Owner);
+
+        // Steering into a resting ball pushes it: the new pair is picked up while the steering goes on.
+        var ball = s.Ball(new Vector3(7.5f, 5, 0));
+        ball.GetComponent<Rigidbody>()!.UseGravity = false;
+        s.Step(2);
+        for (int i = 0; i < 30; i++)
+        {
+            rb.MovePosition(actor.Transform.Position + new Vector3(0.1f, 0, 0));
+            s.Step();
+        }
+        Assert.True(ball.Transform.Position.X > 7.7f, $"the ball was not pushed: x = {ball.Transform.Position.X}");
+    }
 }
