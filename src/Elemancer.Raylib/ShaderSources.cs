@@ -61,12 +61,12 @@ void main()
     vec3 H = normalize(L + V);
     float nh = max(dot(n, H), 0.0);
     float nh2 = nh * nh; float nh4 = nh2 * nh2; float nh8 = nh4 * nh4;
-    float spec = nh8 * nh8 * nh8 * 0.18 * step(0.0, ndl);
+    float specular = nh8 * nh8 * nh8 * 0.18 * step(0.0, ndl);
     float edge = 1.0 - max(dot(n, V), 0.0);
     float rim = edge * edge * edge * 0.22;
     float hemi = 0.78 + 0.22 * n.y;
     vec3 base = fragColor * colDiffuse.rgb;
-    vec3 col = base * (ambient * hemi + lightColor * diffuse * 0.9) + lightColor * (spec + rim * 0.6);
+    vec3 col = base * (ambient * hemi + lightColor * diffuse * 0.9) + lightColor * (specular + rim * 0.6);
     float e = max(fragEmission, 0.0);
     col = mix(col, base, min(e, 1.0)) + base * max(e - 1.0, 0.0);
     float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
