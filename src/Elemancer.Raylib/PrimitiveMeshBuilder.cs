@@ -43,7 +43,7 @@ public static class PrimitiveMeshBuilder
     {
         MeshKind.Box => Box(),
         MeshKind.Sphere => Sphere(0.5f, 8, 14),
-        MeshKind.Capsule => Capsule(0.5f, 0.5f, 4, 14),
+        MeshKind.Capsule => Capsule(0.5f, 0.5f, 3, 12),
         MeshKind.Cylinder => Cylinder(),
         MeshKind.Cone => Cone(),
         MeshKind.Plane => Plane(),
@@ -52,6 +52,8 @@ public static class PrimitiveMeshBuilder
         MeshKind.Tetrahedron => Tetrahedron(),
         MeshKind.Bolt => Bolt(),
         MeshKind.Diamond => Diamond(),
+        MeshKind.Disc => Disc(16),
+        MeshKind.Card => Card(),
         _ => Box(),
     };
 
@@ -69,16 +71,18 @@ public static class PrimitiveMeshBuilder
             MeshKind.Cone => Cone(6),
             MeshKind.Torus => Torus(0.35f, 0.15f, 8, 5),
             MeshKind.Drop => Drop(3, 6),
+            MeshKind.Disc => Disc(6),
             _ => Build(kind),
         }
         : kind switch
         {
             MeshKind.Sphere => Sphere(0.5f, 6, 10),
-            MeshKind.Capsule => Capsule(0.5f, 0.5f, 3, 10),
+            MeshKind.Capsule => Capsule(0.5f, 0.5f, 2, 9),
             MeshKind.Cylinder => Cylinder(10),
             MeshKind.Cone => Cone(10),
             MeshKind.Torus => Torus(0.35f, 0.15f, 12, 7),
             MeshKind.Drop => Drop(5, 10),
+            MeshKind.Disc => Disc(10),
             _ => Build(kind),
         };
 
@@ -102,6 +106,27 @@ public static class PrimitiveMeshBuilder
         return m;
     }
 
+    public static MeshData Disc(int segments)
+    {
+        var m = new MeshData();
+        int centre = m.AddVertex(Vector3.Zero, Vector3.UnitY);
+        for (int j = 0; j < segments; j++)
+        {
+            float a = j / (float)segments * MathF.Tau;
+            m.AddVertex(new Vector3(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f), Vector3.UnitY);
+        }
+        for (int j = 0; j < segments; j++) m.AddTriangle(centre, centre + 1 + (j + 1) % segments, centre + 1 + j);
+        return m;
+    }
+
+    public static MeshData Card()
+    {
+        var m = new MeshData();
+        Quad(m, Vector3.Zero, Vector3.UnitX * 0.5f, Vector3.UnitY * 0.5f, Vector3.UnitZ);
+        Quad(m, Vector3.Zero, Vector3.UnitY * 0.5f, Vector3.UnitX * 0.5f, -Vector3.UnitZ);
+        return m;
+    }
+
     public static MeshData Plane()
     {
         var m = new MeshData();
@@ -115,12 +140,18 @@ public static class PrimitiveMeshBuilder
     /// </summary>
     private static MeshData Lathe(ReadOnlySpan<Vector4> profile, int segments)
     {
+        // Software GL pays per vertex, so a row on the axis with an axial normal is one shared vertex and the
+        // seam is closed by wrapping indices instead of repeating the first column.
         var m = new MeshData();
-        int ring = segments + 1;
+        Span<int> rowStart = stackalloc int[profile.Length];
+        Span<bool> single = stackalloc bool[profile.Length];
         for (int i = 0; i < profile.Length; i++)
         {
             var p = profile[i];
-            for (int j = 0; j <= segments; j++)
+            rowStart[i] = m.VertexCount;
+            single[i] = p.X <= 1e-6f && MathF.Abs(p.Z) <= 1e-6f;
+            if (single[i]) { m.AddVertex(new Vector3(0, p.Y, 0), new Vector3(0, MathF.Sign(p.W), 0)); continue; }
+            for (int j = 0; j < segments; j++)
             {
                 float a = j / (float)segments * MathF.Tau;
                 float c = MathF.Cos(a), s = MathF.Sin(a);
@@ -133,7 +164,9 @@ public static class PrimitiveMeshBuilder
             if (Vector2.DistanceSquared(new Vector2(profile[i].X, profile[i].Y), new Vector2(profile[i + 1].X, profile[i + 1].Y)) < 1e-10f) continue;
             for (int j = 0; j < segments; j++)
             {
-                int a = i * ring + j, b = a + 1, d = a + ring, c = d + 1;
+                int j1 = (j + 1) % segments;
+                int a = single[i] ? rowStart[i] : rowStart[i] + j, b = single[i] ? rowStart[i] : rowStart[i] + j1;
+                int d = single[i + 1] ? rowStart[i + 1] : rowStart[i + 1] + j, c = single[i + 1] ? rowStart[i + 1] : rowStart[i + 1] + j1;
                 // At a pole one of the two triangles collapses to a line; leave it out.
                 if (profile[i + 1].X > 1e-6f) m.AddTriangle(a, d, c);
                 if (profile[i].X > 1e-6f) m.AddTriangle(a, c, b);

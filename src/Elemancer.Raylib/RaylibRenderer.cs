@@ -23,14 +23,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// pixel at 20 px, a six-sided one about a pixel at 8 px).
     /// </summary>
     private const float LowDetailPixels = 20f, TinyDetailPixels = 8f;
+    /// <summary>Shapes whose radius would cover less than this many pixels are left out.</summary>
+    private const float VanishPixels = 1.2f;
+    /// <summary>
+    /// Software GL spends a good tenth of a microsecond per vertex on the main thread and as much again rasterising,
+    /// so past this many vertices a frame steps shapes down in detail sooner (a crowd of hundreds); ordinary scenes
+    /// stay well under it and keep full detail.
+    /// </summary>
+    private const int VertexBudget = 50_000;
+    private float _detailScale = 1f;
 
     // Slots 0..Kinds-1 are the full meshes, then the level-1 and level-2 low-detail versions.
-    private readonly Mesh[] _meshes = new Mesh[3 * Kinds];
+    private readonly MeshBatchBuilder _builder = new();
+    private GpuMeshBatch? _gpu;
+    private Matrix4x4 _mvp;
     private readonly float[] _meshRadius = new float[Kinds];
     private float _pixelsPerUnitAtOne;
     private ViewFrustum _frustum;
-    private Matrix4x4[] _transparentBatch = new Matrix4x4[64];
-    private readonly Matrix4x4[][] _batches = new Matrix4x4[3 * Kinds][];
+    private readonly ShapeCopy[][] _batches = new ShapeCopy[3 * Kinds][];
     private readonly int[] _batchCounts = new int[3 * Kinds];
     private TransparentItem[] _transparent = new TransparentItem[64];
     private int _transparentCount;
@@ -39,8 +49,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Utf8Buffer _text = new();
 
     private Shader _lit, _sky;
-    private Material _litMaterial;
-    private int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange, _locAlpha;
+    private int _locMvp, _locDiffuse, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange, _locAlpha;
     private int _locSkyRight, _locSkyUp, _locSkyForward, _locSkyTan, _locSkySize, _locSkyTop, _locSkyHorizon, _locSkyGround;
     private Texture2D _dot;
     private Font _font;
@@ -49,7 +58,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public RenderFrameStats Stats { get; } = new();
     public Font Font => _font;
 
-    private struct TransparentItem { public float Depth; public bool OnFloor; public int Kind; public Matrix4x4 Packed; }
+    private struct ShapeCopy { public Matrix4x4 Matrix; public uint Color; public float Emission; }
+    private struct TransparentItem { public float Depth; public bool OnFloor; public int Kind; public ShapeCopy Copy; }
 
     // Flat decals on the floor (blob discs, area rings) lie under everything else, so they go first; then far first.
     private static int CompareTransparent(TransparentItem a, TransparentItem b)
@@ -62,17 +72,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             var data = PrimitiveMeshBuilder.Build((MeshKind)k);
             _meshRadius[k] = data.BoundingRadius;
-            _meshes[k] = Upload(data);
-            _meshes[Kinds + k] = Upload(PrimitiveMeshBuilder.BuildLowDetail((MeshKind)k, 1));
-            _meshes[2 * Kinds + k] = Upload(PrimitiveMeshBuilder.BuildLowDetail((MeshKind)k, 2));
+            _builder.AddMesh(data);
         }
-        for (int b = 0; b < _batches.Length; b++) _batches[b] = new Matrix4x4[64];
+        for (int k = 0; k < Kinds; k++) _builder.AddMesh(PrimitiveMeshBuilder.BuildLowDetail((MeshKind)k, 1));
+        for (int k = 0; k < Kinds; k++) _builder.AddMesh(PrimitiveMeshBuilder.BuildLowDetail((MeshKind)k, 2));
+        for (int b = 0; b < _batches.Length; b++) _batches[b] = new ShapeCopy[64];
 
         _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        _lit.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_lit, "mvp");
-        // Instanced drawing binds the per-instance matrix through the model-matrix slot.
-        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
-        _lit.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(_lit, "colDiffuse");
+        _locMvp = Raylib.GetShaderLocation(_lit, "mvp");
+        _locDiffuse = Raylib.GetShaderLocation(_lit, "colDiffuse");
+        _gpu = new GpuMeshBatch(_lit);
         _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
         _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
         _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
@@ -80,9 +89,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
         _locFogRange = Raylib.GetShaderLocation(_lit, "fogRange");
         _locAlpha = Raylib.GetShaderLocation(_lit, "alpha");
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
 
         _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _locSkyRight = Raylib.GetShaderLocation(_sky, "camRight");
@@ -133,21 +139,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return Raylib.GetFontDefault();
     }
 
-    private static Mesh Upload(MeshData data)
-    {
-        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocIndices();
-        var v = mesh.VerticesAs<Vector3>();
-        var n = mesh.NormalsAs<Vector3>();
-        var idx = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < data.VertexCount; i++) { v[i] = data.Positions[i]; n[i] = data.Normals[i]; }
-        for (int i = 0; i < data.Indices.Count; i++) idx[i] = data.Indices[i];
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
     private static RColor ToRl(EColor c) => new(
         (byte)(MathUtil.Clamp01(c.R) * 255f + 0.5f), (byte)(MathUtil.Clamp01(c.G) * 255f + 0.5f),
         (byte)(MathUtil.Clamp01(c.B) * 255f + 0.5f), (byte)(MathUtil.Clamp01(c.A) * 255f + 0.5f));
@@ -178,6 +169,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var view = cam.GetViewMatrix(alpha);
         var proj = cam.GetProjectionMatrix(aspect);
         _frustum = ViewFrustum.From(view * proj);
+        // GL multiplies column vectors; the engine's matrices act on row vectors, so the shader gets the transpose.
+        _mvp = Matrix4x4.Transpose(view * proj);
         _pixelsPerUnitAtOne = height / (2f * tanHalf);
         var rlCam = new Camera3D(eye, eye + forward, up, cam.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(rlCam);
@@ -205,6 +198,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.EndMode3D();
 
         DrawTexts(registry, cam, alpha, width, height, tanHalf);
+        AdaptDetail();
+    }
+
+    private void AdaptDetail()
+    {
+        // Slow to give detail back and quick to take it, with a gap between, so shapes do not flicker between meshes.
+        if (Stats.Vertices > VertexBudget) _detailScale = MathF.Max(0.3f, _detailScale * 0.9f);
+        else if (Stats.Vertices < VertexBudget * 0.7f) _detailScale = MathF.Min(1f, _detailScale * 1.02f);
     }
 
     private void DrawSky(RenderEnvironment env, Vector3 right, Vector3 up, Vector3 forward, float tanHalf, float aspect, int w, int h)
@@ -244,19 +245,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var range = env.FogEnabled ? new Vector2(env.FogStart, MathF.Max(env.FogEnd, env.FogStart + 0.01f)) : new Vector2(1e6f, 2e6f);
         Raylib.SetShaderValue(_lit, _locFogRange, range, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_lit, _locAlpha, 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locDiffuse, Vector4.One, ShaderUniformDataType.Vec4);
     }
 
-    /// <summary>
-    /// Object matrix with the colour packed into its unused bottom row, transposed the way raylib stores matrices.
-    /// The last cell holds 1 + emission (0..100) plus 128 per 1/255 of transparency, so see-through shapes of one
-    /// kind can share an instanced draw; an opaque shape's cell stays 1 + emission.
-    /// </summary>
-    private static Matrix4x4 PackInstance(Matrix4x4 m, EColor c, float emission, float alpha = 1f)
+    private static ShapeCopy Copy(in Matrix4x4 m, EColor c, float emission, float alpha = 1f) => new()
     {
-        float clear = MathF.Round((1f - MathUtil.Clamp01(alpha)) * 255f);
-        m.M14 = c.R; m.M24 = c.G; m.M34 = c.B; m.M44 = 1f + Math.Clamp(emission, 0f, 100f) + clear * 128f;
-        return Matrix4x4.Transpose(m);
-    }
+        Matrix = m,
+        Color = MeshBatchBuilder.Pack(c.R, c.G, c.B, alpha),
+        Emission = Math.Clamp(emission, 0f, 100f),
+    };
 
     private void DrawOpaque(RenderRegistry registry, float alpha, Vector3 eye, Vector3 forward)
     {
@@ -273,6 +270,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             float radius = ViewFrustum.BoundingRadius(m, _meshRadius[k]);
             if (!_frustum.Sees(m.Translation, radius)) { Stats.Culled++; continue; }
             float depth = Vector3.Dot(m.Translation - eye, forward);
+            if (depth > radius)
+            {
+                float px = radius * _pixelsPerUnitAtOne * _detailScale / depth;
+                if (px < VanishPixels) { Stats.Culled++; continue; }
+                if (px < LowDetailPixels) { k += px < TinyDetailPixels ? 2 * Kinds : Kinds; Stats.LowDetail++; }
+            }
             if (mr.IsTransparent)
             {
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
@@ -280,61 +283,73 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 _transparent[_transparentCount++] = new TransparentItem
                 {
                     Depth = depth,
-                    OnFloor = height < 0.06f && MathF.Abs(m.M22) > 0.9f * height && m.Translation.Y < 0.3f,
+                    OnFloor = (height < 0.06f || k % Kinds == (int)MeshKind.Disc || k % Kinds == (int)MeshKind.Plane) && MathF.Abs(m.M22) > 0.9f * height && m.Translation.Y < 0.3f,
                     Kind = k,
-                    Packed = PackInstance(m, mr.Color, mr.Emission, mr.Alpha),
+                    Copy = Copy(m, mr.Color, mr.Emission, mr.Alpha),
                 };
                 continue;
             }
-            // Small opaque shapes take the low-detail mesh; see-through ones keep one mesh per kind so their sorted runs stay long.
-            if (depth > radius)
-            {
-                float px = radius * _pixelsPerUnitAtOne / depth;
-                if (px < LowDetailPixels) { k += px < TinyDetailPixels ? 2 * Kinds : Kinds; Stats.LowDetail++; }
-            }
             ref var batch = ref _batches[k];
             if (_batchCounts[k] == batch.Length) Array.Resize(ref batch, batch.Length * 2);
-            batch[_batchCounts[k]++] = PackInstance(m, mr.Color, mr.Emission);
+            batch[_batchCounts[k]++] = Copy(m, mr.Color, mr.Emission);
             Stats.Meshes++;
         }
         // The ground plane last: what stands on it hides much of it, and hidden pixels are cheap to reject.
+        BeginBatches();
         for (int k = 0; k < _batches.Length; k++)
         {
             if (k % Kinds == (int)MeshKind.Plane) continue;
-            DrawBatch(k);
+            AppendSlot(k);
         }
-        for (int k = (int)MeshKind.Plane; k < _batches.Length; k += Kinds) DrawBatch(k);
+        for (int k = (int)MeshKind.Plane; k < _batches.Length; k += Kinds) AppendSlot(k);
+        EndBatches();
     }
 
-    private void DrawBatch(int k)
+    private void AppendSlot(int k)
     {
-        int n = _batchCounts[k];
-        if (n == 0) return;
-        fixed (Matrix4x4* p = _batches[k]) Raylib.DrawMeshInstanced(_meshes[k], _litMaterial, p, n);
-        Stats.DrawCalls++;
+        var batch = _batches[k];
+        for (int i = 0, n = _batchCounts[k]; i < n; i++) Append(k, in batch[i]);
+    }
+
+    private void BeginBatches()
+    {
+        // Whatever raylib has queued draws first, with its own state.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(_lit.Id);
+        Rlgl.SetUniformMatrix(_locMvp, _mvp);
+    }
+
+    private void Append(int slot, in ShapeCopy copy)
+    {
+        if (!_builder.Fits(slot)) FlushBatch();
+        _builder.Append(slot, in copy.Matrix, copy.Color, copy.Emission);
+    }
+
+    private void FlushBatch()
+    {
+        if (_gpu is not null && _gpu.Draw(_builder))
+        {
+            Stats.DrawCalls++;
+            Stats.Vertices += _builder.VertexCount;
+        }
+        _builder.Clear();
+    }
+
+    private void EndBatches()
+    {
+        FlushBatch();
+        Rlgl.DisableShader();
     }
 
     private void DrawTransparent()
     {
         if (_transparentCount == 0) return;
         _transparent.AsSpan(0, _transparentCount).Sort(TransparentOrder);
-        if (_transparentBatch.Length < _transparentCount) Array.Resize(ref _transparentBatch, Math.Max(_transparentCount, _transparentBatch.Length * 2));
-        // Each run of one kind in the sorted order is one instanced draw (the alpha travels with the instance).
-        int start = 0;
-        while (start < _transparentCount)
-        {
-            int kind = _transparent[start].Kind;
-            int end = start;
-            while (end < _transparentCount && _transparent[end].Kind == kind)
-            {
-                _transparentBatch[end - start] = _transparent[end].Packed;
-                end++;
-            }
-            fixed (Matrix4x4* p = _transparentBatch) Raylib.DrawMeshInstanced(_meshes[kind], _litMaterial, p, end - start);
-            Stats.DrawCalls++;
-            Stats.TransparentMeshes += end - start;
-            start = end;
-        }
+        // Triangles are drawn in the order they were added, so one batch keeps the back-to-front order.
+        BeginBatches();
+        for (int i = 0; i < _transparentCount; i++) Append(_transparent[i].Kind, in _transparent[i].Copy);
+        EndBatches();
+        Stats.TransparentMeshes += _transparentCount;
     }
 
     private void DrawShadows(RenderRegistry registry, float alpha)
@@ -524,7 +539,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (!_loaded) return;
         _loaded = false;
-        for (int k = 0; k < _meshes.Length; k++) Raylib.UnloadMesh(_meshes[k]);
+        _gpu?.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_sky);
         Raylib.UnloadTexture(_dot);

@@ -3,11 +3,12 @@ namespace Elemancer.RaylibBackend;
 /// <summary>Our GLSL 330 shaders: lit instanced surfaces with fog and emission, and the sky gradient.</summary>
 internal static class ShaderSources
 {
-    // Instance matrices carry the colour in their unused bottom row: (r, g, b, 1 + emission + 128 * (1 - alpha) * 255).
+    // Vertices arrive already in world space (the frame's shapes are batched on the CPU).
     public const string LitVertex = @"#version 330
 in vec3 vertexPosition;
 in vec3 vertexNormal;
-in mat4 instanceTransform;
+in vec4 vertexColor;
+in float vertexEmission;
 uniform mat4 mvp;
 out vec3 fragPos;
 out vec3 fragNormal;
@@ -16,20 +17,12 @@ out float fragEmission;
 out float fragAlpha;
 void main()
 {
-    mat4 m = instanceTransform;
-    fragColor = vec3(m[0][3], m[1][3], m[2][3]);
-    float cell = m[3][3] - 1.0;
-    float clear = floor(cell / 128.0);
-    fragEmission = cell - clear * 128.0;
-    fragAlpha = 1.0 - clear / 255.0;
-    m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-    vec4 wp = m * vec4(vertexPosition, 1.0);
-    fragPos = wp.xyz;
-    // Rotation times scale: dividing by the squared axis scales gives the inverse-transpose without an inverse.
-    mat3 r = mat3(m);
-    vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
-    fragNormal = normalize(r * (vertexNormal / max(s2, vec3(1e-8))));
-    gl_Position = mvp * wp;
+    fragPos = vertexPosition;
+    fragNormal = vertexNormal;
+    fragColor = vertexColor.rgb;
+    fragAlpha = vertexColor.a;
+    fragEmission = vertexEmission;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
     public const string LitFragment = @"#version 330

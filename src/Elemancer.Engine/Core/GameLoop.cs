@@ -26,6 +26,8 @@ public sealed class GameLoop
     public IBackend Backend => _backend;
     public IClock Clock => _clock;
 
+    private static float Millis(long ticks) => (float)(ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+
     public void RunFrame()
     {
         var time = _world.Time;
@@ -55,6 +57,7 @@ public sealed class GameLoop
         float fdt = time.FixedDeltaTime;
         time.Accumulator += time.FrameDeltaTime;
         int steps = 0;
+        long stepsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (time.Accumulator >= fdt && steps < time.MaxFixedStepsPerFrame)
         {
             time.Accumulator -= fdt;
@@ -69,6 +72,9 @@ public sealed class GameLoop
         }
         if (time.Accumulator >= fdt) time.Accumulator %= fdt; // drop the backlog we could not run
         time.InterpolationAlpha = fdt > 0 ? (float)(time.Accumulator / fdt) : 1f;
+        long updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        time.LastFrameSteps = steps;
+        time.LastStepsMs = Millis(updateStart - stepsStart);
 
         // 3. frame update: component hooks, due routines, tweens, scene loading, frame systems.
         _world.RunFrame(time.FrameDeltaTime);
@@ -78,6 +84,7 @@ public sealed class GameLoop
 
         // 5. flush: destroys and additions queued during the frame take effect here, once.
         _world.Flush();
+        time.LastUpdateMs = Millis(System.Diagnostics.Stopwatch.GetTimestamp() - updateStart);
 
         // 6. draw, interpolated by the fixed-step remainder.
         _backend.Render(_world, time.InterpolationAlpha);

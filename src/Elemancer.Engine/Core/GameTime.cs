@@ -36,6 +36,12 @@ public sealed class GameTime
     public double RealTime { get; internal set; }
 
     public long FrameCount { get; internal set; }
+
+    /// <summary>Fixed steps the last frame ran, and the real milliseconds they took (for frame-time overlays).</summary>
+    public int LastFrameSteps { get; internal set; }
+    public float LastStepsMs { get; internal set; }
+    /// <summary>Real milliseconds of the last frame's update, late update and flush.</summary>
+    public float LastUpdateMs { get; internal set; }
     public long FixedStepCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
 

@@ -19,5 +19,9 @@ public enum MeshKind
     /// <summary>The lightning element: a zig-zag bolt.</summary>
     Bolt,
     Diamond,
+    /// <summary>A flat round disc, diameter 1 in the XZ plane, facing up (blob shadows, rings on the floor).</summary>
+    Disc,
+    /// <summary>A two-sided 1 x 1 square in the XY plane (bars and signs that turn to the camera).</summary>
+    Card,
     Count,
 }

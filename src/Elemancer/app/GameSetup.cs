@@ -77,19 +77,25 @@ public static class GameSetup
         logic.Generators.Add(env);
         var events = game.AddComponent<GameEvents>();
         events.levelManager = levelManager;
+        // The stress scene goes straight into the fight.
+        if (stress) events._isShowStartGamePopup = false;
         UiSetup.BuildScreen(world, options.Autoplay);
 
-        if (!stress) ApplyStartLevel(world, options, levelManager);
+        if (!stress) ApplyStartLevel(world, options, levelManager, handler.levels.Count);
         yield return 0.9f;
     }
 
-    /// <summary>--level N: store level N as the furthest reached, so the first spawn shows it.</summary>
-    private static void ApplyStartLevel(World world, GameStartOptions options, LevelManager levelManager)
+    /// <summary>
+    /// --level N: store level N as the furthest reached, so the first spawn shows it, with the sky and fog a player
+    /// who won their way there would see (the look advances by one per won level and wraps).
+    /// </summary>
+    private static void ApplyStartLevel(World world, GameStartOptions options, LevelManager levelManager, int looks)
     {
         if (options.Level is null || !int.TryParse(options.Level, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return;
         if (levelManager._levels.Length == 0) return;
         world.Prefs.SetInt(LevelManager.RealLevelIndexKey, n);
         world.Prefs.SetInt(LevelManager.LevelIndexKey, levelManager.StoredIndexOf(n));
+        if (looks > 0) world.Prefs.SetInt(GlobalParameters.LevelNumberKey, n % looks);
     }
 
     private static T LoadOrDefault<T>(World world, string path, Func<T> fallback) where T : class

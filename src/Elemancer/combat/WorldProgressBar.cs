@@ -38,10 +38,10 @@ public sealed class WorldProgressBar : Component
 
     private void Build()
     {
-        _back = Owner.AddComponent<MeshRenderer>().Set(MeshKind.Box, _backColor);
+        _back = Owner.AddComponent<MeshRenderer>().Set(MeshKind.Card, _backColor);
         _back.LocalScale = new Vector3(_width + 0.06f, _height + 0.06f, 0.02f);
         _back.LocalOffset = new Vector3(0, 0, 0.02f);
-        _fill = Owner.AddComponent<MeshRenderer>().Set(MeshKind.Box, _fillColor, 0.5f);
+        _fill = Owner.AddComponent<MeshRenderer>().Set(MeshKind.Card, _fillColor, 0.5f);
         _fill.LocalScale = new Vector3(_width, _height, 0.03f);
     }
 

@@ -100,9 +100,7 @@ public static class EnemyFightback
     private static void Brawler(SceneObject o, EnemyKind k)
     {
         float h = k.Height, r = k.Radius;
-        var horn = new Color(0.95f, 0.9f, 0.75f);
-        Part(o, MeshKind.Cone, horn, new Vector3(-r * 0.55f, h * 0.5f + 0.05f, 0), new Vector3(0.16f, 0.32f, 0.16f));
-        Part(o, MeshKind.Cone, horn, new Vector3(r * 0.55f, h * 0.5f + 0.05f, 0), new Vector3(0.16f, 0.32f, 0.16f));
+        // The horns come with the body's dressing; here the claws it strikes with.
         var claw = new Color(0.35f, 0.05f, 0.05f);
         Part(o, MeshKind.Box, claw, new Vector3(-r * 1.15f, h * 0.05f, r * 0.7f), new Vector3(0.22f, 0.22f, 0.5f));
         Part(o, MeshKind.Box, claw, new Vector3(r * 1.15f, h * 0.05f, r * 0.7f), new Vector3(0.22f, 0.22f, 0.5f));

@@ -99,23 +99,6 @@ public static class EnemyTemplates
                     horn.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.45f);
                 }
                 break;
-            case "Ranged":
-            {
-                var shade = new Color(kind.Color.R * 0.7f, kind.Color.G * 0.7f, kind.Color.B * 0.7f);
-                Part(o, MeshKind.Cone, shade, new Vector3(0, top + 0.2f, -0.05f), new Vector3(r * 2.1f, 0.6f, r * 2.1f));
-                var orb = Part(o, MeshKind.Sphere, new Color(0.85f, 0.6f, 1f), new Vector3(r * 0.9f, 0.05f, r * 0.9f), new Vector3(0.22f, 0.22f, 0.22f));
-                orb.Emission = 0.8f;
-                break;
-            }
-            case "Boss":
-                for (int k = 0; k < 5; k++)
-                {
-                    float a = k * MathF.PI * 2 / 5;
-                    Part(o, MeshKind.Cone, Gold, new Vector3(MathF.Cos(a) * r * 0.55f, top + 0.15f, MathF.Sin(a) * r * 0.55f), new Vector3(0.2f, 0.4f, 0.2f)).Emission = 0.2f;
-                }
-                for (int side = -1; side <= 1; side += 2)
-                    Part(o, MeshKind.Sphere, Horn, new Vector3(side * r * 0.95f, top * 0.45f, 0), new Vector3(r * 0.7f, r * 0.6f, r * 0.7f));
-                break;
             case "Tower":
                 Part(o, MeshKind.Cylinder, Stone, new Vector3(0, -top + 0.15f, 0), new Vector3(r * 2.6f, 0.3f, r * 2.6f));
                 Part(o, MeshKind.Box, Stone, new Vector3(0, top + 0.05f, 0), new Vector3(r * 2.3f, 0.18f, r * 2.3f));

@@ -37,9 +37,9 @@ public sealed class FakeShadow : Component
     public static FakeShadow Create(SceneObject owner, float radius)
     {
         var o = owner.World.Create("Shadow", owner);
-        var disc = o.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, new Color(0f, 0f, 0f, 0.35f));
+        var disc = o.AddComponent<MeshRenderer>().Set(MeshKind.Disc, new Color(0f, 0f, 0f, 0.35f));
         disc.Alpha = 0.35f;
-        disc.LocalScale = new Vector3(radius * 2f, 0.01f, radius * 2f);
+        disc.LocalScale = new Vector3(radius * 2f, 1f, radius * 2f);
         disc.LocalOffset = new Vector3(0, 0.015f, 0);
         var shadow = o.AddComponent<FakeShadow>();
         shadow._renderer = disc;

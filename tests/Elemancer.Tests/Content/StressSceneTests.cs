@@ -12,6 +12,8 @@ public class StressSceneTests
         using var host = GameHost.CreateHeadless(new GameStartOptions { Level = StressScene.TemplateName });
         Assert.True(host.StepUntil(() => host.World.FindComponent<StressScene>() is { FlyingCount: > 0 }, 600));
         Assert.True(GameEvents.IsPlay, "the stress scene starts without waiting on the start popup");
+        host.StepSeconds(1);
+        Assert.Equal(0, host.World.Counters.Get("popupsOpened.StartGamePopup"));
 
         for (int second = 0; second < 3; second++)
         {
