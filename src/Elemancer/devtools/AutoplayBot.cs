@@ -74,6 +74,15 @@ public sealed class AutoplayBot
     private int _trackedCount;
     private float _readyAt, _windowUntil, _nextWindow;
 
+    private enum ThreatKind { Brute, Boss, Body }
+    private struct Threat { public ThreatKind Kind; public Vector2 Position; public float Reach; }
+    private struct Bolt { public Vector2 Position, Forward; public float Speed; }
+    /// <summary>Bolts farther off than this many seconds are left out of the scan.</summary>
+    private const float BoltLookAhead = 1.2f;
+    private readonly Threat[] _threats = new Threat[64];
+    private readonly Bolt[] _bolts = new Bolt[64];
+    private int _threatCount, _boltCount;
+
     // What the last scan saw.
     private Vector3 _brute, _boss;
     private float _bruteDist, _bossDist, _bossRange;
@@ -111,7 +120,7 @@ public sealed class AutoplayBot
             if (arenas[i] is Arena a && a != null && !a.IsComplite) { arena = a; break; }
         if (arena is null) return Vector2.Zero;
 
-        ScanMelee(pos);
+        Scan(pos);
 
         // A bolt about to land comes first: one sidestep costs less than the hit.
         if (now < _dodgeUntil) return _dodgeDir;
@@ -230,12 +239,16 @@ public sealed class AutoplayBot
         _trackedCount = count;
     }
 
-    /// <summary>Nearest brute and the boss, with the boss's reach and whether it is winding up its strike.</summary>
-    private void ScanMelee(Vector3 pos)
+    /// <summary>
+    /// One look at the field per frame: the nearest brute and boss (with its reach and whether it winds up its
+    /// strike), and the threats near enough to matter for the next step, kept in fixed buffers.
+    /// </summary>
+    private void Scan(Vector3 pos)
     {
         _bruteDist = _bossDist = float.PositiveInfinity;
         _bossStriking = false;
         _bossRange = EnemyFightback.BossRange;
+        _threatCount = 0;
         var all = Enemy.All;
         for (int i = 0; i < all.Count; i++)
         {
@@ -243,51 +256,62 @@ public sealed class AutoplayBot
             if (e == null || e.IsDeadProgress) continue;
             var p = e.Transform.Position;
             float d = FlatDistance(p, pos);
+            ThreatKind kind;
+            float reach;
             if (e.GetComponent<BossEnemy>() is { } boss)
             {
+                kind = ThreatKind.Boss;
+                reach = boss.RangeOfAttack + 3.5f;
                 if (d < _bossDist) { _bossDist = d; _boss = p; _bossRange = boss.RangeOfAttack; _bossStriking = boss.IsHit; }
             }
-            else if (e.GetComponent<CloseCombatEnemy>() is not null && d < _bruteDist) { _bruteDist = d; _brute = p; }
+            else if (e.GetComponent<CloseCombatEnemy>() is not null)
+            {
+                kind = ThreatKind.Brute;
+                reach = 6f;
+                if (d < _bruteDist) { _bruteDist = d; _brute = p; }
+            }
+            else { kind = ThreatKind.Body; reach = 2f; }
+            if (d < reach + ProbeStep + 0.5f && _threatCount < _threats.Length)
+                _threats[_threatCount++] = new Threat { Kind = kind, Position = new Vector2(p.X, p.Z), Reach = reach };
+        }
+
+        _boltCount = 0;
+        var live = SpellPool.Of(_world).Live;
+        for (int i = 0; i < live.Count && _boltCount < _bolts.Length; i++)
+        {
+            var item = live[i];
+            if (item == null || item.Template != SpellTemplates.Fireball) continue;
+            var b = item.Owner.GetComponent<SimpleProjectile>();
+            if (b is null || b.IsRemoved || b.Team != Team.Enemy) continue;
+            var bp = b.Transform.Position;
+            var f = b.Transform.Forward;
+            var fwd = new Vector2(f.X, f.Z);
+            if (fwd.LengthSquared() < 1e-6f) continue;
+            fwd = Vector2.Normalize(fwd);
+            var bolt = new Bolt { Position = new Vector2(bp.X, bp.Z), Forward = fwd, Speed = MathF.Max(1f, b.Stat.ShotSpeed) };
+            // Only bolts that could reach the character within the look-ahead matter.
+            if (!Approach(bolt, new Vector2(pos.X, pos.Z), out _, out float t) || t > BoltLookAhead) continue;
+            _bolts[_boltCount++] = bolt;
         }
     }
 
     /// <summary>Whether an enemy bolt in flight will pass through the character soon if it stays where it is.</summary>
     private bool BoltAboutToHit(Vector3 pos)
     {
-        var live = SpellPool.Of(_world).Live;
-        for (int i = 0; i < live.Count; i++)
-        {
-            if (!IsEnemyBolt(live[i], out var bolt)) continue;
-            if (Approach(bolt, pos, out float lateral, out float t) && lateral < BoltHitLateral && t < BoltDodgeTime) return true;
-        }
+        var at = new Vector2(pos.X, pos.Z);
+        for (int i = 0; i < _boltCount; i++)
+            if (Approach(_bolts[i], at, out float lateral, out float t) && lateral < BoltHitLateral && t < BoltDodgeTime) return true;
         return false;
     }
 
-    private static bool IsEnemyBolt(PooledSpellObject item, out SimpleProjectile bolt)
-    {
-        bolt = null!;
-        if (item == null || item.Template != SpellTemplates.Fireball) return false;
-        var p = item.Owner.GetComponent<SimpleProjectile>();
-        if (p is null || p.IsRemoved || p.Team != Team.Enemy) return false;
-        bolt = p;
-        return true;
-    }
-
     /// <summary>Sideways distance of <paramref name="at"/> from the bolt's line and the time until the bolt is level with it.</summary>
-    private static bool Approach(SimpleProjectile bolt, Vector3 at, out float lateral, out float time)
+    private static bool Approach(in Bolt bolt, Vector2 at, out float lateral, out float time)
     {
-        var bp = bolt.Transform.Position;
-        var f = bolt.Transform.Forward;
-        var fwd = new Vector2(f.X, f.Z);
-        lateral = float.PositiveInfinity; time = float.PositiveInfinity;
-        if (fwd.LengthSquared() < 1e-6f) return false;
-        fwd = Vector2.Normalize(fwd);
-        var rel = new Vector2(at.X - bp.X, at.Z - bp.Z);
-        float along = Vector2.Dot(rel, fwd);
-        if (along < -0.3f) return false;
-        lateral = MathF.Abs(rel.X * fwd.Y - rel.Y * fwd.X);
-        time = MathF.Max(0, along) / MathF.Max(1f, bolt.Stat.ShotSpeed);
-        return true;
+        var rel = at - bolt.Position;
+        float along = Vector2.Dot(rel, bolt.Forward);
+        lateral = MathF.Abs(rel.X * bolt.Forward.Y - rel.Y * bolt.Forward.X);
+        time = MathF.Max(0, along) / bolt.Speed;
+        return along >= -0.3f;
     }
 
     /// <summary>
@@ -298,33 +322,29 @@ public sealed class AutoplayBot
     {
         var nav = NavigationWorld.Of(_world);
         float r = PlayerTemplates.Radius + 0.05f;
-        var live = SpellPool.Of(_world).Live;
-        var all = Enemy.All;
         Vector2 best = Vector2.Zero;
         float bestScore = float.NegativeInfinity;
         float step = dodging ? 1.2f : ProbeStep;
+        bool chased = !float.IsInfinity(MathF.Min(_bossDist, _bruteDist));
+        var chaser = _bossDist < _bruteDist ? _boss : _brute;
         for (int k = 0; k < Directions; k++)
         {
             float a = k * MathF.Tau / Directions;
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
             var c = pos + new Vector3(d.X, 0, d.Y) * step;
             if (!nav.IsStraightPathClear(pos, c, r)) continue;
+            var c2 = new Vector2(c.X, c.Z);
             float score = 0;
-            for (int i = 0; i < all.Count; i++)
+            for (int i = 0; i < _threatCount; i++)
             {
-                var e = all[i];
-                if (e == null || e.IsDeadProgress) continue;
-                var ep = e.Transform.Position;
-                float dist = FlatDistance(ep, c);
-                if (e.GetComponent<BossEnemy>() is { } boss) score -= Sq(MathF.Max(0, boss.RangeOfAttack + 3.5f - dist)) * 1.5f;
-                else if (e.GetComponent<CloseCombatEnemy>() is not null) score -= Sq(MathF.Max(0, 6f - dist));
-                else if (dist < 2f) score -= Sq(2f - dist) * 0.5f; // bodies in the way
+                ref readonly var t = ref _threats[i];
+                float gap = MathF.Max(0, t.Reach - Vector2.Distance(t.Position, c2));
+                score -= gap * gap * t.Kind switch { ThreatKind.Boss => 1.5f, ThreatKind.Brute => 1f, _ => 0.5f };
             }
-            for (int i = 0; i < live.Count; i++)
+            for (int i = 0; i < _boltCount; i++)
             {
-                if (!IsEnemyBolt(live[i], out var bolt)) continue;
-                if (!Approach(bolt, c, out float lateral, out float t) || t > 1.2f) continue;
-                if (lateral < BoltHitLateral + 0.4f) score -= 12f * (BoltHitLateral + 0.4f - lateral) * (1.5f - t);
+                if (!Approach(_bolts[i], c2, out float lateral, out float t) || t > BoltLookAhead) continue;
+                if (lateral < BoltHitLateral + 0.4f) score -= 12f * (BoltHitLateral + 0.4f - lateral) * (BoltLookAhead + 0.3f - t);
             }
             float clear = nav.Clearance(c);
             score -= 2.5f * MathF.Max(0, 2.5f - clear);
@@ -333,8 +353,7 @@ public sealed class AutoplayBot
             if (!nav.IsStraightPathClear(c, further, r)) score -= 3f;
             score += 0.8f * Vector2.Dot(d, _lastMove);
             // Running so that the chaser stays in front keeps it in the spell's reach for the next stop.
-            var chaser = _bossDist < _bruteDist ? _boss : _brute;
-            if (!float.IsInfinity(MathF.Min(_bossDist, _bruteDist)))
+            if (chased)
             {
                 float dx = chaser.X - c.X, dz = chaser.Z - c.Z;
                 if (MathF.Abs(dx) < 4.5f && dz > -3.5f && dz < 6.5f) score += 2f;
