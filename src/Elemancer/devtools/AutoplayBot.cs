@@ -82,6 +82,8 @@ public sealed class AutoplayBot
     private readonly Threat[] _threats = new Threat[64];
     private readonly Bolt[] _bolts = new Bolt[64];
     private int _threatCount, _boltCount;
+    /// <summary>The spell's reach as a box around the character (x, z), worked out each frame of a fight.</summary>
+    private Vector2 _reachMin = new(-5, -4), _reachMax = new(5, 7);
 
     // What the last scan saw.
     private Vector3 _brute, _boss;
@@ -191,7 +193,10 @@ public sealed class AutoplayBot
         {
             var enemy = ChooseTarget(arena, pos);
             if (enemy is null) return Vector2.Zero;
-            target = enemy.Transform.Position;
+            // Head for the spot that puts the target in the middle of the reach, not for the target itself: the
+            // reach lies mostly ahead (+z), and walking onto a brute only starts another run.
+            var mid = (_reachMin + _reachMax) * 0.5f;
+            target = enemy.Transform.Position - new Vector3(mid.X, 0, mid.Y);
         }
         return Unstick(pos, now, Steer(pos, target));
     }
@@ -353,11 +358,7 @@ public sealed class AutoplayBot
             if (!nav.IsStraightPathClear(c, further, r)) score -= 3f;
             score += 0.8f * Vector2.Dot(d, _lastMove);
             // Running so that the chaser stays in front keeps it in the spell's reach for the next stop.
-            if (chased)
-            {
-                float dx = chaser.X - c.X, dz = chaser.Z - c.Z;
-                if (MathF.Abs(dx) < 4.5f && dz > -3.5f && dz < 6.5f) score += 2f;
-            }
+            if (chased && InsideReach(chaser, c)) score += 3f;
             if (score > bestScore) { bestScore = score; best = d; }
         }
         return best == Vector2.Zero ? AwayFromNearest(pos) : best;
@@ -375,7 +376,7 @@ public sealed class AutoplayBot
     /// box the weapon picks its target from (centred on the weapon, without the offset), kept a margin inside.
     /// Spells that do not pick a target from a box of their own (the wand, the laser, the air strike) need the first box alone.
     /// </summary>
-    private static bool InReach(IWeaponRange range, Vector3 pos, bool ownBox)
+    private bool InReach(IWeaponRange range, Vector3 pos, bool ownBox)
     {
         var half = range.Distance * 0.5f;
         var off = range.CubicDistanceOffset;
@@ -385,17 +386,23 @@ public sealed class AutoplayBot
             minX = MathF.Max(minX, -half.X + WeaponAhead); maxX = MathF.Min(maxX, half.X - WeaponAhead);
             minZ = MathF.Max(minZ, -half.Y + WeaponAhead); maxZ = MathF.Min(maxZ, half.Y - WeaponAhead);
         }
-        minX += ReachMargin; maxX -= ReachMargin; minZ += ReachMargin; maxZ -= ReachMargin;
+        _reachMin = new Vector2(minX + ReachMargin, minZ + ReachMargin);
+        _reachMax = new Vector2(maxX - ReachMargin, maxZ - ReachMargin);
         var all = Enemy.All;
         for (int i = 0; i < all.Count; i++)
         {
             var e = all[i];
             if (e == null || e.IsDeadProgress || e.Damagable1 is not { } d || !d.IsAlive) continue;
-            var p = e.Transform.Position;
-            float dx = p.X - pos.X, dz = p.Z - pos.Z;
-            if (dx >= minX && dx <= maxX && dz >= minZ && dz <= maxZ) return true;
+            if (InsideReach(e.Transform.Position, pos)) return true;
         }
         return false;
+    }
+
+    /// <summary>Whether <paramref name="enemy"/> lies in the reach box last worked out, seen from <paramref name="from"/>.</summary>
+    private bool InsideReach(Vector3 enemy, Vector3 from)
+    {
+        float dx = enemy.X - from.X, dz = enemy.Z - from.Z;
+        return dx >= _reachMin.X && dx <= _reachMax.X && dz >= _reachMin.Y && dz <= _reachMax.Y;
     }
 
     /// <summary>A portal first while it lives (its waves keep coming), otherwise the nearest enemy of the fight.</summary>
