@@ -6,46 +6,110 @@ namespace Elemancer;
 
 /// <summary>
 /// A simple player for --autoplay. It acts only through the joystick vector, as a player would (its hand on the
-/// popups is <see cref="PopupAutoplay"/>, which presses their buttons): walks into the next arena along
-/// navigation paths, stands still so the spell fires while an enemy is in range, steps back from a chaser that
-/// comes too close, gathers elements lying nearby when nothing is in range, and moves on when the arena is done.
+/// popups is <see cref="PopupAutoplay"/>, which presses their buttons). It reads what a player sees on screen:
+/// the map, where the enemies are, the bolts in flight, its health and its queued elements.
+///
+/// Each frame, in order: sidestep a bolt that is about to hit; run from a brute or the boss that has come too
+/// close (scoring a ring of directions against every threat, the walls and the corners); stand still while an
+/// enemy is in the spell's reach, so it fires; gather an element when few charges are left and nothing is near;
+/// otherwise walk towards the next target (a portal first, since its waves keep coming) or into the next arena.
 /// </summary>
 public sealed class AutoplayBot
 {
-    private const float StandAtLeast = 0.45f;
     private const int RepathFrames = 10;
-    /// <summary>A chaser nearer than this is stepped away from before firing on.</summary>
-    private const float KiteRadius = 1.2f;
-    private const float KiteFor = 0.3f;
-    private const float PickupReach = 5f;
+    private const int Directions = 16;
+    /// <summary>Length of the step a direction is judged by.</summary>
+    private const float ProbeStep = 1.6f;
+
+    /// <summary>A brute nearer than this is run from; the run goes on until it is farther than <see cref="BruteSafe"/>.</summary>
+    private const float BruteNear = 3.6f, BruteSafe = 5.2f;
+    /// <summary>The same for the boss, whose strike reaches everything within its attack range.</summary>
+    private const float BossMargin = 1.3f, BossSafeMargin = 2.6f;
+
+    /// <summary>A bolt that would pass nearer than this to the character's middle hits it.</summary>
+    private const float BoltHitLateral = PlayerTemplates.Radius + 0.3f + 0.35f;
+    /// <summary>Bolts arriving sooner than this are dodged; later ones leave time for another shot first.</summary>
+    private const float BoltDodgeTime = 0.5f;
+    private const float DodgeFor = 0.22f;
+
+    private const float PickupReach = 6f;
     /// <summary>Elements are gathered while fewer than this many charges are queued, for at most a short chase.</summary>
     private const int WantCharges = 2;
-    private const float ChaseAtMost = 2f, ChaseRest = 4f;
+    private const float ChaseAtMost = 2.5f, ChaseRest = 3f;
     /// <summary>Moving this little over <see cref="StuckAfter"/> seconds while steering counts as stuck.</summary>
-    private const float StuckDistance = 0.3f, StuckAfter = 1.5f;
+    private const float StuckDistance = 0.3f, StuckAfter = 1.2f;
+    /// <summary>Keeps the reach test a little inside the weapon's box, so the cast target really is in it.</summary>
+    private const float ReachMargin = 0.6f;
+    /// <summary>How far the weapon hangs ahead of the character (its slot), which moves the weapon's own box.</summary>
+    private const float WeaponAhead = 0.6f;
 
     private readonly World _world;
+    private readonly AutoplayReport? _report;
     private readonly NavPath _path = new(32);
     private Vector3 _pathTarget;
     private int _framesSincePath = int.MaxValue;
-    private float _standUntil, _kiteUntil, _sidestepUntil;
-    private Vector2 _kiteDir, _sidestep;
+    private float _dodgeUntil, _sidestepUntil;
+    private Vector2 _dodgeDir, _sidestep, _lastMove;
     private Vector3 _stuckFrom;
     private float _stuckSince;
     private float _chaseSince = -1, _noChaseUntil;
-    /// <summary>Standing this long with no enemy hurt means the shots are not landing: walk in for a while.</summary>
-    private const float NoProgressAfter = 5f, PushFor = 1.5f;
-    private long _hpSum = -1;
-    private float _hpSince, _pushUntil;
+    private bool _running;
 
-    public AutoplayBot(World world) { _world = world; }
+    /// <summary>
+    /// While running, a stop for one shot: at most this long, not with a brute or the boss nearer than these, and
+    /// (with no shot seen) not again before the pause has passed.
+    /// </summary>
+    private const float ShotWindow = 0.15f, ShotWindowPause = 0.25f, ShotWindowBoss = 0.8f;
+    /// <summary>A brute's reach (centre to centre) and a little over its speed, for the room a stop needs.</summary>
+    private const float CloseCombatReach = 2f, ChaserSpeed = 3.3f;
+
+    /// <summary>
+    /// With no enemy of the fight hurt for <see cref="NoProgressAfter"/> seconds, the bot keeps a shorter distance
+    /// for <see cref="BoldFor"/> seconds: a hit or two is cheaper than a fight that never ends.
+    /// </summary>
+    private const float NoProgressAfter = 8f, BoldFor = 4f, BoldBrute = 2.7f, BoldBoss = 0.5f;
+    private long _hpSum = -1;
+    private float _hpSince, _boldUntil;
+    private WeaponBase? _trackedWeapon;
+    private int _trackedCount;
+    private float _readyAt, _windowUntil, _nextWindow;
+
+    private enum ThreatKind { Brute, Boss, Body }
+    private struct Threat { public ThreatKind Kind; public Vector2 Position; public float Reach; }
+    private struct Bolt { public Vector2 Position, Forward; public float Speed; }
+    /// <summary>Bolts farther off than this many seconds are left out of the scan.</summary>
+    private const float BoltLookAhead = 1.2f;
+    private readonly Threat[] _threats = new Threat[64];
+    private readonly Bolt[] _bolts = new Bolt[64];
+    private int _threatCount, _boltCount;
+    /// <summary>The spell's reach as a box around the character (x, z), worked out each frame of a fight.</summary>
+    private Vector2 _reachMin = new(-5, -4), _reachMax = new(5, 7);
+
+    // What the last scan saw.
+    private Vector3 _brute, _boss;
+    private float _bruteDist, _bossDist, _bossRange;
+    private bool _bossStriking;
+
+    public AutoplayBot(World world)
+    {
+        _world = world;
+        if (AutoplayReport.Enabled) _report = new AutoplayReport(world);
+    }
 
     /// <summary>The input hook: runs after the backend reported this frame's input.</summary>
     public void Apply(InputState input) => input.Joystick = Decide();
 
     public Vector2 Decide()
     {
-        if (!GameEvents.IsPlay) return Vector2.Zero;
+        _report?.Frame();
+        var move = DecideMove();
+        if (move != Vector2.Zero) _lastMove = move;
+        return move;
+    }
+
+    private Vector2 DecideMove()
+    {
+        if (!GameEvents.IsPlay) { _running = false; return Vector2.Zero; }
         var player = PlayerController.Instance;
         var level = LevelManager.CurrentLevel;
         if (player == null || level == null) return Vector2.Zero;
@@ -58,60 +122,304 @@ public sealed class AutoplayBot
             if (arenas[i] is Arena a && a != null && !a.IsComplite) { arena = a; break; }
         if (arena is null) return Vector2.Zero;
 
-        if (now < _kiteUntil) return Unstick(pos, now, _kiteDir);
-        if (arena.IsStarted && NearestChaser(arena, pos, KiteRadius) is { } chaser)
-        {
-            var away = new Vector2(pos.X - chaser.X, pos.Z - chaser.Z);
-            away = away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : new Vector2(0, -1);
-            _kiteDir = AvoidWalls(pos, away);
-            _kiteUntil = now + KiteFor;
-            _standUntil = _kiteUntil + StandAtLeast;
-            return _kiteDir;
-        }
+        Scan(pos);
 
-        // In range: stand, and the spell fires by itself.
-        var range = player.Collector?.SelectedWeaponRange;
-        long hp = ArenaHp(arena);
-        if (hp != _hpSum || !arena.IsStarted) { _hpSum = hp; _hpSince = now; }
-        else if (now - _hpSince > NoProgressAfter) { _pushUntil = now + PushFor; _hpSince = now; }
-        bool push = now < _pushUntil;
-
-        Enemy? blocked = null;
-        if (arena.IsStarted && range is not null && PlayerController.FindEnemyByRange(range, pos) is { } inRange)
+        // A bolt about to land comes first: one sidestep costs less than the hit.
+        if (now < _dodgeUntil) return _dodgeDir;
+        if (BoltAboutToHit(pos))
         {
-            // Standing only helps when the shot can get there; behind cover, walk round to it instead.
-            if (!push && !Blocked(pos, inRange.Transform.Position)) goto stand;
-            blocked = inRange;
-        }
-        goto move;
-        stand:
-        {
-            _standUntil = MathF.Max(_standUntil, now + StandAtLeast);
+            _dodgeDir = BestDirection(pos, dodging: true);
+            _dodgeUntil = now + DodgeFor;
             ResetStuck(pos, now);
-            return Vector2.Zero;
+            return _dodgeDir;
         }
-        move:
-        if (now < _standUntil && blocked is null && !push) { ResetStuck(pos, now); return Vector2.Zero; }
 
-        Vector3 target;
+        bool fight = arena.IsStarted;
         var collector = player.Collector;
+        var range = collector?.SelectedWeaponRange;
+        var spells = collector as SpellCollector;
+        var weapon = spells?.SelectedWeaponBase;
+        TrackShots(weapon, now);
+        // Projectile spells pick their target from their own box; the others fire while the character stands.
+        bool inReach = fight && range is not null && InReach(range, pos, weapon is SimpleProjectileWeapon);
+        TrackProgress(arena, now);
+        bool bold = now < _boldUntil;
+        if (fight)
+        {
+            float bruteLimit = bold ? BoldBrute : _running ? BruteSafe : BruteNear;
+            float bossLimit = _bossRange + (bold ? BoldBoss : _running ? BossSafeMargin : BossMargin);
+            if (_bossStriking) bossLimit = MathF.Max(bossLimit, _bossRange + BossMargin);
+            if (_bruteDist < bruteLimit || _bossDist < bossLimit)
+            {
+                _running = true;
+                // Under pressure, stop just long enough for one shot whenever the spell is ready again. The air
+                // strike drops its zones only after standing a whole shot delay.
+                float window = weapon is LightingAirStrikeWeapon ? weapon.BaseStats.ShotDelay + 0.12f : ShotWindow;
+                float bruteRoom = CloseCombatReach + window * ChaserSpeed + 0.45f;
+                bool roomForAShot = _bruteDist >= bruteRoom && _bossDist >= _bossRange + ShotWindowBoss
+                                    && !(_bossStriking && _bossDist < _bossRange + BossMargin);
+                if (inReach && roomForAShot)
+                {
+                    if (now < _windowUntil) return Stand(pos, now);
+                    if (now >= _readyAt && now >= _nextWindow)
+                    {
+                        _windowUntil = now + window;
+                        _nextWindow = _windowUntil + ShotWindowPause;
+                        return Stand(pos, now);
+                    }
+                }
+                _windowUntil = 0;
+                return Unstick(pos, now, BestDirection(pos, dodging: false));
+            }
+        }
+        _running = false;
+        _windowUntil = 0;
+
+        if (inReach) return Stand(pos, now);
+
+        // Nothing to fire at from here: top up the charges, or walk on.
+        Vector3 target;
         Vector3? pickup = (collector as SpellCollector)?.Spells.Count < WantCharges && now >= _noChaseUntil ? NearestPickup(pos, PickupReach) : null;
         if (pickup is null) _chaseSince = -1;
         else if (_chaseSince < 0) _chaseSince = now;
         else if (now - _chaseSince > ChaseAtMost) { _noChaseUntil = now + ChaseRest; _chaseSince = -1; pickup = null; }
         if (pickup is { } p) target = p;
-        else if (!arena.IsStarted)
+        else if (!fight)
         {
             // Through the entrance trigger and a little beyond it, so the fight starts and its barriers close.
             target = arena.Transform.Position + new Vector3(0, 0, 2.5f);
         }
         else
         {
-            var enemy = blocked ?? Nearest(arena, pos);
+            var enemy = ChooseTarget(arena, pos);
             if (enemy is null) return Vector2.Zero;
-            target = enemy.Transform.Position;
+            // Head for the spot that puts the target in the middle of the reach, not for the target itself: the
+            // reach lies mostly ahead (+z), and walking onto a brute only starts another run.
+            var mid = (_reachMin + _reachMax) * 0.5f;
+            target = enemy.Transform.Position - new Vector3(mid.X, 0, mid.Y);
         }
         return Unstick(pos, now, Steer(pos, target));
+    }
+
+    private Vector2 Stand(Vector3 pos, float now)
+    {
+        ResetStuck(pos, now);
+        return Vector2.Zero;
+    }
+
+    private void TrackProgress(Arena arena, float now)
+    {
+        long hp = ArenaHp(arena);
+        if (hp != _hpSum || !arena.IsStarted) { _hpSum = hp; _hpSince = now; }
+        else if (now - _hpSince > NoProgressAfter) { _boldUntil = now + BoldFor; _hpSince = now; }
+    }
+
+    private static long ArenaHp(Arena arena)
+    {
+        long sum = 0;
+        var list = arena.Enemies;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is { } e && e != null && !e.IsDeadProgress && e.Damagable1 is { } d) sum += d.HP;
+        return sum + list.Count * 1000L;
+    }
+
+    /// <summary>Notes each shot of the held weapon (its charges drop), so the next ready moment is known.</summary>
+    private void TrackShots(WeaponBase? weapon, float now)
+    {
+        if (!ReferenceEquals(weapon, _trackedWeapon))
+        {
+            // A new weapon starts reloading when it is taken up.
+            _trackedWeapon = weapon;
+            _trackedCount = weapon?.BulletCount ?? 0;
+            _readyAt = weapon is null ? now : now + weapon.BaseStats.ShotDelay;
+            return;
+        }
+        if (weapon is null) return;
+        int count = weapon.BulletCount;
+        if (count < _trackedCount)
+        {
+            _readyAt = now + weapon.BaseStats.ShotDelay;
+            _windowUntil = 0;
+        }
+        _trackedCount = count;
+    }
+
+    /// <summary>
+    /// One look at the field per frame: the nearest brute and boss (with its reach and whether it winds up its
+    /// strike), and the threats near enough to matter for the next step, kept in fixed buffers.
+    /// </summary>
+    private void Scan(Vector3 pos)
+    {
+        _bruteDist = _bossDist = float.PositiveInfinity;
+        _bossStriking = false;
+        _bossRange = EnemyFightback.BossRange;
+        _threatCount = 0;
+        var all = Enemy.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var e = all[i];
+            if (e == null || e.IsDeadProgress) continue;
+            var p = e.Transform.Position;
+            float d = FlatDistance(p, pos);
+            ThreatKind kind;
+            float reach;
+            if (e.GetComponent<BossEnemy>() is { } boss)
+            {
+                kind = ThreatKind.Boss;
+                reach = boss.RangeOfAttack + 3.5f;
+                if (d < _bossDist) { _bossDist = d; _boss = p; _bossRange = boss.RangeOfAttack; _bossStriking = boss.IsHit; }
+            }
+            else if (e.GetComponent<CloseCombatEnemy>() is not null)
+            {
+                kind = ThreatKind.Brute;
+                reach = 6f;
+                if (d < _bruteDist) { _bruteDist = d; _brute = p; }
+            }
+            else { kind = ThreatKind.Body; reach = 2f; }
+            if (d < reach + ProbeStep + 0.5f && _threatCount < _threats.Length)
+                _threats[_threatCount++] = new Threat { Kind = kind, Position = new Vector2(p.X, p.Z), Reach = reach };
+        }
+
+        _boltCount = 0;
+        var live = SpellPool.Of(_world).Live;
+        for (int i = 0; i < live.Count && _boltCount < _bolts.Length; i++)
+        {
+            var item = live[i];
+            if (item == null || item.Template != SpellTemplates.Fireball) continue;
+            var b = item.Owner.GetComponent<SimpleProjectile>();
+            if (b is null || b.IsRemoved || b.Team != Team.Enemy) continue;
+            var bp = b.Transform.Position;
+            var f = b.Transform.Forward;
+            var fwd = new Vector2(f.X, f.Z);
+            if (fwd.LengthSquared() < 1e-6f) continue;
+            fwd = Vector2.Normalize(fwd);
+            var bolt = new Bolt { Position = new Vector2(bp.X, bp.Z), Forward = fwd, Speed = MathF.Max(1f, b.Stat.ShotSpeed) };
+            // Only bolts that could reach the character within the look-ahead matter.
+            if (!Approach(bolt, new Vector2(pos.X, pos.Z), out _, out float t) || t > BoltLookAhead) continue;
+            _bolts[_boltCount++] = bolt;
+        }
+    }
+
+    /// <summary>Whether an enemy bolt in flight will pass through the character soon if it stays where it is.</summary>
+    private bool BoltAboutToHit(Vector3 pos)
+    {
+        var at = new Vector2(pos.X, pos.Z);
+        for (int i = 0; i < _boltCount; i++)
+            if (Approach(_bolts[i], at, out float lateral, out float t) && lateral < BoltHitLateral && t < BoltDodgeTime) return true;
+        return false;
+    }
+
+    /// <summary>Sideways distance of <paramref name="at"/> from the bolt's line and the time until the bolt is level with it.</summary>
+    private static bool Approach(in Bolt bolt, Vector2 at, out float lateral, out float time)
+    {
+        var rel = at - bolt.Position;
+        float along = Vector2.Dot(rel, bolt.Forward);
+        lateral = MathF.Abs(rel.X * bolt.Forward.Y - rel.Y * bolt.Forward.X);
+        time = MathF.Max(0, along) / bolt.Speed;
+        return along >= -0.3f;
+    }
+
+    /// <summary>
+    /// The walkable direction of a ring that leaves the character safest a step later: far from brutes and the boss,
+    /// off the lines of bolts coming its way, out of corners, and not turning back without reason.
+    /// </summary>
+    private Vector2 BestDirection(Vector3 pos, bool dodging)
+    {
+        var nav = NavigationWorld.Of(_world);
+        float r = PlayerTemplates.Radius + 0.05f;
+        Vector2 best = Vector2.Zero;
+        float bestScore = float.NegativeInfinity;
+        float step = dodging ? 1.2f : ProbeStep;
+        bool chased = !float.IsInfinity(MathF.Min(_bossDist, _bruteDist));
+        var chaser = _bossDist < _bruteDist ? _boss : _brute;
+        for (int k = 0; k < Directions; k++)
+        {
+            float a = k * MathF.Tau / Directions;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var c = pos + new Vector3(d.X, 0, d.Y) * step;
+            if (!nav.IsStraightPathClear(pos, c, r)) continue;
+            var c2 = new Vector2(c.X, c.Z);
+            float score = 0;
+            for (int i = 0; i < _threatCount; i++)
+            {
+                ref readonly var t = ref _threats[i];
+                float gap = MathF.Max(0, t.Reach - Vector2.Distance(t.Position, c2));
+                score -= gap * gap * t.Kind switch { ThreatKind.Boss => 1.5f, ThreatKind.Brute => 1f, _ => 0.5f };
+            }
+            for (int i = 0; i < _boltCount; i++)
+            {
+                if (!Approach(_bolts[i], c2, out float lateral, out float t) || t > BoltLookAhead) continue;
+                if (lateral < BoltHitLateral + 0.4f) score -= 12f * (BoltHitLateral + 0.4f - lateral) * (BoltLookAhead + 0.3f - t);
+            }
+            float clear = nav.Clearance(c);
+            score -= 2.5f * MathF.Max(0, 2.5f - clear);
+            // Space to keep running in that direction, so a run does not end in a corner.
+            var further = pos + new Vector3(d.X, 0, d.Y) * (step * 2.5f);
+            if (!nav.IsStraightPathClear(c, further, r)) score -= 3f;
+            score += 0.8f * Vector2.Dot(d, _lastMove);
+            // Running so that the chaser stays in front keeps it in the spell's reach for the next stop.
+            if (chased && InsideReach(chaser, c)) score += 3f;
+            if (score > bestScore) { bestScore = score; best = d; }
+        }
+        return best == Vector2.Zero ? AwayFromNearest(pos) : best;
+    }
+
+    private Vector2 AwayFromNearest(Vector3 pos)
+    {
+        var from = _bossDist < _bruteDist ? _boss : _brute;
+        var away = new Vector2(pos.X - from.X, pos.Z - from.Z);
+        return away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : new Vector2(0, -1);
+    }
+
+    /// <summary>
+    /// Whether the spell would fire from here: an enemy inside both the box the character stands to fire on and the
+    /// box the weapon picks its target from (centred on the weapon, without the offset), kept a margin inside.
+    /// Spells that do not pick a target from a box of their own (the wand, the laser, the air strike) need the first box alone.
+    /// </summary>
+    private bool InReach(IWeaponRange range, Vector3 pos, bool ownBox)
+    {
+        var half = range.Distance * 0.5f;
+        var off = range.CubicDistanceOffset;
+        float minX = off.X - half.X, maxX = off.X + half.X, minZ = off.Y - half.Y, maxZ = off.Y + half.Y;
+        if (ownBox)
+        {
+            minX = MathF.Max(minX, -half.X + WeaponAhead); maxX = MathF.Min(maxX, half.X - WeaponAhead);
+            minZ = MathF.Max(minZ, -half.Y + WeaponAhead); maxZ = MathF.Min(maxZ, half.Y - WeaponAhead);
+        }
+        _reachMin = new Vector2(minX + ReachMargin, minZ + ReachMargin);
+        _reachMax = new Vector2(maxX - ReachMargin, maxZ - ReachMargin);
+        var all = Enemy.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var e = all[i];
+            if (e == null || e.IsDeadProgress || e.Damagable1 is not { } d || !d.IsAlive) continue;
+            if (InsideReach(e.Transform.Position, pos)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="enemy"/> lies in the reach box last worked out, seen from <paramref name="from"/>.</summary>
+    private bool InsideReach(Vector3 enemy, Vector3 from)
+    {
+        float dx = enemy.X - from.X, dz = enemy.Z - from.Z;
+        return dx >= _reachMin.X && dx <= _reachMax.X && dz >= _reachMin.Y && dz <= _reachMax.Y;
+    }
+
+    /// <summary>A portal first while it lives (its waves keep coming), otherwise the nearest enemy of the fight.</summary>
+    private static Enemy? ChooseTarget(Arena arena, Vector3 pos)
+    {
+        Enemy? best = null, portal = null;
+        float bestD = float.PositiveInfinity, portalD = float.PositiveInfinity;
+        var list = arena.Enemies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e == null || e.IsDeadProgress) continue;
+            float d = FlatDistance(e.Transform.Position, pos);
+            if (e.GetComponent<EnemySpawner>() is not null) { if (d < portalD) { portalD = d; portal = e; } }
+            else if (d < bestD) { bestD = d; best = e; }
+        }
+        return portal ?? best;
     }
 
     /// <summary>When steering has not moved the character for a while, slide sideways for a moment.</summary>
@@ -132,52 +440,7 @@ public sealed class AutoplayBot
         return wish;
     }
 
-    /// <summary>Whether a wall or barrier stands between the character and <paramref name="target"/>.</summary>
-    private bool Blocked(Vector3 from, Vector3 target)
-    {
-        var physics = _world.GetService<PhysicsWorld>();
-        if (physics is null) return false;
-        var d = new Vector3(target.X - from.X, 0, target.Z - from.Z);
-        float len = d.Length();
-        if (len < 1e-3f) return false;
-        if (!physics.Raycast(from, d / len, out var hit, len, ~(1 << GameLayers.Player), QueryTriggers.Ignore) || hit.Collider == null) return false;
-        var tag = hit.Collider.Owner.Tag;
-        return tag == "Wall" || tag == "Barrier";
-    }
-
     private void ResetStuck(Vector3 pos, float now) { _stuckFrom = pos; _stuckSince = now; }
-
-    /// <summary>Turns a step that would run into a wall along the wall instead.</summary>
-    private Vector2 AvoidWalls(Vector3 pos, Vector2 dir)
-    {
-        var nav = NavigationWorld.Of(_world);
-        float r = PlayerTemplates.Radius + 0.05f;
-        for (int k = 0; k < 5; k++)
-        {
-            float a = (k + 1) / 2 * 0.6f * (k % 2 == 0 ? 1 : -1);
-            float c = MathF.Cos(a), s = MathF.Sin(a);
-            var d = new Vector2(dir.X * c - dir.Y * s, dir.X * s + dir.Y * c);
-            var probe = pos + new Vector3(d.X, 0, d.Y) * 1.2f;
-            if (nav.IsStraightPathClear(pos, probe, r)) return d;
-        }
-        return dir;
-    }
-
-    private static Vector3? NearestChaser(Arena arena, Vector3 pos, float radius)
-    {
-        Vector3? best = null;
-        float bestD = radius * radius;
-        var list = arena.Enemies;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (e == null || e.IsDeadProgress || e.GetComponent<AIFollowPlayer>() is null) continue;
-            var p = e.Transform.Position;
-            float d = Vector2.DistanceSquared(new Vector2(p.X, p.Z), new Vector2(pos.X, pos.Z));
-            if (d < bestD) { bestD = d; best = p; }
-        }
-        return best;
-    }
 
     private static Vector3? NearestPickup(Vector3 pos, float radius)
     {
@@ -191,30 +454,6 @@ public sealed class AutoplayBot
             var at = p.Transform.Position;
             float d = Vector2.DistanceSquared(new Vector2(at.X, at.Z), new Vector2(pos.X, pos.Z));
             if (d < bestD) { bestD = d; best = at; }
-        }
-        return best;
-    }
-
-    private static long ArenaHp(Arena arena)
-    {
-        long sum = 0;
-        var list = arena.Enemies;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is { } e && e != null && !e.IsDeadProgress && e.Damagable1 is { } d) sum += d.HP;
-        return sum + list.Count * 1000L;
-    }
-
-    private static Enemy? Nearest(Arena arena, Vector3 pos)
-    {
-        Enemy? best = null;
-        float bestD = float.PositiveInfinity;
-        var list = arena.Enemies;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (e == null || e.IsDeadProgress) continue;
-            float d = Vector3.DistanceSquared(e.Transform.Position, pos);
-            if (d < bestD) { bestD = d; best = e; }
         }
         return best;
     }
@@ -236,4 +475,7 @@ public sealed class AutoplayBot
         var d = new Vector2(next.X - pos.X, next.Z - pos.Z);
         return d.LengthSquared() < 1e-4f ? Vector2.Zero : Vector2.Normalize(d);
     }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+    private static float Sq(float x) => x * x;
 }

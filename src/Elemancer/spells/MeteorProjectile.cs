@@ -16,12 +16,18 @@ public sealed class MeteorProjectile : SimpleProjectile
     public Vector3 Velocity => _velocity;
     private MeteorStats Meteor => (MeteorStats)Stat;
 
-    /// <summary>Aims at the target, or at the circular reach ahead when the target is farther, and computes the launch.</summary>
+    /// <summary>
+    /// Aims at the target, or at the circular reach ahead when the target is farther, and computes the launch.
+    /// The arc is solved to reach the blast height right over the aim point: aimed at the target's middle instead,
+    /// it would carry on past the target while it sinks to that height, and a target near the edge of the range
+    /// box would see the meteor leave the box there and vanish without a blast.
+    /// </summary>
     public void InitMeteor(float angle)
     {
         var p = Transform.Position;
         var q = Target != null ? Target!.Position : p + Transform.Forward * Stat.CircularDistance;
         if (Vector3.Distance(p, q) > Stat.CircularDistance) q = p + Transform.Forward * Stat.CircularDistance;
+        q.Y = MathF.Min(q.Y, Meteor.DestroyYPos);
         _velocity = CalculateVelocity(p, q, angle, GravityLength());
     }
 

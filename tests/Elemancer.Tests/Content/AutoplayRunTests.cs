@@ -36,7 +36,8 @@ public class AutoplayRunTests : IClassFixture<AutoplayRun>
     public void The_bot_plays_through_the_tutorials_into_the_regular_levels_without_errors()
     {
         Assert.Equal(0, _run.Errors);
-        Assert.True(_run.Won >= 3, $"won {_run.Won}, lost {_run.Lost}; levels {string.Join(", ", _run.Levels)}");
+        // Through the tutorials and most of the regular levels, losing clearly fewer tries than it wins.
+        Assert.True(_run.Won >= 8 && _run.Lost * 3 <= _run.Won, $"won {_run.Won}, lost {_run.Lost}; levels {string.Join(", ", _run.Levels)}");
         Assert.Contains("Level1", _run.Levels);
         Assert.Contains("Level2", _run.Levels);
     }

@@ -26,6 +26,26 @@ public class SpellFamilyTests
         Assert.True(f.World.Counters.Get(WeaponBase.ShotsByFamily, "meteor") >= 1);
     }
 
+    /// <summary>
+    /// A target near the far edge or the side of the weapon's box: the meteor comes down on it rather than carrying
+    /// on past it and out of the box, where it would be dropped without a blast.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 8.4f, "Melee")]
+    [InlineData(2f, 8.2f, "Ranged")]
+    [InlineData(5.6f, 2f, "Boss")]
+    [InlineData(-3f, 7.9f, "Boss")]
+    public void A_meteor_cast_at_a_target_near_the_edge_of_its_box_lands_on_it(float x, float z, string kind)
+    {
+        using var f = new SpellField();
+        var target = f.Enemy(f.PlayerPosition + new Vector3(x, 0, z), kind: kind, anchored: true, ownHeight: true);
+        f.Give(PickupType.Fire, PickupType.Fire);
+        var weapon = Assert.IsType<MeteorWeapon>(f.Collector.SelectedWeaponBase);
+        Assert.True(f.Host.StepUntil(() => f.World.Counters.Get(WeaponBase.ShotsByFamily, "meteor") >= 2, 400));
+        f.Host.StepSeconds(2.5);
+        Assert.True(target.HP <= target.MAXHp - 2 * weapon.Stat.Damage, $"hp {target.HP} of {target.MAXHp} after two casts");
+    }
+
     [Theory]
     [InlineData(3f, 0f, 45f)]   // level target
     [InlineData(8f, -1f, 50f)]  // a little below

@@ -67,9 +67,11 @@ internal sealed class SpellField : IDisposable
     }
 
     /// <summary>A melee enemy that stands still where it is put (its chase switched off).</summary>
-    public Damagable Enemy(Vector3 position, int hp = 50, string kind = "Melee", bool anchored = false)
+    public Damagable Enemy(Vector3 position, int hp = 50, string kind = "Melee", bool anchored = false, bool ownHeight = false)
     {
-        var o = World.Spawn("Enemy" + kind, position with { Y = 0.9f }, Quaternion.Identity)!;
+        // By default every kind stands at one height; ownHeight puts its feet on the ground as a level does.
+        float y = ownHeight ? EnemyTemplates.Find(kind)!.Height * 0.5f : 0.9f;
+        var o = World.Spawn("Enemy" + kind, position with { Y = y }, Quaternion.Identity)!;
         if (o.GetComponent<AIFollowPlayer>() is { } ai) ai.IsEnabled = false;
         if (o.GetComponent<Elemancer.Engine.Navigation.NavAgent>() is { } agent) agent.IsEnabled = false;
         var d = o.GetComponent<Damagable>()!;
