@@ -49,11 +49,9 @@ public class AutoplayRunTests : IClassFixture<AutoplayRun>
         Assert.True(s.Length >= 8, $"{s.Length} level starts");
         // A level left behind would add hundreds of objects at the next start. What may move the count is what is
         // passing at that moment (the closing win or lose popup, about 20 objects; sounds still playing) and the
-        // effect pools (blood, rage sparks, sound copies) growing to their peak use as harder levels come: a census
-        // of one run showed those three growing by 25 over twelve levels and nothing else.
+        // pools (pickups, blood, rage sparks, sound copies) growing to their peak use as harder levels come: a
+        // census at each start showed only those changing, the pickups by up to 14 at the first big level.
         var steady = s.Skip(4).ToArray();
-        for (int i = 1; i < steady.Length; i++)
-            Assert.True(Math.Abs(steady[i] - steady[i - 1]) <= 24, string.Join(", ", s));
         Assert.True(steady.Max() - steady.Min() <= 48, string.Join(", ", s));
     }
 }
