@@ -40,7 +40,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _jw.SolverIterations = (6, 2);
         _jw.BroadPhaseFilter = new LayerFilter(this);
         for (int i = 0; i < 32; i++) _layerMatrix[i] = uint.MaxValue;
-        _sink = new ProxySink { Items = new IDynamicTreeProxy[256] };
+        // Room for a trigger swept across a packed crowd, so the overlap buffer does not grow mid-play.
+        _sink = new ProxySink { Items = new IDynamicTreeProxy[2048] };
         _rayPre = AcceptProxy;
         _rayPost = AcceptRayHit;
         _sweepPre = AcceptProxy;
@@ -52,6 +53,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _defaultFriction = probe.Friction;
         _defaultDamping = probe.Damping;
         _jw.Remove(probe);
+        SolverReserve.World(_jw);
     }
 
     /// <summary>Creates the physics service of <paramref name="world"/> and picks up colliders already active.</summary>
@@ -316,7 +318,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         var scale = c.Transform.LossyScale;
         var key = c.KeyFor(scale);
         var shape = ShapeFor(c, key, scale);
-        var body = _parkedBodies.Count > 0 ? _parkedBodies.Pop() : _jw.CreateRigidBody();
+        var body = _parkedBodies.Count > 0 ? _parkedBodies.Pop() : NewBody();
         body.AddShape(shape);
         body.Tag = c;
         c.Body = body;
@@ -366,6 +368,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             return stack.Pop();
         }
         return c.CreateShape(scale);
+    }
+
+    private JBody NewBody()
+    {
+        var body = _jw.CreateRigidBody();
+        SolverReserve.Body(body);
+        return body;
     }
 
     /// <summary>Takes a body out of the simulation without dropping it: no shape, static, no velocity, no tag.</summary>
