@@ -318,7 +318,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         var scale = c.Transform.LossyScale;
         var key = c.KeyFor(scale);
         var shape = ShapeFor(c, key, scale);
-        var body = _parkedBodies.Count > 0 ? _parkedBodies.Pop() : NewBody();
+        var body = _parkedBodies.Count > 0 ? _parkedBodies.Pop() : _jw.CreateRigidBody();
         body.AddShape(shape);
         body.Tag = c;
         c.Body = body;
@@ -337,6 +337,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             c.Driver = null;
             body.MotionType = rb is not null ? MotionType.Kinematic : MotionType.Static;
         }
+        SolverReserve.Body(body);
         PlaceBody(c);
         c.StepStartPosition = ToV(body.Position);
         c.Slot = _colliders.Count;
@@ -368,13 +369,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             return stack.Pop();
         }
         return c.CreateShape(scale);
-    }
-
-    private JBody NewBody()
-    {
-        var body = _jw.CreateRigidBody();
-        SolverReserve.Body(body);
-        return body;
     }
 
     /// <summary>Takes a body out of the simulation without dropping it: no shape, static, no velocity, no tag.</summary>

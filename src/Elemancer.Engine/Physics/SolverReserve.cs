@@ -21,6 +21,9 @@ internal static class SolverReserve
     /// <summary>Bodies a fresh island is given room for.</summary>
     public const int BodiesPerIsland = 16;
 
+    /// <summary>Contacts a static body (ground, wall) is given room for: a whole crowd can stand on it.</summary>
+    public const int ContactsPerStaticBody = 1024;
+
     /// <summary>Pairs the world is given room for (pooled contact records, pair tables, per-step lists).</summary>
     public const int Pairs = 4096;
 
@@ -37,13 +40,13 @@ internal static class SolverReserve
 
     private static bool _bodyFieldsMissing;
 
-    /// <summary>Room for a crowd of contacts on one body (called once when the body is made).</summary>
+    /// <summary>Room for a crowd of contacts on one body (called when the body is bound; cheap once it has room).</summary>
     public static void Body(JBody body)
     {
         if (_bodyFieldsMissing) return;
         try
         {
-            ContactsOf(body)?.EnsureCapacity(ContactsPerBody);
+            ContactsOf(body)?.EnsureCapacity(body.MotionType == Jitter2.Dynamics.MotionType.Static ? ContactsPerStaticBody : ContactsPerBody);
             var links = ConnectionsOf(body);
             if (links is not null && links.Capacity < ContactsPerBody) links.Capacity = ContactsPerBody;
             if (body.Island is { } island) BodiesOf(island)?.EnsureCapacity(BodiesPerIsland);
