@@ -40,7 +40,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _jw.SolverIterations = (6, 2);
         _jw.BroadPhaseFilter = new LayerFilter(this);
         for (int i = 0; i < 32; i++) _layerMatrix[i] = uint.MaxValue;
-        _sink = new ProxySink { Items = new IDynamicTreeProxy[256] };
+        // Room for a trigger swept across a packed crowd, so the overlap buffer does not grow mid-play.
+        _sink = new ProxySink { Items = new IDynamicTreeProxy[2048] };
         _rayPre = AcceptProxy;
         _rayPost = AcceptRayHit;
         _sweepPre = AcceptProxy;
@@ -52,6 +53,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _defaultFriction = probe.Friction;
         _defaultDamping = probe.Damping;
         _jw.Remove(probe);
+        SolverReserve.World(_jw);
     }
 
     /// <summary>Creates the physics service of <paramref name="world"/> and picks up colliders already active.</summary>
@@ -335,6 +337,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             c.Driver = null;
             body.MotionType = rb is not null ? MotionType.Kinematic : MotionType.Static;
         }
+        SolverReserve.Body(body);
         PlaceBody(c);
         c.StepStartPosition = ToV(body.Position);
         c.Slot = _colliders.Count;

@@ -48,6 +48,14 @@ public sealed class BloodSplash : Component
         ring.Play(world, template, position);
     }
 
+    /// <summary>Fills the world's ring with idle copies of <paramref name="template"/> ahead of the first hit.</summary>
+    public static void Prewarm(World world, string template)
+    {
+        var ring = world.GetService<Ring>();
+        if (ring is null) { ring = new Ring(); world.SetService(ring); }
+        ring.Fill(world, template);
+    }
+
     public void Play(Vector3 position)
     {
         Transform.Teleport(position);
@@ -60,6 +68,15 @@ public sealed class BloodSplash : Component
     {
         private readonly SceneObject?[] _items = new SceneObject?[RingSize];
         private int _next;
+
+        public void Fill(World world, string template)
+        {
+            for (int i = 0; i < _items.Length; i++)
+            {
+                var o = _items[i];
+                if (o == null || o.IsDestroyed || o.TemplateName != template) _items[i] = world.Spawn(template, Vector3.Zero, Quaternion.Identity);
+            }
+        }
 
         public void Play(World world, string template, Vector3 position)
         {

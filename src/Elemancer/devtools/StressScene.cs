@@ -67,7 +67,21 @@ public sealed class StressScene : Component
         }
     }
 
-    protected override void OnInit() => _stat = JsonAssets.Deserialize<StatBase>(StatJson, "StressScene");
+    // Copies the load needs at its peak, made at load time so steady play never grows a pool: every projectile
+    // leaves a hit effect, and hits on the crowd send out rage sparks faster than they fly home.
+    public const int HitEffects = 320, RageSparks = 400;
+
+    protected override void OnInit()
+    {
+        _stat = JsonAssets.Deserialize<StatBase>(StatJson, "StressScene");
+        var pool = SpellPool.Of(World);
+        pool.Prewarm(SpellTemplates.Fireball, Projectiles);
+        pool.Prewarm(SpellTemplates.HitFire, HitEffects);
+        var spark = ObjectConfig.GetConfig<RageModeConfig>().Prefab;
+        if (!string.IsNullOrEmpty(spark)) RageModeFillParticle.Prewarm(World, spark, RageSparks);
+        var blood = ObjectConfig.GetConfig<AIConfig>().BloodPrefab;
+        if (!string.IsNullOrEmpty(blood)) BloodSplash.Prewarm(World, blood);
+    }
 
     protected override void OnFirstFrame()
     {

@@ -91,12 +91,30 @@ public sealed class PickUpsManager : Component
     {
         if (_poolList.Count == 0) return null;
         var pool = _poolList[Random.Range(0, _poolList.Count)];
+        // A dry pool takes back its oldest pickup that lies out of sight before it makes a new copy: pickups
+        // left behind off screen would otherwise keep the pool growing for as long as the camera roams.
+        while (pool.PooledObjects.Count == 0 && RecycleOldestOffScreen(pool)) { }
         if (!pool.TryTakeItem(out var item) || item is not PickUp p) return null;
         p.MarkAsSpawnedRuntime();
         p.Transform.Teleport(position);
         var rb = p.GetComponent<Rigidbody>();
         if (rb != null) rb.Position = position;
         return p;
+    }
+
+    private static bool RecycleOldestOffScreen(ObjectPool pool)
+    {
+        if (!HasBound()) return false;
+        var all = PickUp.AllPickups;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var p = all[i];
+            if (!p.IsSpawnedRuntime || !p.IsCollectable || !ReferenceEquals(p.OwnedPool, pool)) continue;
+            if (ScreenBound.Contain(p.Transform.Position)) continue;
+            p.Hide();
+            return true;
+        }
+        return false;
     }
 
     /// <summary>A resting pickup of <paramref name="type"/> at <paramref name="position"/> (a level's pickup spot).</summary>

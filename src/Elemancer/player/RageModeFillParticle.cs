@@ -109,6 +109,22 @@ public sealed class RageModeFillParticle : Component
         return o;
     }
 
+    /// <summary>Makes hidden sparks of <paramref name="template"/> ahead of play until <paramref name="count"/> wait.</summary>
+    public static void Prewarm(World world, string template, int count)
+    {
+        var pool = world.GetService<Pool>();
+        if (pool is null) { pool = new Pool(); world.SetService(pool); }
+        while (pool.FreeCount(template) < count)
+        {
+            var o = world.Spawn(template, Vector3.Zero, Quaternion.Identity);
+            var p = o?.GetComponent<RageModeFillParticle>();
+            if (o is null || p is null) return;
+            p._template = template;
+            o.SetActive(false);
+            pool.Return(template, o);
+        }
+    }
+
     public static void Register(World world) => world.Templates.Register(Template, Build);
 
     private static void Build(SceneObject o)
@@ -141,6 +157,8 @@ public sealed class RageModeFillParticle : Component
             }
             return null;
         }
+
+        public int FreeCount(string template) => _free.TryGetValue(template, out var s) ? s.Count : 0;
 
         public void Return(string template, SceneObject o)
         {

@@ -111,6 +111,28 @@ public class PickUpTests
         Assert.Equal(before, m.PoolMadeCount);
     }
 
+    [Fact]
+    public void A_dry_pool_takes_back_its_oldest_off_screen_pickups_instead_of_growing()
+    {
+        using var f = new SpellField();
+        var m = PickUpsManager.Instance!;
+        int poolSize = m.Config.PoolSize * m.Config.Ups.Length;
+        // One pickup in sight first, then far more out of sight than the pools hold.
+        var seen = m.CreatePickup(f.PlayerPosition + new Vector3(1.5f, 0.6f, 0))!;
+        Assert.True(ScreenBound.Contain(seen.Transform.Position));
+        int before = m.PoolMadeCount;
+        var first = m.CreatePickup(new Vector3(200, 0.6f, 200))!;
+        for (int i = 1; i < poolSize * 3; i++) m.CreatePickup(new Vector3(200 + i, 0.6f, 200));
+        f.Host.Step(2);
+
+        Assert.Equal(before, m.PoolMadeCount);
+        // The oldest copy was taken back and shown again further along.
+        Assert.True(first.Transform.Position.X > 200, $"oldest pickup still at x={first.Transform.Position.X}");
+        Assert.True(seen.Owner.ActiveSelf, "the pickup on screen stays where the player can see it");
+        Assert.Contains(seen, PickUp.AllPickups);
+        Assert.Equal(poolSize, PickUp.AllPickups.Count);
+    }
+
     private static string PickUpConfigJson(float chance, int lo, int hi) => $$"""
     {
       "_changeToDropSomething": {{chance.ToString(System.Globalization.CultureInfo.InvariantCulture)}},

@@ -1,0 +1,106 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Elemancer.Engine;
+
+/// <summary>
+/// Sizes the solver's own bookkeeping ahead of play. The solver grows its contact sets, pair tables and pools the
+/// first time a crowd gets denser than before, which shows up as allocation in the middle of steady play; giving
+/// them room up front moves that to load time. Everything here is best effort: if a field is not where it is
+/// expected, that part is skipped and the solver simply grows on demand as before.
+/// </summary>
+internal static class SolverReserve
+{
+    /// <summary>Contacts and touching neighbours one body is given room for.</summary>
+    public const int ContactsPerBody = 16;
+
+    /// <summary>Bodies a fresh island is given room for.</summary>
+    public const int BodiesPerIsland = 16;
+
+    /// <summary>Contacts a static body (ground, wall) is given room for: a whole crowd can stand on it.</summary>
+    public const int ContactsPerStaticBody = 1024;
+
+    /// <summary>Pairs the world is given room for (pooled contact records, pair tables, per-step lists).</summary>
+    public const int Pairs = 4096;
+
+    private const BindingFlags Inst = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactsOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<JBody> ConnectionsOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<JBody> BodiesOf(Island island);
+
+    private static bool _bodyFieldsMissing;
+
+    /// <summary>Room for a crowd of contacts on one body (called when the body is bound; cheap once it has room).</summary>
+    public static void Body(JBody body)
+    {
+        if (_bodyFieldsMissing) return;
+        try
+        {
+            ContactsOf(body)?.EnsureCapacity(body.MotionType == Jitter2.Dynamics.MotionType.Static ? ContactsPerStaticBody : ContactsPerBody);
+            var links = ConnectionsOf(body);
+            if (links is not null && links.Capacity < ContactsPerBody) links.Capacity = ContactsPerBody;
+            if (body.Island is { } island) BodiesOf(island)?.EnsureCapacity(BodiesPerIsland);
+        }
+        catch (MissingFieldException) { _bodyFieldsMissing = true; }
+    }
+
+    /// <summary>Room for <see cref="Pairs"/> touching pairs in the world's tables, pools and per-step lists.</summary>
+    public static void World(JWorld world)
+    {
+        try
+        {
+            var t = typeof(JWorld);
+            if (t.GetField("arbiterPool", Inst)?.GetValue(world) is Stack<Arbiter> pool)
+            {
+                pool.EnsureCapacity(Pairs);
+                while (pool.Count < Pairs) pool.Push(new Arbiter());
+            }
+            if (t.GetField("islandPool", Inst)?.GetValue(world) is Stack<Island> islands)
+            {
+                islands.EnsureCapacity(Pairs);
+                while (islands.Count < 256)
+                {
+                    var island = new Island();
+                    BodiesOf(island)?.EnsureCapacity(BodiesPerIsland);
+                    islands.Push(island);
+                }
+            }
+            // The pair table is split in shards; each gets its share with room to spare.
+            if (t.GetField("arbiters", Inst)?.GetValue(world) is { } table
+                && table.GetType().GetField("dictionaries", Inst)?.GetValue(table) is Array shards)
+            {
+                int each = Math.Max(64, Pairs * 2 / Math.Max(1, shards.Length));
+                foreach (var shard in shards) Ensure(shard, each);
+            }
+            foreach (var name in new[] { "deferredArbiters", "brokenArbiters", "dispatchArbiters", "retiredArbiters",
+                         "sortedContacts", "islandRanges", "handleToIsland", "ccdContacts", "ccdPairs" })
+                Ensure(t.GetField(name, Inst)?.GetValue(world), Pairs);
+        }
+        catch (Exception e) when (e is MissingFieldException or MissingMethodException or TargetInvocationException or InvalidCastException)
+        {
+            // Growing on demand still works; only the head start is lost.
+        }
+    }
+
+    /// <summary>Calls the collection's own EnsureCapacity(int), or raises a list's Capacity.</summary>
+    private static void Ensure(object? collection, int capacity)
+    {
+        if (collection is null) return;
+        var type = collection.GetType();
+        var ensure = type.GetMethod("EnsureCapacity", Inst, null, new[] { typeof(int) }, null);
+        if (ensure is not null) { ensure.Invoke(collection, new object[] { capacity }); return; }
+        var cap = type.GetProperty("Capacity", Inst);
+        if (cap is not null && cap.CanWrite && cap.PropertyType == typeof(int) && (int)cap.GetValue(collection)! < capacity)
+            cap.SetValue(collection, capacity);
+    }
+}
