@@ -31,7 +31,7 @@ public sealed class RunStats
         _sw.Stop();
         if (_frames == _frameMs.Length) Array.Resize(ref _frameMs, _frameMs.Length * 2); // rare, outside steady play
         _frameMs[_frames++] = (float)_sw.Elapsed.TotalMilliseconds;
-        if (_frames == WarmupFrames) _allocAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+        if (_frames == WarmupFrames) { _allocAtWarmup = GC.GetAllocatedBytesForCurrentThread(); _gcAtStart = Collections(); }
         if (_frames > WarmupFrames) _allocNow = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -51,7 +51,10 @@ public sealed class RunStats
         return copy[Math.Clamp(idx, 0, _frames - 1)];
     }
 
-    public int GcCollections => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - _gcAtStart;
+    /// <summary>Collections after the warm-up frames, like the allocation figure (loading and JIT come before).</summary>
+    public int GcCollections => _frames <= WarmupFrames ? 0 : Collections() - _gcAtStart;
+
+    private static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
 
     /// <summary>The stats line. Fields before "errors" depend only on the seed and inputs; the rest are timings.</summary>
     public string ToJson(World world)
