@@ -86,8 +86,8 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// --level N: store level N as the furthest reached, so the first spawn shows it, with the sky and fog a player
-    /// who won their way there would see (the look advances by one per won level and wraps).
+    /// --level N: store level N as the furthest reached, so the first spawn shows it, with the sky, fog and level label a
+    /// player who won their way there would see (both advance by one per won level; the look wraps).
     /// </summary>
     private static void ApplyStartLevel(World world, GameStartOptions options, LevelManager levelManager, int looks)
     {
@@ -96,6 +96,7 @@ public static class GameSetup
         world.Prefs.SetInt(LevelManager.RealLevelIndexKey, n);
         world.Prefs.SetInt(LevelManager.LevelIndexKey, levelManager.StoredIndexOf(n));
         if (looks > 0) world.Prefs.SetInt(GlobalParameters.LevelNumberKey, n % looks);
+        GlobalParameters.DoubleLevelNumber = n + 1;
     }
 
     private static T LoadOrDefault<T>(World world, string path, Func<T> fallback) where T : class

@@ -19,5 +19,6 @@ public class StartLevelTests
         var looks = MainHandler.Instance!.levels;
         Assert.Equal(n % looks.Count, GlobalParameters.LevelNumber);
         Assert.Same(looks[n % looks.Count], LevelLogic.Instance!.Info);
+        Assert.Equal(n + 1, GlobalParameters.DoubleLevelNumber);
     }
 }
