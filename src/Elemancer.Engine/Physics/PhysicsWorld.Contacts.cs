@@ -144,18 +144,14 @@ public sealed partial class PhysicsWorld
     // go out sorted by the pair's shape ids instead, so the game reacts to touches in the same order every run.
     private Arbiter[] _contactOrder = new Arbiter[SolverReserve.ContactsPerBody * 4];
 
-    private sealed class ArbiterOrder : IComparer<Arbiter>
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate on every call.
+    private static readonly Comparison<Arbiter> ArbiterOrder = (x, y) =>
     {
-        public static readonly ArbiterOrder Instance = new();
-
-        public int Compare(Arbiter? x, Arbiter? y)
-        {
-            var a = x!.Handle.Data.Key;
-            var b = y!.Handle.Data.Key;
-            int c = a.Key1.CompareTo(b.Key1);
-            return c != 0 ? c : a.Key2.CompareTo(b.Key2);
-        }
-    }
+        var a = x.Handle.Data.Key;
+        var b = y.Handle.Data.Key;
+        int c = a.Key1.CompareTo(b.Key1);
+        return c != 0 ? c : a.Key2.CompareTo(b.Key2);
+    };
 
     private void DetectCollisions()
     {
@@ -172,7 +168,7 @@ public sealed partial class PhysicsWorld
             int n = 0;
             foreach (var arb in body.Contacts) _contactOrder[n++] = arb;
             var ordered = _contactOrder.AsSpan(0, n);
-            if (n > 1) ordered.Sort(ArbiterOrder.Instance);
+            if (n > 1) ordered.Sort(ArbiterOrder);
             for (int k = 0; k < ordered.Length; k++)
             {
                 var arb = ordered[k];

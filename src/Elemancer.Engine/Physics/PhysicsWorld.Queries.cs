@@ -41,17 +41,13 @@ public sealed partial class PhysicsWorld
     {
         _sink.Count = 0;
         _jw.DynamicTree.Query(ref _sink, box);
-        if (_sink.Count > 1) _sink.Items.AsSpan(0, _sink.Count).Sort(ProxyOrder.Instance);
+        if (_sink.Count > 1) _sink.Items.AsSpan(0, _sink.Count).Sort(ProxyOrder);
     }
 
-    private sealed class ProxyOrder : IComparer<IDynamicTreeProxy>
-    {
-        public static readonly ProxyOrder Instance = new();
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate on every call.
+    private static readonly Comparison<IDynamicTreeProxy> ProxyOrder = (x, y) => ProxyKey(x).CompareTo(ProxyKey(y));
 
-        public int Compare(IDynamicTreeProxy? x, IDynamicTreeProxy? y) => Key(x).CompareTo(Key(y));
-
-        private static ulong Key(IDynamicTreeProxy? p) => p is RigidBodyShape s ? s.ShapeId : ulong.MaxValue;
-    }
+    private static ulong ProxyKey(IDynamicTreeProxy p) => p is RigidBodyShape s ? s.ShapeId : ulong.MaxValue;
 
     private struct SphereSupport(float radius) : ISupportMappable
     {
