@@ -88,7 +88,6 @@ public sealed partial class PhysicsWorld
     private void DetectTriggers()
     {
         var list = _triggers;
-        var tree = _jw.DynamicTree;
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
@@ -107,8 +106,7 @@ public sealed partial class PhysicsWorld
                 var back = new JBoundingBox(box.Min + sweep, box.Max + sweep);
                 JBoundingBox.CreateMerged(box, back, out box);
             }
-            _sink.Count = 0;
-            tree.Query(ref _sink, box);
+            QueryTree(box);
             bool tHasBody = t.Attached is not null;
             var tOri = body.Orientation;
             var forward = cur - start;
@@ -142,6 +140,19 @@ public sealed partial class PhysicsWorld
 
     // ---- solid contacts: the solver's contact list of each simulated body ------------------------
 
+    // The solver keeps a body's contacts in a set whose order follows the order the pairs were found in; callbacks
+    // go out sorted by the pair's shape ids instead, so the game reacts to touches in the same order every run.
+    private Arbiter[] _contactOrder = new Arbiter[SolverReserve.ContactsPerBody * 4];
+
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate on every call.
+    private static readonly Comparison<Arbiter> ArbiterOrder = (x, y) =>
+    {
+        var a = x.Handle.Data.Key;
+        var b = y.Handle.Data.Key;
+        int c = a.Key1.CompareTo(b.Key1);
+        return c != 0 ? c : a.Key2.CompareTo(b.Key2);
+    };
+
     private void DetectCollisions()
     {
         var list = _colliders;
@@ -150,31 +161,48 @@ public sealed partial class PhysicsWorld
             var c = list[i];
             if (c.Driver is null || c.IsTrigger) continue;
             var body = c.Body!;
-            if (body.Contacts.Count == 0) continue;
+            int count = body.Contacts.Count;
+            if (count == 0) continue;
             bool selfListens = HasCollisionHandler(c.Owner);
-            foreach (var arb in body.Contacts)
+            if (_contactOrder.Length < count) _contactOrder = new Arbiter[Math.Max(count, _contactOrder.Length * 2)];
+            int n = 0;
+            foreach (var arb in body.Contacts) _contactOrder[n++] = arb;
+            var ordered = _contactOrder.AsSpan(0, n);
+            if (n > 1) ordered.Sort(ArbiterOrder);
+            for (int k = 0; k < ordered.Length; k++)
             {
+                var arb = ordered[k];
+                ordered[k] = null!;
                 var other = ReferenceEquals(arb.Body1, body) ? arb.Body2 : arb.Body1;
                 if (other.Tag is not Collider o || o.IsTrigger) continue;
                 long key = PairKey(c, o);
                 if (_pairs.TryGetValue(key, out var known) && known.Stamp == _step) continue;
                 if (!selfListens && !HasCollisionHandler(o.Owner)) continue;
                 ref var cd = ref arb.Handle.Data;
-                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                uint used = cd.UsageMask & ContactData.MaskContactAll;
+                if (used == 0) continue;
                 var rec = Touch(key, c, o, trigger: false);
-                ref var ct = ref cd.Contact0;
+                // Report a point the manifold actually holds: a slot whose bit is clear keeps stale data, or
+                // whatever the solver's fresh memory held.
+                ref var ct = ref FirstUsed(ref cd, used);
                 var b1 = arb.Body1;
                 var point = ToV(b1.Position) + ToV(ct.RelativePosition1);
-                var n = ToV(ct.Normal);
-                var a = ReferenceEquals(rec.A.Body, b1) ? rec.A : rec.B;
+                var normal = ToV(ct.Normal);
                 // Orient the normal from B towards A.
                 var towardsA = ToV(rec.A.Body!.Position) - ToV(rec.B.Body!.Position);
-                if (Vector3.Dot(n, towardsA) < 0) n = -n;
-                _ = a;
+                if (Vector3.Dot(normal, towardsA) < 0) normal = -normal;
                 rec.Point = point;
-                rec.Normal = n;
+                rec.Normal = normal;
             }
         }
+    }
+
+    private static ref ContactData.Contact FirstUsed(ref ContactData cd, uint used)
+    {
+        if ((used & ContactData.MaskContact0) != 0) return ref cd.Contact0;
+        if ((used & ContactData.MaskContact1) != 0) return ref cd.Contact1;
+        if ((used & ContactData.MaskContact2) != 0) return ref cd.Contact2;
+        return ref cd.Contact3;
     }
 
     private static bool HasCollisionHandler(SceneObject o)

@@ -32,6 +32,23 @@ public sealed partial class PhysicsWorld
         public void Clear() { Array.Clear(Items, 0, Count); Count = 0; }
     }
 
+    /// <summary>
+    /// Fills <see cref="_sink"/> with what <paramref name="box"/> touches, in shape-id order. The tree's own order
+    /// follows its shape, which depends on the order bodies woke up and moved in; callers that act on every hit
+    /// (triggers, overlaps) would otherwise react in a different order from run to run.
+    /// </summary>
+    private void QueryTree(in JBoundingBox box)
+    {
+        _sink.Count = 0;
+        _jw.DynamicTree.Query(ref _sink, box);
+        if (_sink.Count > 1) _sink.Items.AsSpan(0, _sink.Count).Sort(ProxyOrder);
+    }
+
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate on every call.
+    private static readonly Comparison<IDynamicTreeProxy> ProxyOrder = (x, y) => ProxyKey(x).CompareTo(ProxyKey(y));
+
+    private static ulong ProxyKey(IDynamicTreeProxy p) => p is RigidBodyShape s ? s.ShapeId : ulong.MaxValue;
+
     private struct SphereSupport(float radius) : ISupportMappable
     {
         private readonly float _r = radius;
@@ -117,8 +134,7 @@ public sealed partial class PhysicsWorld
         var o = ToJ(origin);
         var end = o + dir * max;
         var box = new JBoundingBox(JVector.Min(o, end), JVector.Max(o, end));
-        _sink.Count = 0;
-        _jw.DynamicTree.Query(ref _sink, box);
+        QueryTree(box);
         int n = 0;
         for (int k = 0; k < _sink.Count; k++)
         {
@@ -188,8 +204,7 @@ public sealed partial class PhysicsWorld
         QueryTriggers triggers, bool stopAtFirst) where T : struct, ISupportMappable
     {
         BeginQuery(layerMask, triggers);
-        _sink.Count = 0;
-        _jw.DynamicTree.Query(ref _sink, box);
+        QueryTree(box);
         int n = 0;
         for (int k = 0; k < _sink.Count; k++)
         {

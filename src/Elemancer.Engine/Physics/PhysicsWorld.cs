@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -38,6 +39,10 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _jw = new JWorld();
         _jw.SubstepCount = 1;
         _jw.SolverIterations = (6, 2);
+        // The solver finds touching pairs through a hash set seeded per process, so pairs (and with them the order
+        // contacts are solved in) come in a different order every run; a crowd pressed together then ends up in
+        // a different place each time. This mode sorts contacts by body group and shape ids before solving.
+        _jw.SolveMode = SolveMode.Deterministic;
         _jw.BroadPhaseFilter = new LayerFilter(this);
         for (int i = 0; i < 32; i++) _layerMatrix[i] = uint.MaxValue;
         // Room for a trigger swept across a packed crowd, so the overlap buffer does not grow mid-play.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -20,6 +21,8 @@ public sealed class PredictionWorld : IDisposable
     {
         _jw.SubstepCount = 1;
         _jw.AllowDeactivation = false;
+        // Same look-ahead every run: contacts are solved in shape order, not in the solver's hash order.
+        _jw.SolveMode = SolveMode.Deterministic;
     }
 
     public Vector3 Gravity { get => PhysicsWorld.ToV(_jw.Gravity); set => _jw.Gravity = PhysicsWorld.ToJ(value); }

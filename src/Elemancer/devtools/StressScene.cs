@@ -43,10 +43,16 @@ public sealed class StressScene : Component
             data.walls.Add(new WallData { position = new Vector3(MathF.Cos(a) * 14, 1, MathF.Sin(a) * 14), size = new Vector3(2, 2, 2) });
         }
         var arena = new ArenaData { name = "StressArena", center = new Vector3(0, 1.5f, 0), size = new Vector3(12, 3, 12), enemies = new List<EnemyData>(Enemies) };
+        // Enemies start apart: bodies spawned inside one another get shoved out by the solver all at once, which
+        // flings the crowd about in its first steps.
+        var taken = new List<(Vector2 At, float Radius)>(Enemies);
         for (int i = 0; i < Enemies; i++)
         {
             string kind = i % 60 == 0 ? "Boss" : i % 20 == 1 ? "Tower" : i % 4 == 2 ? "Ranged" : "Melee";
-            arena.enemies.Add(new EnemyData { kind = kind, position = FreeSpot(rnd, data.walls, 18f, Half - 2f) });
+            float radius = RadiusOf(kind);
+            var at = FreeSpot(rnd, data.walls, 18f, Half - 2f, taken, radius);
+            taken.Add((new Vector2(at.X, at.Z), radius));
+            arena.enemies.Add(new EnemyData { kind = kind, position = at });
         }
         data.arenas = new List<ArenaData> { arena };
         for (int i = 0; i < Pickups; i++)
@@ -54,17 +60,28 @@ public sealed class StressScene : Component
         return data;
     }
 
-    private static Vector3 FreeSpot(SeededRandom rnd, List<WallData> walls, float rMin, float rMax)
+    /// <summary>Room an enemy of <paramref name="kind"/> needs around its centre (its body radius and a little more).</summary>
+    private static float RadiusOf(string kind) => (EnemyTemplates.Find(kind)?.Radius ?? 1f) + 0.05f;
+
+    private static Vector3 FreeSpot(SeededRandom rnd, List<WallData> walls, float rMin, float rMax,
+        List<(Vector2 At, float Radius)>? taken = null, float radius = 0)
     {
-        while (true)
+        Vector3 p = default;
+        // The ring has room for many times the crowd; the bound only keeps a bad setting from hanging the load.
+        for (int attempt = 0; attempt < 10_000; attempt++)
         {
             float a = rnd.Range(0f, MathF.PI * 2), r = rnd.Range(rMin, rMax);
-            var p = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+            p = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+            var flat = new Vector2(p.X, p.Z);
             bool clear = true;
             for (int i = 4; i < walls.Count && clear; i++)
-                clear = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(walls[i].position.X, walls[i].position.Z)) > 3f;
+                clear = Vector2.Distance(flat, new Vector2(walls[i].position.X, walls[i].position.Z)) > 3f;
+            if (taken is not null)
+                for (int i = 0; i < taken.Count && clear; i++)
+                    clear = Vector2.Distance(flat, taken[i].At) >= taken[i].Radius + radius;
             if (clear) return p;
         }
+        return p;
     }
 
     // Copies the load needs at its peak, made at load time so steady play never grows a pool: every projectile
