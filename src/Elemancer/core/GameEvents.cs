@@ -10,7 +10,8 @@ public sealed class GameEvents : Component
     public const string WinPopupName = "WinPopup";
     public const string LosePopupName = "LosePopup";
 
-    public static event Action? OnGameStart;
+    private static readonly ActionList _onGameStartHandlers = new();
+    public static event Action? OnGameStart { add => _onGameStartHandlers.Add(value); remove => _onGameStartHandlers.Remove(value); }
     public static event Action? OnLevelWin;
     public static event Action? OnGameEnd;
 
@@ -63,7 +64,7 @@ public sealed class GameEvents : Component
 
     public static void FirstStartGame()
     {
-        OnGameStart?.Invoke();
+        _onGameStartHandlers.Invoke();
         IsFirstOpen = false;
         GamePopups.Current.CloseStartPopup();
     }
@@ -136,7 +137,7 @@ public sealed class GameEvents : Component
 
     internal static void ResetStatics()
     {
-        OnGameStart = null;
+        _onGameStartHandlers.Clear();
         OnLevelWin = null;
         OnGameEnd = null;
         IsPlay = false;

@@ -12,7 +12,8 @@ public sealed class LevelManager : Component
     public const string RealLevelIndexKey = "RealLevelIndex";
 
     /// <summary>A level was spawned; the argument is the new instance.</summary>
-    public static event Action<Level>? OnLevelLoaded;
+    private static readonly ActionList<Level> _onLevelLoadedHandlers = new();
+    public static event Action<Level>? OnLevelLoaded { add => _onLevelLoadedHandlers.Add(value); remove => _onLevelLoadedHandlers.Remove(value); }
 
     public static Level? CurrentLevel { get; private set; }
     public static int CurrentLevelIndex { get; private set; }
@@ -56,7 +57,7 @@ public sealed class LevelManager : Component
         CurrentLevelPrefab = level;
         var spawned = copy.GetComponent<Level>();
         if (spawned is null) Log.Error($"LevelManager: template '{level}' has no Level component on its root");
-        else OnLevelLoaded?.Invoke(spawned);
+        else _onLevelLoadedHandlers.Invoke(spawned);
         CurrentLevel = spawned;
     }
 
@@ -121,7 +122,7 @@ public sealed class LevelManager : Component
 
     internal static void ResetStatics()
     {
-        OnLevelLoaded = null;
+        _onLevelLoadedHandlers.Clear();
         CurrentLevel = null;
         CurrentLevelIndex = 0;
         CurrentLevelPrefab = null;

@@ -7,7 +7,8 @@ public static class SoundPlayer
 {
     public static SoundSystem? soundSystem;
 
-    public static event Action? UpdateSound;
+    private static readonly ActionList _updateSoundHandlers = new();
+    public static event Action? UpdateSound { add => _updateSoundHandlers.Add(value); remove => _updateSoundHandlers.Remove(value); }
     public static event Action? UpdateMusic;
 
     private static SoundSystem? Live => soundSystem != null && soundSystem.isInit ? soundSystem : null;
@@ -49,7 +50,7 @@ public static class SoundPlayer
     public static void InvokeEvents()
     {
         UpdateMusic?.Invoke();
-        UpdateSound?.Invoke();
+        _updateSoundHandlers.Invoke();
     }
 
     public static void Initialize()
@@ -65,7 +66,7 @@ public static class SoundPlayer
     internal static void ResetStatics()
     {
         soundSystem = null;
-        UpdateSound = null;
+        _updateSoundHandlers.Clear();
         UpdateMusic = null;
     }
 }
