@@ -151,14 +151,15 @@ public sealed partial class PhysicsWorld
             if (c.Driver is null || c.IsTrigger) continue;
             var body = c.Body!;
             if (body.Contacts.Count == 0) continue;
-            bool selfListens = HasCollisionHandler(c.Owner);
+            bool selfListens = Listens(c);
             foreach (var arb in body.Contacts)
             {
                 var other = ReferenceEquals(arb.Body1, body) ? arb.Body2 : arb.Body1;
                 if (other.Tag is not Collider o || o.IsTrigger) continue;
+                // Nobody on either side listens: nothing to report (checked first, it is the common case in a crowd).
+                if (!selfListens && !Listens(o)) continue;
                 long key = PairKey(c, o);
                 if (_pairs.TryGetValue(key, out var known) && known.Stamp == _step) continue;
-                if (!selfListens && !HasCollisionHandler(o.Owner)) continue;
                 ref var cd = ref arb.Handle.Data;
                 if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
                 var rec = Touch(key, c, o, trigger: false);
@@ -175,6 +176,18 @@ public sealed partial class PhysicsWorld
                 rec.Normal = n;
             }
         }
+    }
+
+    /// <summary>Whether the collider's object has a collision handler, looked up again only when its components change.</summary>
+    private static bool Listens(Collider c)
+    {
+        var o = c.Owner;
+        if (c.ListenVersion != o.ComponentVersion)
+        {
+            c.ListensCached = HasCollisionHandler(o);
+            c.ListenVersion = o.ComponentVersion;
+        }
+        return c.ListensCached;
     }
 
     private static bool HasCollisionHandler(SceneObject o)
