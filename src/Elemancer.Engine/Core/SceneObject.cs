@@ -128,11 +128,15 @@ public sealed class SceneObject : EngineObject
         if (c.Owner is not null) throw new InvalidOperationException($"{c.GetType().Name} already belongs to '{c.Owner.Name}'.");
         c.Owner = this;
         _components.Add(c);
+        ComponentVersion++;
         World.RegisterComponent(c);
         if (PendingBuild is null) World.InitAndActivate(c);
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c) { _components.Remove(c); ComponentVersion++; }
+
+    /// <summary>Changes whenever a component is added or removed, so per-object lookups can be cached.</summary>
+    internal int ComponentVersion;
 
     public T? GetComponent<T>() where T : class
     {

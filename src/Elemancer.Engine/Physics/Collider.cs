@@ -35,6 +35,8 @@ public abstract class Collider : Component
     internal Vector3 KeptScale;
     internal bool ShapeDirty;
     internal PhysicsWorld? KeptBy;
+    internal int ListenVersion = -1;     // owner's component version when ListensCached was taken
+    internal bool ListensCached;         // whether the owner has a collision handler
 
     /// <summary>Offset of the volume from the object's origin, in the object's local space.</summary>
     public Vector3 Center

@@ -163,7 +163,7 @@ public sealed partial class PhysicsWorld
             var body = c.Body!;
             int count = body.Contacts.Count;
             if (count == 0) continue;
-            bool selfListens = HasCollisionHandler(c.Owner);
+            bool selfListens = Listens(c);
             if (_contactOrder.Length < count) _contactOrder = new Arbiter[Math.Max(count, _contactOrder.Length * 2)];
             int n = 0;
             foreach (var arb in body.Contacts) _contactOrder[n++] = arb;
@@ -175,9 +175,10 @@ public sealed partial class PhysicsWorld
                 ordered[k] = null!;
                 var other = ReferenceEquals(arb.Body1, body) ? arb.Body2 : arb.Body1;
                 if (other.Tag is not Collider o || o.IsTrigger) continue;
+                // Nobody on either side listens: nothing to report (checked first, it is the common case in a crowd).
+                if (!selfListens && !Listens(o)) continue;
                 long key = PairKey(c, o);
                 if (_pairs.TryGetValue(key, out var known) && known.Stamp == _step) continue;
-                if (!selfListens && !HasCollisionHandler(o.Owner)) continue;
                 ref var cd = ref arb.Handle.Data;
                 uint used = cd.UsageMask & ContactData.MaskContactAll;
                 if (used == 0) continue;
@@ -203,6 +204,18 @@ public sealed partial class PhysicsWorld
         if ((used & ContactData.MaskContact1) != 0) return ref cd.Contact1;
         if ((used & ContactData.MaskContact2) != 0) return ref cd.Contact2;
         return ref cd.Contact3;
+    }
+
+    /// <summary>Whether the collider's object has a collision handler, looked up again only when its components change.</summary>
+    private static bool Listens(Collider c)
+    {
+        var o = c.Owner;
+        if (c.ListenVersion != o.ComponentVersion)
+        {
+            c.ListensCached = HasCollisionHandler(o);
+            c.ListenVersion = o.ComponentVersion;
+        }
+        return c.ListensCached;
     }
 
     private static bool HasCollisionHandler(SceneObject o)

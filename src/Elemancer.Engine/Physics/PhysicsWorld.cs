@@ -44,6 +44,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         // a different place each time. This mode sorts contacts by body group and shape ids before solving.
         _jw.SolveMode = SolveMode.Deterministic;
         _jw.BroadPhaseFilter = new LayerFilter(this);
+        // Triggers are found by our own overlap queries, never by the solver: keeping their proxies out of the
+        // solver's pair list saves a filtered pair for every trigger near anything, every step.
+        _jw.DynamicTree.Filter = static (a, b) => JWorld.DefaultDynamicTreeFilter(a, b) && !IsTriggerProxy(a) && !IsTriggerProxy(b);
         for (int i = 0; i < 32; i++) _layerMatrix[i] = uint.MaxValue;
         // Room for a trigger swept across a packed crowd, so the overlap buffer does not grow mid-play.
         _sink = new ProxySink { Items = new IDynamicTreeProxy[2048] };
@@ -324,8 +327,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         var key = c.KeyFor(scale);
         var shape = ShapeFor(c, key, scale);
         var body = _parkedBodies.Count > 0 ? _parkedBodies.Pop() : _jw.CreateRigidBody();
+        body.Tag = c; // before the shape goes in, so the pair filter already sees whose it is
         body.AddShape(shape);
-        body.Tag = c;
         c.Body = body;
         c.Shape = shape;
         c.BoundKey = key;
@@ -482,6 +485,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     internal static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Quaternion ToQ(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    private static bool IsTriggerProxy(IDynamicTreeProxy p)
+        => p is RigidBodyShape s && s.RigidBody?.Tag is Collider { IsTrigger: true };
 
     /// <summary>Keeps triggers out of the solver and applies the layer matrix to solid pairs.</summary>
     private sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
