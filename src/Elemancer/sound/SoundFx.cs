@@ -13,6 +13,8 @@ public sealed class SoundFx : Component
     public AudioSource? audioSource;
     private Action? _update;
     internal SoundSystem? Home;
+    /// <summary>Counted among the sound system's one-shot voices.</summary>
+    internal bool Voiced;
     private double _endAt = double.PositiveInfinity;
 
     /// <summary>The clip last given to this copy.</summary>
@@ -30,6 +32,7 @@ public sealed class SoundFx : Component
 
     protected override void OnRemoved()
     {
+        Home?.VoiceEnded(this);
         if (_update is not null) SoundPlayer.UpdateSound -= _update;
     }
 

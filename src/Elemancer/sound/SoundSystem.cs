@@ -23,6 +23,16 @@ public sealed class SoundSystem : Component
     private readonly Stack<SoundFx> _idle = new(32);
     private const int MaxIdle = 64;
 
+    /// <summary>
+    /// Most one-shot effects sounding at once. A sweep through a crowd can ask for a thousand hit sounds in a
+    /// second; beyond this the extra ones are dropped rather than making a copy each (the mix would only clip).
+    /// </summary>
+    public const int MaxVoices = 32;
+    private int _voices;
+
+    /// <summary>One-shot effect copies sounding now.</summary>
+    public int Voices => _voices;
+
     protected override void OnInit()
     {
         var prefs = World.Prefs;
@@ -57,9 +67,11 @@ public sealed class SoundSystem : Component
     /// <summary>Plays a clip once on a fresh effect copy; null when nothing was spawned.</summary>
     public SoundFx? PlaySoundFx(AudioClip? clip, float volume)
     {
-        if (!isInit || !EffectsEnabled || clip is null) return null;
+        if (!isInit || !EffectsEnabled || clip is null || _voices >= MaxVoices) return null;
         var fx = TakeCopy();
         if (fx is null) return null;
+        fx.Voiced = true;
+        _voices++;
         fx.Play(clip, volume);
         return fx;
     }
@@ -84,10 +96,19 @@ public sealed class SoundSystem : Component
     /// <summary>Takes back a copy whose clip ended; false when it should be destroyed instead.</summary>
     internal bool Recycle(SoundFx fx)
     {
+        VoiceEnded(fx);
         if (!isInit || IsDestroyed || _idle.Count >= MaxIdle) return false;
         fx.Owner.SetActive(false);
         _idle.Push(fx);
         return true;
+    }
+
+    /// <summary>A one-shot copy stopped sounding (recycled or destroyed).</summary>
+    internal void VoiceEnded(SoundFx fx)
+    {
+        if (!fx.Voiced) return;
+        fx.Voiced = false;
+        _voices--;
     }
 
     public void PlaySoundFx(string soundName)

@@ -103,7 +103,7 @@ public sealed class MeteorProjectile : SimpleProjectile
     private void HitEffect(Vector3 at)
     {
         if (HitPrefab is null) return;
-        var o = SpellPool.Of(World).Take(HitPrefab, at, Quaternion.Identity);
+        var o = SpellPool.Of(World).TakeEffect(HitPrefab, at, Quaternion.Identity);
         if (o is not null) o.Transform.LocalScale = new Vector3(1.5f * Meteor.Aoe);
     }
 

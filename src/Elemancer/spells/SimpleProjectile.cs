@@ -38,7 +38,7 @@ public class SimpleProjectile : ProjectileBase
     public void PlayHitEffect()
     {
         if (_hitPrefab is null) return;
-        SpellPool.Of(World).Take(_hitPrefab, BodyPosition, Transform.Rotation);
+        SpellPool.Of(World).TakeEffect(_hitPrefab, BodyPosition, Transform.Rotation);
     }
 
     // However it ends (hit, out of range, impact) it leaves one more hit effect.

@@ -12,6 +12,14 @@ public sealed class SpellPool
     private readonly World _world;
     private readonly Dictionary<string, Stack<PooledSpellObject>> _free = new(StringComparer.Ordinal);
     private readonly List<PooledSpellObject> _live = new(1024);
+    private readonly Dictionary<string, int> _liveOf = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Most copies of one hit effect shown at once. A beam or ring sweeping a packed crowd can ask for thousands of
+    /// flashes a second; past this many the extra ones are not drawn (they would hide each other anyway) instead of
+    /// growing the pool without end.
+    /// </summary>
+    public const int MaxLiveEffects = 96;
 
     public SpellPool(World world) { _world = world; }
 
@@ -68,9 +76,17 @@ public sealed class SpellPool
         t.Teleport(position);
         item.LiveIndex = _live.Count;
         _live.Add(item);
+        CountLive(item.Template, +1);
         o.SetActive(true);
         return o;
     }
+
+    /// <summary>A copy of an effect template, or null when <see cref="MaxLiveEffects"/> of it are already showing.</summary>
+    public SceneObject? TakeEffect(string template, Vector3 position, Quaternion rotation)
+        => LiveCountOf(template) >= MaxLiveEffects ? null : Take(template, position, rotation);
+
+    /// <summary>Live copies of one template.</summary>
+    public int LiveCountOf(string template) => _liveOf.TryGetValue(template, out int n) ? n : 0;
 
     /// <summary>Hands a copy back; a copy not live in this pool is destroyed instead. Repeated calls are harmless.</summary>
     public void Release(SceneObject? o)
@@ -84,6 +100,7 @@ public sealed class SpellPool
         if (i != last) { _live[i] = _live[last]; _live[i].LiveIndex = i; }
         _live.RemoveAt(last);
         item.LiveIndex = -1;
+        CountLive(item.Template, -1);
         o.SetActive(false);
         StackOf(item.Template).Push(item);
     }
@@ -93,6 +110,12 @@ public sealed class SpellPool
     {
         for (int i = _live.Count - 1; i >= 0; i--)
             if (i < _live.Count) Release(_live[i].Owner);
+    }
+
+    private void CountLive(string template, int change)
+    {
+        _liveOf.TryGetValue(template, out int n);
+        _liveOf[template] = n + change;
     }
 
     private Stack<PooledSpellObject> StackOf(string template)
