@@ -39,6 +39,10 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _jw = new JWorld();
         _jw.SubstepCount = 1;
         _jw.SolverIterations = (6, 2);
+        // Each pair keeps one new contact point per step (the contact cache still holds up to four over steps).
+        // The extra points built for every pair each step cost a fifth of a crowded step, and nothing here
+        // stacks: actors stand upright with frozen rotation, loose things are few and small.
+        _jw.EnableAuxiliaryContactPoints = false;
         // The solver finds touching pairs through a hash set seeded per process, so pairs (and with them the order
         // contacts are solved in) come in a different order every run; a crowd pressed together then ends up in
         // a different place each time. This mode sorts contacts by body group and shape ids before solving.
