@@ -32,6 +32,8 @@ public sealed class PlayerController : Component
     private Damagable? _damagable;
     private Vector3 _startPos;
     private Vector3 _moveVelocity;
+    private Vector3 _safePosition;
+    private bool _hasSafePosition;
     private float _radius = 0.5f;
     private Action<Vector2>? _onMove;
     private Action<Level>? _onLevelLoaded;
@@ -87,6 +89,7 @@ public sealed class PlayerController : Component
         _rb.Position = _startPos;
         _rb.Rotation = Quaternion.Identity;
         _moveVelocity = Vector3.Zero;
+        _hasSafePosition = false;
         var rb = Damagable?.Rb;
         if (rb != null) { rb.Velocity = Vector3.Zero; rb.AngularVelocity = Vector3.Zero; }
         Damagable?.ResetHP();
@@ -97,10 +100,36 @@ public sealed class PlayerController : Component
 
     protected override void OnFixedStep()
     {
-        if (!GameEvents.IsPlay) return;
+        if (!GameEvents.IsPlay) { _hasSafePosition = false; return; }
+        KeepOutOfWalls();
         float dt = Time.DeltaTime;
         if (_inputMovement.LengthSquared() < StandingThreshold) Stand();
         else Walk(dt);
+        _safePosition = _rb.Position;
+        _hasSafePosition = true;
+    }
+
+    /// <summary>
+    /// Our own moves slide along walls, but a crowd shoving the character makes the solver move it too, and a hard
+    /// enough shove carried it through a wall or a closed barrier, out of the fight for good. Whatever moved it
+    /// since the last step, it stops a skin short of the first wall on the way.
+    /// </summary>
+    private void KeepOutOfWalls()
+    {
+        if (!_hasSafePosition) return;
+        var physics = World.GetService<PhysicsWorld>();
+        if (physics is null) return;
+        var now = _rb.Position;
+        var d = new Vector3(now.X - _safePosition.X, 0, now.Z - _safePosition.Z);
+        float len = d.Length();
+        if (len < 1e-5f) return;
+        var dir = d / len;
+        if (!physics.SphereCast(_safePosition, _radius, dir, out var hit, len + Skin, GameLayers.PlayerBlockers, QueryTriggers.Ignore)
+            || !float.IsFinite(hit.Distance) || hit.Distance >= len) return;
+        var back = _safePosition + dir * MathF.Max(0, hit.Distance - Skin);
+        _rb.Position = new Vector3(back.X, now.Y, back.Z);
+        var v = _rb.Velocity;
+        if (Vector3.Dot(v, dir) > 0) _rb.Velocity = v - dir * Vector3.Dot(v, dir);
     }
 
     private void Stand()

@@ -84,6 +84,36 @@ public class PlayerControllerTests
         Assert.True(r.Player.Transform.Position.Z <= wallFace + 1e-3f);
     }
 
+    [Theory]
+    [InlineData(0.3f, 8f)]
+    [InlineData(0.3f, 20f)]
+    [InlineData(1f, 20f)]
+    public void A_shove_from_the_crowd_never_carries_the_character_through_a_wall(float thickness, float shoveSpeed)
+    {
+        var r = new Rig(new Vector3(0, 0.9f, 1.5f));
+        float wallNear = 3f - thickness / 2f, wallFar = 3f + thickness / 2f;
+        r.S.Wall(new Vector3(0, 1, 3), new Vector3(10, 2, thickness));
+        // A heavy body driven at the character from behind, towards the wall, every step.
+        var pusher = r.S.World.Create("Pusher");
+        pusher.Layer = GameLayers.Enemy;
+        pusher.Transform.Position = new Vector3(0, 0.9f, 0);
+        var rb = pusher.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Mass = 50f;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        pusher.AddComponent<SphereCollider>().Radius = 0.6f;
+        for (int i = 0; i < 120; i++)
+        {
+            rb.Velocity = new Vector3(0, 0, shoveSpeed);
+            r.S.Step();
+            // The solver may press it into the wall for a step; it must never come out on the far side.
+            Assert.True(r.Player.Transform.Position.Z < wallFar, $"step {i}: character at z {r.Player.Transform.Position.Z}, wall ends at z {wallFar}");
+        }
+        rb.Velocity = Vector3.Zero;
+        r.S.Step(5);
+        Assert.True(r.Player.Transform.Position.Z < wallNear, $"character at z {r.Player.Transform.Position.Z} after the shove");
+    }
+
     [Fact]
     public void Standing_turns_to_the_target_in_range_and_fires_moving_stops_firing()
     {
