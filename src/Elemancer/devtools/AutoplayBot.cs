@@ -78,14 +78,26 @@ public sealed class AutoplayBot
     /// <summary>Air strike: the game time its stand began (negative while not standing for it).</summary>
     private float _strikeStandSince = -1;
     /// <summary>A stand ends this long before a chaser could arrive; a run lasts while one is nearer than this in seconds.</summary>
-    private const float StrikeSlack = 0.08f, StrikeRunUntil = 0.7f;
+    private const float StrikeSlack = 0.08f, StrikeStartRoom = 0.12f, StrikeRunUntil = 0.7f, StrikeRunSafe = 1.4f;
+    private bool _strikeRun;
+    private Vector2 _strikeGoal;
+    private bool _strikeLure;
+    /// <summary>How strongly the lure spot draws the air strike's runs, and the chaser distance it applies within.</summary>
+    private const float StrikeGoalPull = 1.5f, StrikeLureWithin = 11f;
     /// <summary>Room kept beyond a brute's or the boss's reach, and the boss's pace, for the time a stand may last.</summary>
     private const float ContactMargin = 0.45f, BossSpeed = 2.1f;
     /// <summary>Pickups that would spoil the spell are passed at this distance, looking this far ahead.</summary>
     private const float PickupKeepAway = 1.15f, AvoidLookAhead = 1.2f;
     private bool _avoidPickups, _anyPickupResets;
+    /// <summary>Brutes seen striking, and until when their pause lasts (real time), trimmed a little for safety.</summary>
+    private readonly Enemy?[] _paused = new Enemy?[8];
+    private readonly float[] _pausedUntil = new float[8];
+    private long _blows;
+    private const float PauseSlack = 0.15f;
     /// <summary>What the last decision did, for the report.</summary>
     private string _mode = "";
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("BOTTRACE") == "1";
+    private string _traceMode = ""; private long _tracePc; private float _traceNear; private Vector2 _traceMove;
 
     private enum ThreatKind { Brute, Boss, Body }
     private struct Threat { public ThreatKind Kind; public Vector2 Position; public float Reach; }
@@ -119,6 +131,8 @@ public sealed class AutoplayBot
         var move = DecideMove();
         if (move != Vector2.Zero) _lastMove = move;
         if (_report is not null && _arena is { } arena) _report.Stalled(arena, _hpSum, _mode);
+        if (Trace) { long pc = _world.Counters.Get("pickupsCollected"); if (pc != _tracePc) { _tracePc = pc; System.IO.File.AppendAllText("/tmp/bottrace.txt", $"PICKUP {_world.Time.Time:F2} nearest was {_traceNear:F2} avoid {_avoidPickups}\n"); } var pp0 = PlayerController.Instance?.Transform.Position ?? default; _traceNear = 99; foreach (var pk in PickUp.AllPickups) { var q = pk.Transform.Position; float dd = Vector2.Distance(new Vector2(q.X, q.Z), new Vector2(pp0.X, pp0.Z)); if (dd < _traceNear) _traceNear = dd; } }
+        if (Trace && (_mode != _traceMode || move != _traceMove)) { _traceMode = _mode; _traceMove = move; var pp = PlayerController.Instance?.Transform.Position ?? default; System.IO.File.AppendAllText("/tmp/bottrace.txt", $"TRACE {_world.Time.Time:F2} {_mode} move ({move.X:F2},{move.Y:F2}) at ({pp.X:F1},{pp.Z:F1}) brute {_bruteDist:F1} ({_brute.X:F1},{_brute.Z:F1}) safe {TimeToContact():F2} spells {(PlayerController.Instance?.Collector as SpellCollector)?.Spells.Count}\n"); }
         return move;
     }
 
@@ -138,7 +152,7 @@ public sealed class AutoplayBot
         if (arena is null) return Vector2.Zero;
         _arena = arena;
 
-        Scan(pos);
+        Scan(pos, now);
 
         // A bolt about to land comes first: one sidestep costs less than the hit.
         _mode = "dodge";
@@ -245,17 +259,25 @@ public sealed class AutoplayBot
             if (inReach && next + StrikeSlack < safe) { _mode = "strike"; return Stand(pos, now); }
             _strikeStandSince = -1;
         }
-        else if (inReach && safe > delay + StrikeSlack)
+        else if (inReach && safe > delay + StrikeSlack + StrikeStartRoom)
         {
             _strikeStandSince = gameNow;
             _mode = "strike";
             return Stand(pos, now);
         }
-        _running = safe < StrikeRunUntil;
-        if (_running)
+        _running = safe < (_running ? StrikeRunSafe : StrikeRunUntil);
+        bool chaserNear = MathF.Min(_bruteDist, _bossDist - _bossRange) < StrikeLureWithin;
+        if (_running || chaserNear)
         {
+            var chaser = _bossDist - _bossRange < _bruteDist ? _boss : _brute;
+            _strikeGoal = new Vector2(chaser.X, chaser.Z - (_reachMax.Y - 1f));
+            // A spot behind a wall or a barrier is no lure: then the run only keeps its distance.
+            _strikeLure = NavigationWorld.Of(_world).IsStraightPathClear(chaser, new Vector3(_strikeGoal.X, chaser.Y, _strikeGoal.Y), PlayerTemplates.Radius + 0.05f);
             _mode = "strike-run";
-            return Unstick(pos, now, BestDirection(pos, dodging: false));
+            _strikeRun = true;
+            var run = PastPickups(pos, BestDirection(pos, dodging: false));
+            _strikeRun = false;
+            return Unstick(pos, now, run);
         }
         var enemy = ChooseTarget(arena, pos);
         if (enemy is null) return Vector2.Zero;
@@ -376,8 +398,9 @@ public sealed class AutoplayBot
     /// One look at the field per frame: the nearest brute and boss (with its reach and whether it winds up its
     /// strike), and the threats near enough to matter for the next step, kept in fixed buffers.
     /// </summary>
-    private void Scan(Vector3 pos)
+    private void Scan(Vector3 pos, float now)
     {
+        NoteBruteBlows(pos, now);
         _bruteDist = _bossDist = float.PositiveInfinity;
         _bossStriking = false;
         _bossRange = EnemyFightback.BossRange;
@@ -401,7 +424,11 @@ public sealed class AutoplayBot
             {
                 kind = ThreatKind.Brute;
                 reach = 6f;
-                if (d < _bruteDist) { _bruteDist = d; _brute = p; }
+                // A brute that has just struck waits before its next blow: until then it counts as farther off.
+                float rest = PauseLeft(e, now);
+                float eff = rest > 0 ? MathF.Max(d, CloseCombatReach + ContactMargin + rest * ChaserSpeed) : d;
+                if (rest > 0) reach = MathF.Max(2.5f, reach - rest * ChaserSpeed);
+                if (eff < _bruteDist) { _bruteDist = eff; _brute = p; }
             }
             else { kind = ThreatKind.Body; reach = 2f; }
             if (d < reach + ProbeStep + 0.5f && _threatCount < _threats.Length)
@@ -426,6 +453,39 @@ public sealed class AutoplayBot
             if (!Approach(bolt, new Vector2(pos.X, pos.Z), out _, out float t) || t > BoltLookAhead) continue;
             _bolts[_boltCount++] = bolt;
         }
+    }
+
+    /// <summary>
+    /// A brute's blow shows as a new melee attack: every brute within striking distance has just swung (one that
+    /// had not would swing at once) and waits out its pause before the next.
+    /// </summary>
+    private void NoteBruteBlows(Vector3 pos, float now)
+    {
+        long blows = _world.Counters.Get(FightbackSetup.AttacksByKind, CloseCombatEnemy.Kind);
+        if (blows == _blows) return;
+        bool more = blows > _blows;
+        _blows = blows;
+        if (!more) return;
+        var ai = ObjectConfig.GetConfig<AIConfig>();
+        float reach = ai.DistanceToAttack + 0.15f, until = now + ai.DelayBetweenAttacks - PauseSlack;
+        var all = Enemy.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var e = all[i];
+            if (e == null || e.IsDeadProgress || e.GetComponent<CloseCombatEnemy>() is null) continue;
+            if (Vector3.Distance(e.Transform.Position, pos) >= reach || PauseLeft(e, now) > 0) continue;
+            int slot = 0;
+            for (int k = 1; k < _paused.Length; k++) if (_pausedUntil[k] < _pausedUntil[slot]) slot = k;
+            _paused[slot] = e;
+            _pausedUntil[slot] = until;
+        }
+    }
+
+    private float PauseLeft(Enemy e, float now)
+    {
+        for (int k = 0; k < _paused.Length; k++)
+            if (ReferenceEquals(_paused[k], e)) return MathF.Max(0, _pausedUntil[k] - now);
+        return 0;
     }
 
     /// <summary>Whether an enemy bolt in flight will pass through the character soon if it stays where it is.</summary>
@@ -479,7 +539,7 @@ public sealed class AutoplayBot
                 if (!Approach(_bolts[i], c2, out float lateral, out float t) || t > BoltLookAhead) continue;
                 if (lateral < BoltHitLateral + 0.4f) score -= 12f * (BoltHitLateral + 0.4f - lateral) * (BoltLookAhead + 0.3f - t);
             }
-            score -= 6f * PickupPenalty(c2);
+            score -= 10f * (PickupPenalty(c2) + PickupPenalty((c2 + new Vector2(pos.X, pos.Z)) * 0.5f));
             float clear = nav.Clearance(c);
             score -= 2.5f * MathF.Max(0, 2.5f - clear);
             // Space to keep running in that direction, so a run does not end in a corner.
@@ -488,6 +548,8 @@ public sealed class AutoplayBot
             score += 0.8f * Vector2.Dot(d, _lastMove);
             // Running so that the chaser stays in front keeps it in the spell's reach for the next stop.
             if (chased && InsideReach(chaser, c)) score += 3f;
+            // The air strike heads round its chaser for the spot that has it coming up the far end of the reach.
+            if (_strikeRun && _strikeLure) score += StrikeGoalPull * (Vector2.Distance(new Vector2(pos.X, pos.Z), _strikeGoal) - Vector2.Distance(c2, _strikeGoal));
             if (score > bestScore) { bestScore = score; best = d; }
         }
         return best == Vector2.Zero ? AwayFromNearest(pos) : best;
