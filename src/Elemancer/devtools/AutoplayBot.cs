@@ -74,6 +74,11 @@ public sealed class AutoplayBot
     private int _trackedCount;
     private float _readyAt, _windowUntil, _nextWindow;
     private Arena? _arena;
+    /// <summary>Which approach spot is in use, and until when the bot walks to it instead of standing where it is.</summary>
+    private int _variant;
+    private float _repositionUntil;
+    private const int Variants = 5;
+    private const float RepositionFor = 3f, RepositionReached = 0.7f;
 
     /// <summary>Air strike: the game time its stand began (negative while not standing for it).</summary>
     private float _strikeStandSince = -1;
@@ -214,7 +219,10 @@ public sealed class AutoplayBot
         _windowUntil = 0;
 
         _mode = "stand";
-        if (inReach) return Stand(pos, now);
+        // After a long spell of hurting nobody, standing where it stands is not working (cover in the way, a
+        // target the path cannot reach from this side): walk to another spot around the target first.
+        bool repositioning = fight && now < _repositionUntil;
+        if (inReach && !repositioning) return Stand(pos, now);
 
         // Nothing to fire at from here: top up the charges, or walk on.
         Vector3 target;
@@ -235,8 +243,13 @@ public sealed class AutoplayBot
             if (enemy is null) return Vector2.Zero;
             // Head for the spot that puts the target in the middle of the reach, not for the target itself: the
             // reach lies mostly ahead (+z), and walking onto a brute only starts another run.
-            var mid = (_reachMin + _reachMax) * 0.5f;
-            target = enemy.Transform.Position - new Vector3(mid.X, 0, mid.Y);
+            var off = ApproachOffset();
+            target = enemy.Transform.Position - new Vector3(off.X, 0, off.Y);
+            if (repositioning)
+            {
+                _mode = "reposition";
+                if (FlatDistance(pos, target) < RepositionReached) _repositionUntil = 0;
+            }
         }
         return Unstick(pos, now, PastPickups(pos, Steer(pos, target)));
     }
@@ -360,8 +373,31 @@ public sealed class AutoplayBot
     private void TrackProgress(Arena arena, float now)
     {
         long hp = ArenaHp(arena);
-        if (hp != _hpSum || !arena.IsStarted) { _hpSum = hp; _hpSince = now; }
-        else if (now - _hpSince > NoProgressAfter) { _boldUntil = now + BoldFor; _hpSince = now; }
+        if (hp != _hpSum || !arena.IsStarted) { _hpSum = hp; _hpSince = now; _variant = 0; }
+        else if (now - _hpSince > NoProgressAfter)
+        {
+            _boldUntil = now + BoldFor;
+            _hpSince = now;
+            _variant = (_variant + 1) % Variants;
+            _repositionUntil = now + RepositionFor;
+        }
+    }
+
+    /// <summary>
+    /// Where the target should sit in the reach when walking up to it: the middle, and while nothing gets hurt
+    /// the left and right edges, the far end and the near end in turn.
+    /// </summary>
+    private Vector2 ApproachOffset()
+    {
+        var mid = (_reachMin + _reachMax) * 0.5f;
+        return _variant switch
+        {
+            1 => new Vector2(_reachMin.X + 0.5f, mid.Y),
+            2 => new Vector2(_reachMax.X - 0.5f, mid.Y),
+            3 => new Vector2(mid.X, _reachMax.Y - 0.5f),
+            4 => new Vector2(mid.X, _reachMin.Y + 0.5f),
+            _ => mid,
+        };
     }
 
     private static long ArenaHp(Arena arena)

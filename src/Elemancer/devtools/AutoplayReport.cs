@@ -25,6 +25,8 @@ public sealed class AutoplayReport
     private readonly bool _verbose = Verbose;
     private long _hpSum = -1;
     private float _hpSince, _nextDump;
+    private float _nextLong = LongTryEvery;
+    private const float LongTryEvery = 60f;
 
     public AutoplayReport(World world) { _world = world; }
 
@@ -48,6 +50,17 @@ public sealed class AutoplayReport
             var w = c.SelectedWeaponBase;
             sb.Append($"] {w?.GetType().Name ?? "none"} {w?.BulletCount}");
             if (w is LightingAirStrikeWeapon a) sb.Append($" strikes {a.RemainAmmo}");
+            sb.Append($" using {c.IsUsing} shot {w?.IsShot}");
+            if (c.SelectedWeaponRange is { } range && PlayerController.FindEnemyByRange(range, pos) is { } aim)
+            {
+                var ap = aim.Transform.Position;
+                sb.Append($" aims ({ap.X:F1},{ap.Z:F1})");
+            }
+            if (w is not null)
+            {
+                var wp = w.Transform.Position;
+                sb.Append($" weapon at ({wp.X:F1},{wp.Z:F1})");
+            }
         }
         var list = arena.Enemies;
         for (int i = 0; i < list.Count; i++)
@@ -69,10 +82,17 @@ public sealed class AutoplayReport
         if (play && !_wasPlay)
         {
             _since = now;
+            _nextLong = LongTryEvery;
             _melee = _boss = _shot = 0;
             _lastHp = -1;
             _won = _world.Counters.Get("levelsWon");
             _lost = _world.Counters.Get("levelsLost");
+        }
+        // A try that never ends would otherwise never be reported.
+        if (play && _wasPlay && now - _since >= _nextLong)
+        {
+            Console.Error.WriteLine($"[bot] {LevelManager.CurrentLevelPrefab} still playing after {_nextLong:F0}s");
+            _nextLong += LongTryEvery;
         }
         var player = PlayerController.Instance;
         if (play && player != null && player.Damagable is { } d)
