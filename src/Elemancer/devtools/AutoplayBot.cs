@@ -101,8 +101,6 @@ public sealed class AutoplayBot
     private const float PauseSlack = 0.15f;
     /// <summary>What the last decision did, for the report.</summary>
     private string _mode = "";
-    private static readonly bool Trace = Environment.GetEnvironmentVariable("BOTTRACE") == "1";
-    private string _traceMode = ""; private long _tracePc; private float _traceNear; private Vector2 _traceMove;
 
     private enum ThreatKind { Brute, Boss, Body }
     private struct Threat { public ThreatKind Kind; public Vector2 Position; public float Reach; }
@@ -136,8 +134,6 @@ public sealed class AutoplayBot
         var move = DecideMove();
         if (move != Vector2.Zero) _lastMove = move;
         if (_report is not null && _arena is { } arena) _report.Stalled(arena, _hpSum, _mode);
-        if (Trace) { long pc = _world.Counters.Get("pickupsCollected"); if (pc != _tracePc) { _tracePc = pc; System.IO.File.AppendAllText("/tmp/bottrace.txt", $"PICKUP {_world.Time.Time:F2} nearest was {_traceNear:F2} avoid {_avoidPickups}\n"); } var pp0 = PlayerController.Instance?.Transform.Position ?? default; _traceNear = 99; foreach (var pk in PickUp.AllPickups) { var q = pk.Transform.Position; float dd = Vector2.Distance(new Vector2(q.X, q.Z), new Vector2(pp0.X, pp0.Z)); if (dd < _traceNear) _traceNear = dd; } }
-        if (Trace && (_mode != _traceMode || move != _traceMove)) { _traceMode = _mode; _traceMove = move; var pp = PlayerController.Instance?.Transform.Position ?? default; System.IO.File.AppendAllText("/tmp/bottrace.txt", $"TRACE {_world.Time.Time:F2} {_mode} move ({move.X:F2},{move.Y:F2}) at ({pp.X:F1},{pp.Z:F1}) brute {_bruteDist:F1} ({_brute.X:F1},{_brute.Z:F1}) safe {TimeToContact():F2} spells {(PlayerController.Instance?.Collector as SpellCollector)?.Spells.Count}\n"); }
         return move;
     }
 
