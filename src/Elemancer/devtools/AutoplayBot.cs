@@ -73,6 +73,34 @@ public sealed class AutoplayBot
     private WeaponBase? _trackedWeapon;
     private int _trackedCount;
     private float _readyAt, _windowUntil, _nextWindow;
+    private Arena? _arena;
+    /// <summary>Which approach spot is in use, and until when the bot walks to it instead of standing where it is.</summary>
+    private int _variant;
+    private float _repositionUntil;
+    private const int Variants = 5;
+    private const float RepositionFor = 3f, RepositionReached = 0.7f;
+
+    /// <summary>Air strike: the game time its stand began (negative while not standing for it).</summary>
+    private float _strikeStandSince = -1;
+    /// <summary>A stand ends this long before a chaser could arrive; a run lasts while one is nearer than this in seconds.</summary>
+    private const float StrikeSlack = 0.08f, StrikeStartRoom = 0.12f, StrikeRunUntil = 0.7f, StrikeRunSafe = 1.4f;
+    private bool _strikeRun;
+    private Vector2 _strikeGoal;
+    private bool _strikeLure;
+    /// <summary>How strongly the lure spot draws the air strike's runs, and the chaser distance it applies within.</summary>
+    private const float StrikeGoalPull = 1.5f, StrikeLureWithin = 11f;
+    /// <summary>Room kept beyond a brute's or the boss's reach, and the boss's pace, for the time a stand may last.</summary>
+    private const float ContactMargin = 0.45f, BossSpeed = 2.1f;
+    /// <summary>Pickups that would spoil the spell are passed at this distance, looking this far ahead.</summary>
+    private const float PickupKeepAway = 1.15f, AvoidLookAhead = 1.2f;
+    private bool _avoidPickups, _anyPickupResets;
+    /// <summary>Brutes seen striking, and until when their pause lasts (real time), trimmed a little for safety.</summary>
+    private readonly Enemy?[] _paused = new Enemy?[8];
+    private readonly float[] _pausedUntil = new float[8];
+    private long _blows;
+    private const float PauseSlack = 0.15f;
+    /// <summary>What the last decision did, for the report.</summary>
+    private string _mode = "";
 
     private enum ThreatKind { Brute, Boss, Body }
     private struct Threat { public ThreatKind Kind; public Vector2 Position; public float Reach; }
@@ -102,8 +130,10 @@ public sealed class AutoplayBot
     public Vector2 Decide()
     {
         _report?.Frame();
+        _arena = null;
         var move = DecideMove();
         if (move != Vector2.Zero) _lastMove = move;
+        if (_report is not null && _arena is { } arena) _report.Stalled(arena, _hpSum, _mode);
         return move;
     }
 
@@ -121,15 +151,18 @@ public sealed class AutoplayBot
         for (int i = 0; i < arenas.Length; i++)
             if (arenas[i] is Arena a && a != null && !a.IsComplite) { arena = a; break; }
         if (arena is null) return Vector2.Zero;
+        _arena = arena;
 
-        Scan(pos);
+        Scan(pos, now);
 
         // A bolt about to land comes first: one sidestep costs less than the hit.
+        _mode = "dodge";
         if (now < _dodgeUntil) return _dodgeDir;
         if (BoltAboutToHit(pos))
         {
             _dodgeDir = BestDirection(pos, dodging: true);
             _dodgeUntil = now + DodgeFor;
+            _strikeStandSince = -1;
             ResetStuck(pos, now);
             return _dodgeDir;
         }
@@ -143,6 +176,10 @@ public sealed class AutoplayBot
         // Projectile spells pick their target from their own box; the others fire while the character stands.
         bool inReach = fight && range is not null && InReach(range, pos, weapon is SimpleProjectileWeapon);
         TrackProgress(arena, now);
+        _avoidPickups = spells is not null && (weapon is LightingAirStrikeWeapon || LastIs(spells, PickupType.Lighting));
+        _anyPickupResets = weapon is LightingAirStrikeWeapon;
+        if (fight && weapon is LightingAirStrikeWeapon strike) return AirStrike(strike, arena, pos, now, inReach);
+        _strikeStandSince = -1;
         bool bold = now < _boldUntil;
         if (fight)
         {
@@ -152,6 +189,7 @@ public sealed class AutoplayBot
             if (_bruteDist < bruteLimit || _bossDist < bossLimit)
             {
                 _running = true;
+                _mode = "shot";
                 // Under pressure, stop just long enough for one shot whenever the spell is ready again. The air
                 // strike drops its zones only after standing a whole shot delay.
                 float window = weapon is LightingAirStrikeWeapon ? weapon.BaseStats.ShotDelay + 0.12f : ShotWindow;
@@ -169,21 +207,27 @@ public sealed class AutoplayBot
                     }
                 }
                 _windowUntil = 0;
+                _mode = "run";
                 return Unstick(pos, now, BestDirection(pos, dodging: false));
             }
         }
         _running = false;
         _windowUntil = 0;
 
-        if (inReach) return Stand(pos, now);
+        _mode = "stand";
+        // After a long spell of hurting nobody, standing where it stands is not working (cover in the way, a
+        // target the path cannot reach from this side): walk to another spot around the target first.
+        bool repositioning = fight && now < _repositionUntil;
+        if (inReach && !repositioning) return Stand(pos, now);
 
         // Nothing to fire at from here: top up the charges, or walk on.
         Vector3 target;
-        Vector3? pickup = (collector as SpellCollector)?.Spells.Count < WantCharges && now >= _noChaseUntil ? NearestPickup(pos, PickupReach) : null;
+        Vector3? pickup = spells?.Spells.Count < WantCharges && now >= _noChaseUntil ? NearestPickup(pos, PickupReach) : null;
         if (pickup is null) _chaseSince = -1;
         else if (_chaseSince < 0) _chaseSince = now;
         else if (now - _chaseSince > ChaseAtMost) { _noChaseUntil = now + ChaseRest; _chaseSince = -1; pickup = null; }
-        if (pickup is { } p) target = p;
+        _mode = "walk";
+        if (pickup is { } p) { target = p; _mode = "gather"; }
         else if (!fight)
         {
             // Through the entrance trigger and a little beyond it, so the fight starts and its barriers close.
@@ -195,10 +239,125 @@ public sealed class AutoplayBot
             if (enemy is null) return Vector2.Zero;
             // Head for the spot that puts the target in the middle of the reach, not for the target itself: the
             // reach lies mostly ahead (+z), and walking onto a brute only starts another run.
-            var mid = (_reachMin + _reachMax) * 0.5f;
-            target = enemy.Transform.Position - new Vector3(mid.X, 0, mid.Y);
+            var off = ApproachOffset();
+            target = enemy.Transform.Position - new Vector3(off.X, 0, off.Y);
+            if (repositioning)
+            {
+                _mode = "reposition";
+                if (FlatDistance(pos, target) < RepositionReached) _repositionUntil = 0;
+            }
         }
-        return Unstick(pos, now, Steer(pos, target));
+        return Unstick(pos, now, PastPickups(pos, Steer(pos, target)));
+    }
+
+    /// <summary>
+    /// The air strike drops its strikes one shot delay apart for as long as the character stands, and a pickup
+    /// would hand it a fresh set. So it stands whenever a stand can last to the next strike before the nearest
+    /// brute or the boss arrives, leaves just before they do, and otherwise waits well clear of them with an enemy
+    /// ahead in its reach.
+    /// </summary>
+    private Vector2 AirStrike(LightingAirStrikeWeapon strike, Arena arena, Vector3 pos, float now, bool inReach)
+    {
+        float gameNow = (float)_world.Time.Time;
+        float delay = strike.BaseStats.ShotDelay;
+        float safe = TimeToContact();
+        if (_strikeStandSince >= 0)
+        {
+            float elapsed = gameNow - _strikeStandSince;
+            float next = delay * (MathF.Floor(elapsed / delay) + 1) - elapsed;
+            if (inReach && next + StrikeSlack < safe) { _mode = "strike"; return Stand(pos, now); }
+            _strikeStandSince = -1;
+        }
+        else if (inReach && safe > delay + StrikeSlack + StrikeStartRoom)
+        {
+            _strikeStandSince = gameNow;
+            _mode = "strike";
+            return Stand(pos, now);
+        }
+        _running = safe < (_running ? StrikeRunSafe : StrikeRunUntil);
+        bool chaserNear = MathF.Min(_bruteDist, _bossDist - _bossRange) < StrikeLureWithin;
+        if (_running || chaserNear)
+        {
+            var chaser = _bossDist - _bossRange < _bruteDist ? _boss : _brute;
+            _strikeGoal = new Vector2(chaser.X, chaser.Z - (_reachMax.Y - 1f));
+            // A spot behind a wall or a barrier is no lure: then the run only keeps its distance.
+            _strikeLure = NavigationWorld.Of(_world).IsStraightPathClear(chaser, new Vector3(_strikeGoal.X, chaser.Y, _strikeGoal.Y), PlayerTemplates.Radius + 0.05f);
+            _mode = "strike-run";
+            _strikeRun = true;
+            var run = PastPickups(pos, BestDirection(pos, dodging: false));
+            _strikeRun = false;
+            return Unstick(pos, now, run);
+        }
+        var enemy = ChooseTarget(arena, pos);
+        if (enemy is null) return Vector2.Zero;
+        // Wait for a brute at the far end of the reach, so the stand lasts while it comes; others in the middle.
+        var mid = (_reachMin + _reachMax) * 0.5f;
+        if (enemy.GetComponent<CloseCombatEnemy>() is not null || enemy.GetComponent<BossEnemy>() is not null) mid.Y = _reachMax.Y - 0.5f;
+        var target = enemy.Transform.Position - new Vector3(mid.X, 0, mid.Y);
+        _mode = "strike-walk";
+        return Unstick(pos, now, PastPickups(pos, Steer(pos, target)));
+    }
+
+    /// <summary>Seconds until the nearest brute or the boss can hit the character standing where it is.</summary>
+    private float TimeToContact()
+    {
+        float brute = (_bruteDist - CloseCombatReach - ContactMargin) / ChaserSpeed;
+        float boss = (_bossDist - _bossRange - ContactMargin) / BossSpeed;
+        if (_bossStriking && _bossDist < _bossRange + BossMargin) boss = 0;
+        return MathF.Max(0, MathF.Min(brute, boss));
+    }
+
+    private static bool LastIs(SpellCollector spells, PickupType type)
+    {
+        var list = spells.Spells;
+        return list.Count > 0 && list[list.Count - 1] == type;
+    }
+
+    /// <summary>
+    /// Whether walking over this pickup would hurt: any pickup re-arms a held air strike from scratch, and a
+    /// lightning after a lightning queues up another air strike.
+    /// </summary>
+    private bool Unwanted(PickUp p) => _avoidPickups && (_anyPickupResets || p.Type == PickupType.Lighting);
+
+    /// <summary>Turns a walk aside from a pickup it should not take that lies just ahead.</summary>
+    private Vector2 PastPickups(Vector3 pos, Vector2 wish)
+    {
+        if (!_avoidPickups || wish == Vector2.Zero) return wish;
+        var at = new Vector2(pos.X, pos.Z);
+        if (PickupPenalty(at + wish * AvoidLookAhead) <= 0 && PickupPenalty(at + wish * (AvoidLookAhead * 0.5f)) <= 0) return wish;
+        var nav = NavigationWorld.Of(_world);
+        float r = PlayerTemplates.Radius + 0.05f;
+        for (int k = 1; k <= 4; k++)
+        {
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                float a = sign * k * (MathF.PI / 8f);
+                float c = MathF.Cos(a), sn = MathF.Sin(a);
+                var d = new Vector2(wish.X * c - wish.Y * sn, wish.X * sn + wish.Y * c);
+                var to = at + d * AvoidLookAhead;
+                if (PickupPenalty(to) > 0 || PickupPenalty(at + d * (AvoidLookAhead * 0.5f)) > 0) continue;
+                if (!nav.IsStraightPathClear(pos, new Vector3(to.X, pos.Y, to.Y), r)) continue;
+                return d;
+            }
+        }
+        return wish;
+    }
+
+    /// <summary>How deep <paramref name="at"/> lies inside the keep-away ring of the unwanted pickups.</summary>
+    private float PickupPenalty(Vector2 at)
+    {
+        if (!_avoidPickups) return 0;
+        float sum = 0;
+        var all = PickUp.AllPickups;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var p = all[i];
+            if (p == null || !p.IsCollectable || !Unwanted(p)) continue;
+            var pp = p.Transform.Position;
+            float d = Vector2.Distance(at, new Vector2(pp.X, pp.Z));
+            if (d < PickupKeepAway) sum += PickupKeepAway - d;
+        }
+        return sum;
     }
 
     private Vector2 Stand(Vector3 pos, float now)
@@ -210,8 +369,31 @@ public sealed class AutoplayBot
     private void TrackProgress(Arena arena, float now)
     {
         long hp = ArenaHp(arena);
-        if (hp != _hpSum || !arena.IsStarted) { _hpSum = hp; _hpSince = now; }
-        else if (now - _hpSince > NoProgressAfter) { _boldUntil = now + BoldFor; _hpSince = now; }
+        if (hp != _hpSum || !arena.IsStarted) { _hpSum = hp; _hpSince = now; _variant = 0; }
+        else if (now - _hpSince > NoProgressAfter)
+        {
+            _boldUntil = now + BoldFor;
+            _hpSince = now;
+            _variant = (_variant + 1) % Variants;
+            _repositionUntil = now + RepositionFor;
+        }
+    }
+
+    /// <summary>
+    /// Where the target should sit in the reach when walking up to it: the middle, and while nothing gets hurt
+    /// the left and right edges, the far end and the near end in turn.
+    /// </summary>
+    private Vector2 ApproachOffset()
+    {
+        var mid = (_reachMin + _reachMax) * 0.5f;
+        return _variant switch
+        {
+            1 => new Vector2(_reachMin.X + 0.5f, mid.Y),
+            2 => new Vector2(_reachMax.X - 0.5f, mid.Y),
+            3 => new Vector2(mid.X, _reachMax.Y - 0.5f),
+            4 => new Vector2(mid.X, _reachMin.Y + 0.5f),
+            _ => mid,
+        };
     }
 
     private static long ArenaHp(Arena arena)
@@ -248,8 +430,9 @@ public sealed class AutoplayBot
     /// One look at the field per frame: the nearest brute and boss (with its reach and whether it winds up its
     /// strike), and the threats near enough to matter for the next step, kept in fixed buffers.
     /// </summary>
-    private void Scan(Vector3 pos)
+    private void Scan(Vector3 pos, float now)
     {
+        NoteBruteBlows(pos, now);
         _bruteDist = _bossDist = float.PositiveInfinity;
         _bossStriking = false;
         _bossRange = EnemyFightback.BossRange;
@@ -273,7 +456,11 @@ public sealed class AutoplayBot
             {
                 kind = ThreatKind.Brute;
                 reach = 6f;
-                if (d < _bruteDist) { _bruteDist = d; _brute = p; }
+                // A brute that has just struck waits before its next blow: until then it counts as farther off.
+                float rest = PauseLeft(e, now);
+                float eff = rest > 0 ? MathF.Max(d, CloseCombatReach + ContactMargin + rest * ChaserSpeed) : d;
+                if (rest > 0) reach = MathF.Max(2.5f, reach - rest * ChaserSpeed);
+                if (eff < _bruteDist) { _bruteDist = eff; _brute = p; }
             }
             else { kind = ThreatKind.Body; reach = 2f; }
             if (d < reach + ProbeStep + 0.5f && _threatCount < _threats.Length)
@@ -298,6 +485,39 @@ public sealed class AutoplayBot
             if (!Approach(bolt, new Vector2(pos.X, pos.Z), out _, out float t) || t > BoltLookAhead) continue;
             _bolts[_boltCount++] = bolt;
         }
+    }
+
+    /// <summary>
+    /// A brute's blow shows as a new melee attack: every brute within striking distance has just swung (one that
+    /// had not would swing at once) and waits out its pause before the next.
+    /// </summary>
+    private void NoteBruteBlows(Vector3 pos, float now)
+    {
+        long blows = _world.Counters.Get(FightbackSetup.AttacksByKind, CloseCombatEnemy.Kind);
+        if (blows == _blows) return;
+        bool more = blows > _blows;
+        _blows = blows;
+        if (!more) return;
+        var ai = ObjectConfig.GetConfig<AIConfig>();
+        float reach = ai.DistanceToAttack + 0.15f, until = now + ai.DelayBetweenAttacks - PauseSlack;
+        var all = Enemy.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var e = all[i];
+            if (e == null || e.IsDeadProgress || e.GetComponent<CloseCombatEnemy>() is null) continue;
+            if (Vector3.Distance(e.Transform.Position, pos) >= reach || PauseLeft(e, now) > 0) continue;
+            int slot = 0;
+            for (int k = 1; k < _paused.Length; k++) if (_pausedUntil[k] < _pausedUntil[slot]) slot = k;
+            _paused[slot] = e;
+            _pausedUntil[slot] = until;
+        }
+    }
+
+    private float PauseLeft(Enemy e, float now)
+    {
+        for (int k = 0; k < _paused.Length; k++)
+            if (ReferenceEquals(_paused[k], e)) return MathF.Max(0, _pausedUntil[k] - now);
+        return 0;
     }
 
     /// <summary>Whether an enemy bolt in flight will pass through the character soon if it stays where it is.</summary>
@@ -351,6 +571,7 @@ public sealed class AutoplayBot
                 if (!Approach(_bolts[i], c2, out float lateral, out float t) || t > BoltLookAhead) continue;
                 if (lateral < BoltHitLateral + 0.4f) score -= 12f * (BoltHitLateral + 0.4f - lateral) * (BoltLookAhead + 0.3f - t);
             }
+            score -= 10f * (PickupPenalty(c2) + PickupPenalty((c2 + new Vector2(pos.X, pos.Z)) * 0.5f));
             float clear = nav.Clearance(c);
             score -= 2.5f * MathF.Max(0, 2.5f - clear);
             // Space to keep running in that direction, so a run does not end in a corner.
@@ -359,6 +580,8 @@ public sealed class AutoplayBot
             score += 0.8f * Vector2.Dot(d, _lastMove);
             // Running so that the chaser stays in front keeps it in the spell's reach for the next stop.
             if (chased && InsideReach(chaser, c)) score += 3f;
+            // The air strike heads round its chaser for the spot that has it coming up the far end of the reach.
+            if (_strikeRun && _strikeLure) score += StrikeGoalPull * (Vector2.Distance(new Vector2(pos.X, pos.Z), _strikeGoal) - Vector2.Distance(c2, _strikeGoal));
             if (score > bestScore) { bestScore = score; best = d; }
         }
         return best == Vector2.Zero ? AwayFromNearest(pos) : best;
@@ -442,7 +665,7 @@ public sealed class AutoplayBot
 
     private void ResetStuck(Vector3 pos, float now) { _stuckFrom = pos; _stuckSince = now; }
 
-    private static Vector3? NearestPickup(Vector3 pos, float radius)
+    private Vector3? NearestPickup(Vector3 pos, float radius)
     {
         Vector3? best = null;
         float bestD = radius * radius;
@@ -450,7 +673,7 @@ public sealed class AutoplayBot
         for (int i = 0; i < all.Count; i++)
         {
             var p = all[i];
-            if (p == null || !p.IsCollectable) continue;
+            if (p == null || !p.IsCollectable || Unwanted(p)) continue;
             var at = p.Transform.Position;
             float d = Vector2.DistanceSquared(new Vector2(at.X, at.Z), new Vector2(pos.X, pos.Z));
             if (d < bestD) { bestD = d; best = at; }
