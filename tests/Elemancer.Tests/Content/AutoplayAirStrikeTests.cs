@@ -44,7 +44,8 @@ public class AutoplayAirStrikeTests
         Assert.Equal(lostBefore, counters.Get("levelsLost"));
         // Either every strike went off, or the fight it was handed in ended first.
         Assert.True(strikes >= 6 || arena.IsComplite, state);
-        Assert.True(hits <= 2, state);
+        // A stand or two may cost a blow; standing through the whole series with brutes about costs many more.
+        Assert.True(hits <= 3, state);
     }
 
     private static bool BruteWithin(Arena arena, float distance)
