@@ -92,7 +92,8 @@ public class PhysicsBench
         }
 
         // ---- bare solver, same bodies; the spheres are kept out of the solver the way triggers are
-        _bare = new JWorld { SubstepCount = 1, SolverIterations = (6, 2) };
+        // The same solver settings as the engine uses, so the ratio is what the wrapper adds.
+        _bare = new JWorld { SubstepCount = 1, SolverIterations = (6, 2), EnableAuxiliaryContactPoints = false, SolveMode = Jitter2.SolveMode.Deterministic };
         _bare.BroadPhaseFilter = new SkipTagged();
         var g = _bare.CreateRigidBody();
         g.AddShape(new BoxShape(2 * Half + 2, 1, 2 * Half + 2));
