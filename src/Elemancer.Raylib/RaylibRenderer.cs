@@ -40,8 +40,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly float[] _meshRadius = new float[Kinds];
     private float _pixelsPerUnitAtOne;
     private ViewFrustum _frustum;
-    private readonly ShapeCopy[][] _batches = new ShapeCopy[3 * Kinds][];
-    private readonly int[] _batchCounts = new int[3 * Kinds];
+    // Opaque planes (the ground) wait until everything else is in the batch.
+    private (int Slot, ShapeCopy Copy)[] _planes = new (int, ShapeCopy)[8];
+    private int _planeCount;
     private TransparentItem[] _transparent = new TransparentItem[64];
     private int _transparentCount;
     // A cached delegate: sorting a span with it allocates nothing, unlike Array.Sort with a comparer object.
@@ -76,7 +77,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         for (int k = 0; k < Kinds; k++) _builder.AddMesh(PrimitiveMeshBuilder.BuildLowDetail((MeshKind)k, 1));
         for (int k = 0; k < Kinds; k++) _builder.AddMesh(PrimitiveMeshBuilder.BuildLowDetail((MeshKind)k, 2));
-        for (int b = 0; b < _batches.Length; b++) _batches[b] = new ShapeCopy[64];
 
         _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         _locMvp = Raylib.GetShaderLocation(_lit, "mvp");
@@ -257,8 +257,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawOpaque(RenderRegistry registry, float alpha, Vector3 eye, Vector3 forward)
     {
-        Array.Clear(_batchCounts);
         _transparentCount = 0;
+        _planeCount = 0;
+        BeginBatches();
         var meshes = registry.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -289,26 +290,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 };
                 continue;
             }
-            ref var batch = ref _batches[k];
-            if (_batchCounts[k] == batch.Length) Array.Resize(ref batch, batch.Length * 2);
-            batch[_batchCounts[k]++] = Copy(m, mr.Color, mr.Emission);
             Stats.Meshes++;
+            if (k % Kinds == (int)MeshKind.Plane)
+            {
+                if (_planeCount == _planes.Length) Array.Resize(ref _planes, _planes.Length * 2);
+                _planes[_planeCount++] = (k, Copy(m, mr.Color, mr.Emission));
+                continue;
+            }
+            Append(k, Copy(m, mr.Color, mr.Emission));
         }
         // The ground plane last: what stands on it hides much of it, and hidden pixels are cheap to reject.
-        BeginBatches();
-        for (int k = 0; k < _batches.Length; k++)
-        {
-            if (k % Kinds == (int)MeshKind.Plane) continue;
-            AppendSlot(k);
-        }
-        for (int k = (int)MeshKind.Plane; k < _batches.Length; k += Kinds) AppendSlot(k);
+        for (int i = 0; i < _planeCount; i++) Append(_planes[i].Slot, in _planes[i].Copy);
         EndBatches();
-    }
-
-    private void AppendSlot(int k)
-    {
-        var batch = _batches[k];
-        for (int i = 0, n = _batchCounts[k]; i < n; i++) Append(k, in batch[i]);
     }
 
     private void BeginBatches()

@@ -26,8 +26,6 @@ public sealed class GameLoop
     public IBackend Backend => _backend;
     public IClock Clock => _clock;
 
-    private static float Millis(long ticks) => (float)(ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
-
     public void RunFrame()
     {
         var time = _world.Time;
@@ -74,7 +72,7 @@ public sealed class GameLoop
         time.InterpolationAlpha = fdt > 0 ? (float)(time.Accumulator / fdt) : 1f;
         long updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
         time.LastFrameSteps = steps;
-        time.LastStepsMs = Millis(updateStart - stepsStart);
+        time.LastStepsMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(stepsStart, updateStart).TotalMilliseconds;
 
         // 3. frame update: component hooks, due routines, tweens, scene loading, frame systems.
         _world.RunFrame(time.FrameDeltaTime);
@@ -84,7 +82,7 @@ public sealed class GameLoop
 
         // 5. flush: destroys and additions queued during the frame take effect here, once.
         _world.Flush();
-        time.LastUpdateMs = Millis(System.Diagnostics.Stopwatch.GetTimestamp() - updateStart);
+        time.LastUpdateMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
 
         // 6. draw, interpolated by the fixed-step remainder.
         _backend.Render(_world, time.InterpolationAlpha);

@@ -165,18 +165,21 @@ public sealed partial class PhysicsWorld
             if (count == 0) continue;
             bool selfListens = Listens(c);
             if (_contactOrder.Length < count) _contactOrder = new Arbiter[Math.Max(count, _contactOrder.Length * 2)];
+            // Only pairs someone listens to are sorted and reported; in a crowd that is usually none of them.
             int n = 0;
-            foreach (var arb in body.Contacts) _contactOrder[n++] = arb;
+            foreach (var arb in body.Contacts)
+            {
+                var other = ReferenceEquals(arb.Body1, body) ? arb.Body2 : arb.Body1;
+                if (other.Tag is not Collider o || o.IsTrigger) continue;
+                if (selfListens || Listens(o)) _contactOrder[n++] = arb;
+            }
             var ordered = _contactOrder.AsSpan(0, n);
             if (n > 1) ordered.Sort(ArbiterOrder);
             for (int k = 0; k < ordered.Length; k++)
             {
                 var arb = ordered[k];
                 ordered[k] = null!;
-                var other = ReferenceEquals(arb.Body1, body) ? arb.Body2 : arb.Body1;
-                if (other.Tag is not Collider o || o.IsTrigger) continue;
-                // Nobody on either side listens: nothing to report (checked first, it is the common case in a crowd).
-                if (!selfListens && !Listens(o)) continue;
+                var o = (Collider)(ReferenceEquals(arb.Body1, body) ? arb.Body2 : arb.Body1).Tag!;
                 long key = PairKey(c, o);
                 if (_pairs.TryGetValue(key, out var known) && known.Stamp == _step) continue;
                 ref var cd = ref arb.Handle.Data;

@@ -95,7 +95,7 @@ public static class GameSetup
         if (levelManager._levels.Length == 0) return;
         world.Prefs.SetInt(LevelManager.RealLevelIndexKey, n);
         world.Prefs.SetInt(LevelManager.LevelIndexKey, levelManager.StoredIndexOf(n));
-        if (looks > 0) world.Prefs.SetInt(GlobalParameters.LevelNumberKey, n % looks);
+        if (looks > 0) GlobalParameters.LevelNumber = n % looks;
         GlobalParameters.DoubleLevelNumber = n + 1;
     }
 

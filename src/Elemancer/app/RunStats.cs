@@ -19,7 +19,6 @@ public sealed class RunStats
     public RunStats(int expectedFrames = 4096)
     {
         _frameMs = new float[Math.Max(16, expectedFrames)];
-        _gcAtStart = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
     }
 
     public int Frames => _frames;

@@ -41,19 +41,16 @@ public sealed class BloodSplash : Component
     }
 
     /// <summary>Plays a copy of <paramref name="template"/> at <paramref name="position"/>.</summary>
-    public static void Spawn(World world, string template, Vector3 position)
-    {
-        var ring = world.GetService<Ring>();
-        if (ring is null) { ring = new Ring(); world.SetService(ring); }
-        ring.Play(world, template, position);
-    }
+    public static void Spawn(World world, string template, Vector3 position) => RingOf(world).Play(world, template, position);
 
     /// <summary>Fills the world's ring with idle copies of <paramref name="template"/> ahead of the first hit.</summary>
-    public static void Prewarm(World world, string template)
+    public static void Prewarm(World world, string template) => RingOf(world).Fill(world, template);
+
+    private static Ring RingOf(World world)
     {
         var ring = world.GetService<Ring>();
         if (ring is null) { ring = new Ring(); world.SetService(ring); }
-        ring.Fill(world, template);
+        return ring;
     }
 
     public void Play(Vector3 position)

@@ -94,8 +94,7 @@ public sealed class RageModeFillParticle : Component
     /// <summary>A spark of <paramref name="template"/> at <paramref name="position"/>, reused when one is free.</summary>
     public static SceneObject? Take(World world, string template, Vector3 position)
     {
-        var pool = world.GetService<Pool>();
-        if (pool is null) { pool = new Pool(); world.SetService(pool); }
+        var pool = PoolOf(world);
         var o = pool.Take(template);
         if (o is not null)
         {
@@ -112,8 +111,7 @@ public sealed class RageModeFillParticle : Component
     /// <summary>Makes hidden sparks of <paramref name="template"/> ahead of play until <paramref name="count"/> wait.</summary>
     public static void Prewarm(World world, string template, int count)
     {
-        var pool = world.GetService<Pool>();
-        if (pool is null) { pool = new Pool(); world.SetService(pool); }
+        var pool = PoolOf(world);
         while (pool.FreeCount(template) < count)
         {
             var o = world.Spawn(template, Vector3.Zero, Quaternion.Identity);
@@ -123,6 +121,13 @@ public sealed class RageModeFillParticle : Component
             o.SetActive(false);
             pool.Return(template, o);
         }
+    }
+
+    private static Pool PoolOf(World world)
+    {
+        var pool = world.GetService<Pool>();
+        if (pool is null) { pool = new Pool(); world.SetService(pool); }
+        return pool;
     }
 
     public static void Register(World world) => world.Templates.Register(Template, Build);

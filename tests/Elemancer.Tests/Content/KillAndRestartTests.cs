@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Elemancer.App;
 using Elemancer.Engine;
 using Xunit;
@@ -16,10 +15,7 @@ public class KillAndRestartTests
         try
         {
             // The real game as a child process, killed without warning once it has won a level and moved on.
-            var game = typeof(GameHost).Assembly.Location;
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { game, "--headless", "--autoplay", "--seconds", "100000", "--data-dir", dir }) psi.ArgumentList.Add(a);
-            using (var child = Process.Start(psi)!)
+            using (var child = GameProcess.Start("--headless", "--autoplay", "--seconds", "100000", "--data-dir", dir))
             {
                 child.OutputDataReceived += (_, _) => { };
                 child.ErrorDataReceived += (_, _) => { };

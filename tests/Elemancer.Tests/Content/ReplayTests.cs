@@ -72,13 +72,7 @@ public class ReplayTests
 
     /// <summary>The game's own headless run in a child process; its stats line without the timing fields.</summary>
     private static Process StartStressChild(string dir)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { typeof(GameHost).Assembly.Location, "--headless", "--level", "stress", "--seconds", "8", "--seed", "7",
-                     "--stats", "--data-dir", dir })
-            psi.ArgumentList.Add(a);
-        return Process.Start(psi)!;
-    }
+        => GameProcess.Start("--headless", "--level", "stress", "--seconds", "8", "--seed", "7", "--stats", "--data-dir", dir);
 
     private static string StatsWithoutTimings(Process child)
     {
