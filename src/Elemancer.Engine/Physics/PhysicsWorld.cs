@@ -66,7 +66,17 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _defaultDamping = probe.Damping;
         _jw.Remove(probe);
         SolverReserve.World(_jw);
+        SolverReserve.ResizePairTable(_jw, SolverReserve.StartPairSlots);
     }
+
+    /// <summary>
+    /// Gives the broad phase room for <paramref name="pairs"/> overlapping pairs at once, so a crowd that packs
+    /// together later does not grow the pair table in the middle of play. Call at load.
+    /// </summary>
+    public void ReservePairs(int pairs) => SolverReserve.ResizePairTable(_jw, Math.Max(SolverReserve.PairSlots(_jw), 2 * pairs + 2));
+
+    /// <summary>Slots in the broad phase's pair table (walked once per step).</summary>
+    internal int PairSlots => SolverReserve.PairSlots(_jw);
 
     /// <summary>Creates the physics service of <paramref name="world"/> and picks up colliders already active.</summary>
     public static PhysicsWorld Install(World world)

@@ -27,6 +27,13 @@ internal static class SolverReserve
     /// <summary>Pairs the world is given room for (pooled contact records, pair tables, per-step lists).</summary>
     public const int Pairs = 4096;
 
+    /// <summary>
+    /// Slots the broad phase's pair table starts with. The solver walks every slot of that table each step, and
+    /// its own starting size (16k slots) makes that walk a tenth of a quiet level's step; a level of a few dozen
+    /// bodies needs far fewer. The table still grows by itself when a crowd needs more.
+    /// </summary>
+    public const int StartPairSlots = 1024;
+
     private const BindingFlags Inst = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
@@ -90,6 +97,36 @@ internal static class SolverReserve
         {
             // Growing on demand still works; only the head start is lost.
         }
+    }
+
+    /// <summary>Slots in the broad phase's pair table, or 0 when the table is not where it is expected.</summary>
+    public static int PairSlots(JWorld world) => PairTableOf(world, out var slots, out _, out _) ? slots!.Length : 0;
+
+    /// <summary>
+    /// Re-sizes the broad phase's pair table to the power of two at or above <paramref name="slots"/>, kept at
+    /// least twice the pairs it holds (the load the table itself keeps). Nothing happens when the table is not
+    /// where it is expected: it then keeps its own size.
+    /// </summary>
+    public static void ResizePairTable(JWorld world, int slots)
+    {
+        if (!PairTableOf(world, out var current, out int count, out var resize)) return;
+        int size = 16;
+        while (size < slots || size < 2 * count + 2) size *= 2;
+        if (size == current!.Length) return;
+        try { resize!.Invoke(world.DynamicTree.GetType().GetField("potentialPairs", Inst)!.GetValue(world.DynamicTree), new object[] { size }); }
+        catch (TargetInvocationException) { }
+    }
+
+    private static bool PairTableOf(JWorld world, out Array? slots, out int count, out MethodInfo? resize)
+    {
+        slots = null; count = 0; resize = null;
+        if (world.DynamicTree.GetType().GetField("potentialPairs", Inst)?.GetValue(world.DynamicTree) is not { } table) return false;
+        var type = table.GetType();
+        slots = type.GetField("Slots", Inst)?.GetValue(table) as Array;
+        resize = type.GetMethod("Resize", Inst, null, new[] { typeof(int) }, null);
+        if (type.GetProperty("Count", Inst)?.GetValue(table) is int n) count = n;
+        else return false;
+        return slots is not null && resize is not null;
     }
 
     /// <summary>Calls the collection's own EnsureCapacity(int), or raises a list's Capacity.</summary>

@@ -88,9 +88,13 @@ public sealed class StressScene : Component
     // leaves a hit effect, and hits on the crowd send out rage sparks faster than they fly home.
     public const int HitEffects = 320, RageSparks = 400;
 
+    // Overlapping pairs the packed crowd reaches (about 3,200 at its densest), with room to spare.
+    public const int BroadPhasePairs = 6000;
+
     protected override void OnInit()
     {
         _stat = JsonAssets.Deserialize<StatBase>(StatJson, "StressScene");
+        World.GetService<PhysicsWorld>()?.ReservePairs(BroadPhasePairs);
         var pool = SpellPool.Of(World);
         pool.Prewarm(SpellTemplates.Fireball, Projectiles);
         pool.Prewarm(SpellTemplates.HitFire, HitEffects);
