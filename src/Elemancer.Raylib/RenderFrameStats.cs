@@ -19,8 +19,13 @@ public sealed class RenderFrameStats
     /// <summary>Vertices sent in the frame's mesh batches.</summary>
     public int Vertices;
 
-    /// <summary>CPU time spent issuing the frame's drawing, and in the buffer swap (GPU finish plus any frame wait).</summary>
+    /// <summary>
+    /// CPU time spent issuing the frame's drawing, and in the swap of the frame before (what rasterising was left
+    /// after the update, plus any frame-rate wait).
+    /// </summary>
     public float SubmitMs, PresentMs;
+    /// <summary>Time between the last two swaps.</summary>
+    public float FrameMs;
 
     public void Reset() { DrawCalls = Meshes = TransparentMeshes = Particles = Lines = Texts = Shadows = Culled = LowDetail = Impostors = Vertices = 0; }
 }
