@@ -240,10 +240,11 @@ public sealed class RaylibPlatform : IBackend
             double left = 1.0 / _appliedFps - (System.Diagnostics.Stopwatch.GetTimestamp() - _lastPresent) / (double)freq;
             if (left > 0) Raylib.WaitTime(left);
         }
-        Raylib.SwapScreenBuffer();
+        // Frames are paced from the moment each swap begins, so the swap's own time does not stretch the period.
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_lastPresent != 0) _renderer.Stats.FrameMs = (float)((now - _lastPresent) * 1000.0 / freq);
         _lastPresent = now;
+        Raylib.SwapScreenBuffer();
     }
 
     private void DrawFrame(World world, float alpha)
