@@ -20,7 +20,7 @@ public sealed class FrameStatsOverlay : IRaylibOverlay
 
     public void Draw(World world, int screenWidth, int screenHeight)
     {
-        float ms = Raylib.GetFrameTime() * 1000f;
+        float ms = _renderer.Stats.FrameMs;
         _smoothedMs += (ms - _smoothedMs) * 0.1f;
         if (!Visible) return;
         var st = _renderer.Stats;
@@ -29,7 +29,7 @@ public sealed class FrameStatsOverlay : IRaylibOverlay
         Raylib.DrawRectangle(8, 8, (int)(size * 20), (int)(lh * 5 + 12), new RColor(0, 0, 0, 160));
         var c = new RColor(230, 240, 255, 255);
         var p = new Vector2(16, 14);
-        _renderer.DrawText(_line.Clear().Append("FPS ").Append(Raylib.GetFPS()).Append("   frame ").Append(_smoothedMs, 2).Append(" ms"), p, size, c);
+        _renderer.DrawText(_line.Clear().Append("FPS ").Append((int)(1000f / MathF.Max(_smoothedMs, 0.1f) + 0.5f)).Append("   frame ").Append(_smoothedMs, 2).Append(" ms"), p, size, c);
         p.Y += lh;
         var t = world.Time;
         _renderer.DrawText(_line.Clear().Append("steps ").Append(t.LastFrameSteps).Append(" ").Append(t.LastStepsMs, 1)

@@ -33,6 +33,9 @@ public sealed class RaylibPlatform : IBackend
     private Vector2 _dragOrigin;
     private World? _lastWorld;
     private float _lastAlpha = 1f;
+    // The drawn frame waits, flushed, for its swap until the next frame has updated (see Render).
+    private bool _presentPending;
+    private long _lastPresent;
 
     /// <summary>Screen-space layers drawn after the 3D scene in <see cref="IRaylibOverlay.Order"/>, and offered the pointer first.</summary>
     public List<IRaylibOverlay> Overlays { get; } = new();
@@ -123,6 +126,8 @@ public sealed class RaylibPlatform : IBackend
 
     public void PollInput(InputState input)
     {
+        // The window's events are read here, once per frame, rather than at the swap (which now comes later).
+        Raylib.PollInputEvents();
         var world = _world;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
@@ -199,21 +204,47 @@ public sealed class RaylibPlatform : IBackend
         }
     }
 
+    /// <summary>
+    /// Shows the previous frame, then draws and flushes this one without swapping. Software GL rasterises a flushed
+    /// frame on its own threads, so the frame's pixels are filled while the game runs its next update, and the swap
+    /// at the start of the next Render finds them done. The picture shows one frame later than it was drawn.
+    /// </summary>
     public void Render(World world, float alpha)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PresentPending();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         UpdateScreen(world);
         _audio.Update(world.Audio);
         world.Audio.DrainEvents();
         _lastWorld = world;
         _lastAlpha = alpha;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         DrawFrame(world, alpha);
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Flush();
+        _presentPending = true;
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _renderer.Stats.SubmitMs = (float)((t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
-        _renderer.Stats.PresentMs = (float)((t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        _renderer.Stats.SubmitMs = (float)((t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        _renderer.Stats.PresentMs = (float)((t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+    }
+
+    /// <summary>Swaps the drawn frame onto the screen, first waiting out the frame-rate cap.</summary>
+    private void PresentPending()
+    {
+        if (!_presentPending) return;
+        _presentPending = false;
+        long freq = System.Diagnostics.Stopwatch.Frequency;
+        if (_appliedFps > 0 && _lastPresent != 0)
+        {
+            double left = 1.0 / _appliedFps - (System.Diagnostics.Stopwatch.GetTimestamp() - _lastPresent) / (double)freq;
+            if (left > 0) Raylib.WaitTime(left);
+        }
+        // Frames are paced from the moment each swap begins, so the swap's own time does not stretch the period.
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_lastPresent != 0) _renderer.Stats.FrameMs = (float)((now - _lastPresent) * 1000.0 / freq);
+        _lastPresent = now;
+        Raylib.SwapScreenBuffer();
     }
 
     private void DrawFrame(World world, float alpha)
@@ -235,11 +266,12 @@ public sealed class RaylibPlatform : IBackend
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // Draw the last frame again and read it before the buffer swap, so the picture is never a stale buffer.
+            PresentPending();
             Raylib.BeginDrawing();
             if (_lastWorld is not null) DrawFrame(_lastWorld, _lastAlpha);
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
+            _presentPending = true;
             bool ok = Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);
             return ok && File.Exists(path);

@@ -19,13 +19,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private const int Kinds = (int)MeshKind.Count;
     /// <summary>
-    /// Below these on-screen radii a shape is drawn with its low-detail meshes (a ten-sided outline strays under a
-    /// pixel at 20 px, a six-sided one about a pixel at 8 px).
-    /// </summary>
-    private const float LowDetailPixels = 20f, TinyDetailPixels = 8f;
-    /// <summary>Shapes whose radius would cover less than this many pixels are left out.</summary>
-    private const float VanishPixels = 1.2f;
-    /// <summary>
     /// Software GL spends a good tenth of a microsecond per vertex on the main thread and as much again rasterising,
     /// so past this many vertices a frame steps shapes down in detail sooner (a crowd of hundreds); ordinary scenes
     /// stay well under it and keep full detail.
@@ -36,6 +29,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // Slots 0..Kinds-1 are the full meshes, then the level-1 and level-2 low-detail versions.
     private readonly MeshBatchBuilder _builder = new();
     private GpuMeshBatch? _gpu;
+    private readonly ParticleBatchBuilder _particles = new();
+    private GpuParticleBatch? _gpuParticles;
     private Matrix4x4 _mvp;
     private readonly float[] _meshRadius = new float[Kinds];
     private float _pixelsPerUnitAtOne;
@@ -82,6 +77,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _locMvp = Raylib.GetShaderLocation(_lit, "mvp");
         _locDiffuse = Raylib.GetShaderLocation(_lit, "colDiffuse");
         _gpu = new GpuMeshBatch(_lit);
+        _gpuParticles = new GpuParticleBatch();
         _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
         _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
         _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
@@ -181,7 +177,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         SetLitUniforms(env, eye);
-        DrawOpaque(registry, alpha, eye, forward);
+        DrawOpaque(registry, alpha, eye, right, up, forward);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -255,7 +251,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Emission = Math.Clamp(emission, 0f, 100f),
     };
 
-    private void DrawOpaque(RenderRegistry registry, float alpha, Vector3 eye, Vector3 forward)
+    private void DrawOpaque(RenderRegistry registry, float alpha, Vector3 eye, Vector3 right, Vector3 up, Vector3 forward)
     {
         _transparentCount = 0;
         _planeCount = 0;
@@ -271,12 +267,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
             float radius = ViewFrustum.BoundingRadius(m, _meshRadius[k]);
             if (!_frustum.Sees(m.Translation, radius)) { Stats.Culled++; continue; }
             float depth = Vector3.Dot(m.Translation - eye, forward);
+            int level = 0;
             if (depth > radius)
             {
-                float px = radius * _pixelsPerUnitAtOne * _detailScale / depth;
-                if (px < VanishPixels) { Stats.Culled++; continue; }
-                if (px < LowDetailPixels) { k += px < TinyDetailPixels ? 2 * Kinds : Kinds; Stats.LowDetail++; }
+                level = ShapeDetail.LevelFor(radius * _pixelsPerUnitAtOne * _detailScale / depth);
+                if (level == ShapeDetail.Vanish) { Stats.Culled++; continue; }
+                if (level > 0) Stats.LowDetail++;
             }
+            // What to draw: the shape itself or, for a glowing ball, a disc facing the camera.
+            var dm = m;
+            int dk = k;
+            if (ShapeDetail.DrawsAsDisc((MeshKind)k, mr.Emission, m))
+            {
+                dm = ShapeDetail.FacingDisc(m, right, up, forward);
+                dk = (int)MeshKind.Disc;
+                Stats.Impostors++;
+            }
+            dk += level * Kinds;
             if (mr.IsTransparent)
             {
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
@@ -284,20 +291,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 _transparent[_transparentCount++] = new TransparentItem
                 {
                     Depth = depth,
-                    OnFloor = (height < 0.06f || k % Kinds == (int)MeshKind.Disc || k % Kinds == (int)MeshKind.Plane) && MathF.Abs(m.M22) > 0.9f * height && m.Translation.Y < 0.3f,
-                    Kind = k,
-                    Copy = Copy(m, mr.Color, mr.Emission, mr.Alpha),
+                    OnFloor = (height < 0.06f || k == (int)MeshKind.Disc || k == (int)MeshKind.Plane) && MathF.Abs(m.M22) > 0.9f * height && m.Translation.Y < 0.3f,
+                    Kind = dk,
+                    Copy = Copy(dm, mr.Color, mr.Emission, mr.Alpha),
                 };
                 continue;
             }
             Stats.Meshes++;
-            if (k % Kinds == (int)MeshKind.Plane)
+            if (k == (int)MeshKind.Plane)
             {
                 if (_planeCount == _planes.Length) Array.Resize(ref _planes, _planes.Length * 2);
-                _planes[_planeCount++] = (k, Copy(m, mr.Color, mr.Emission));
+                _planes[_planeCount++] = (dk, Copy(dm, mr.Color, mr.Emission));
                 continue;
             }
-            Append(k, Copy(m, mr.Color, mr.Emission));
+            Append(dk, Copy(dm, mr.Color, mr.Emission));
         }
         // The ground plane last: what stands on it hides much of it, and hidden pixels are cheap to reject.
         for (int i = 0; i < _planeCount; i++) Append(_planes[i].Slot, in _planes[i].Copy);
@@ -432,6 +439,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawParticles(RenderRegistry registry, Vector3 eye, Vector3 right, Vector3 up, RenderEnvironment env)
     {
+        // Whatever raylib has queued draws first, with its own state.
+        Rlgl.DrawRenderBatchActive();
         var emitters = registry.Emitters;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -444,8 +453,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 if (!begun)
                 {
                     Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-                    Rlgl.SetTexture(_dot.Id);
-                    Rlgl.Begin(RlQuads);
+                    _particles.Clear();
                     begun = true;
                 }
                 var pos = em.Positions;
@@ -458,25 +466,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     float fog = FogAmount(env, Vector3.Distance(eye, p));
                     if (additive) c = c * (1f - fog);
                     else c = EColor.Lerp(c, env.FogColor.WithAlpha(c.A), fog);
-                    var r = right * s; var u = up * s;
-                    Rlgl.CheckRenderBatchLimit(4);
-                    Rlgl.Color4ub((byte)(MathUtil.Clamp01(c.R) * 255), (byte)(MathUtil.Clamp01(c.G) * 255), (byte)(MathUtil.Clamp01(c.B) * 255), (byte)(MathUtil.Clamp01(c.A) * 255));
-                    Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - r.X + u.X, p.Y - r.Y + u.Y, p.Z - r.Z + u.Z);
-                    Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - r.X - u.X, p.Y - r.Y - u.Y, p.Z - r.Z - u.Z);
-                    Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.X + r.X - u.X, p.Y + r.Y - u.Y, p.Z + r.Z - u.Z);
-                    Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.X + r.X + u.X, p.Y + r.Y + u.Y, p.Z + r.Z + u.Z);
+                    if (_particles.IsFull) FlushParticles();
+                    _particles.Add(p, right, up, s, ParticleBatchBuilder.Pack(c.R, c.G, c.B, c.A));
                     Stats.Particles++;
                 }
             }
             if (begun)
             {
-                Rlgl.End();
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.SetTexture(0);
+                FlushParticles();
                 Raylib.EndBlendMode();
-                Stats.DrawCalls++;
             }
         }
+    }
+
+    private void FlushParticles()
+    {
+        if (_gpuParticles is not null && _gpuParticles.Draw(_particles, _mvp, _dot.Id)) Stats.DrawCalls++;
+        _particles.Clear();
     }
 
     private void DrawTexts(RenderRegistry registry, Camera cam, float alpha, int w, int h, float tanHalf)
@@ -533,6 +539,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (!_loaded) return;
         _loaded = false;
         _gpu?.Dispose();
+        _gpuParticles?.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_sky);
         Raylib.UnloadTexture(_dot);

@@ -14,11 +14,18 @@ public sealed class RenderFrameStats
     public int Culled;
     /// <summary>Shapes drawn with their low-detail mesh because they are small on screen.</summary>
     public int LowDetail;
+    /// <summary>Glowing balls drawn as camera-facing discs.</summary>
+    public int Impostors;
     /// <summary>Vertices sent in the frame's mesh batches.</summary>
     public int Vertices;
 
-    /// <summary>CPU time spent issuing the frame's drawing, and in the buffer swap (GPU finish plus any frame wait).</summary>
+    /// <summary>
+    /// CPU time spent issuing the frame's drawing, and in the swap of the frame before (what rasterising was left
+    /// after the update, plus any frame-rate wait).
+    /// </summary>
     public float SubmitMs, PresentMs;
+    /// <summary>Time between the last two swaps.</summary>
+    public float FrameMs;
 
-    public void Reset() { DrawCalls = Meshes = TransparentMeshes = Particles = Lines = Texts = Shadows = Culled = LowDetail = Vertices = 0; }
+    public void Reset() { DrawCalls = Meshes = TransparentMeshes = Particles = Lines = Texts = Shadows = Culled = LowDetail = Impostors = Vertices = 0; }
 }

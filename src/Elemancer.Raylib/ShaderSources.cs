@@ -1,6 +1,6 @@
 namespace Elemancer.RaylibBackend;
 
-/// <summary>Our GLSL 330 shaders: lit instanced surfaces with fog and emission, and the sky gradient.</summary>
+/// <summary>Our GLSL 330 shaders: lit surfaces with fog and emission, particles, and the sky gradient.</summary>
 internal static class ShaderSources
 {
     // Vertices arrive already in world space (the frame's shapes are batched on the CPU).
@@ -66,6 +66,28 @@ void main()
     col = mix(col, fogColor, f);
     finalColor = vec4(col, fragAlpha * alpha * colDiffuse.a);
 }";
+
+    // Particles: a soft dot texture tinted by each quad's colour (fog is already folded into the colour).
+    public const string ParticleVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+void main()
+{
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    public const string ParticleFragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+out vec4 finalColor;
+void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }";
 
     public const string SkyVertex = @"#version 330
 in vec3 vertexPosition;
