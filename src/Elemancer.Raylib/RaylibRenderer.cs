@@ -267,17 +267,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
             float radius = ViewFrustum.BoundingRadius(m, _meshRadius[k]);
             if (!_frustum.Sees(m.Translation, radius)) { Stats.Culled++; continue; }
             float depth = Vector3.Dot(m.Translation - eye, forward);
+            // What to draw: the shape itself or, for a glowing ball, a disc facing the camera.
+            bool disc = ShapeDetail.DrawsAsDisc((MeshKind)k, mr.Emission, m);
             int level = 0;
             if (depth > radius)
             {
-                level = ShapeDetail.LevelFor(radius * _pixelsPerUnitAtOne * _detailScale / depth);
+                // A disc costs a few vertices at any detail, so the crowd's vertex budget does not coarsen its outline.
+                level = ShapeDetail.LevelFor(radius * _pixelsPerUnitAtOne * (disc ? 1f : _detailScale) / depth);
                 if (level == ShapeDetail.Vanish) { Stats.Culled++; continue; }
                 if (level > 0) Stats.LowDetail++;
             }
-            // What to draw: the shape itself or, for a glowing ball, a disc facing the camera.
             var dm = m;
             int dk = k;
-            if (ShapeDetail.DrawsAsDisc((MeshKind)k, mr.Emission, m))
+            if (disc)
             {
                 dm = ShapeDetail.FacingDisc(m, right, up, forward);
                 dk = (int)MeshKind.Disc;
