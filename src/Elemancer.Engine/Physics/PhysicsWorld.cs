@@ -525,16 +525,16 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// </summary>
     private bool ContactByClosedForm(RigidBodyShape sa, RigidBodyShape sb)
     {
-        if (!Engine.ClosedFormContacts.Handles(sa, sb)) { LibraryPairs++; return false; }
         if (sb.ShapeId < sa.ShapeId) (sa, sb) = (sb, sa);
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
-        // The continuous-collision pass of the library runs pairs through this filter too: those stay its own.
-        if (ba.EnableCcd || bb.EnableCcd) { LibraryPairs++; return false; }
         ref var da = ref ba.Data;
         ref var db = ref bb.Data;
+        // Pairs the library would skip unseen are skipped here (and not counted as its work).
         if (!da.IsActive && !db.IsActive) return true;
         if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return true;
+        // The continuous-collision pass of the library runs pairs through this filter too: those stay its own.
+        if (!Engine.ClosedFormContacts.Handles(sa, sb) || ba.EnableCcd || bb.EnableCcd) { LibraryPairs++; return false; }
         if (!Engine.ClosedFormContacts.Compute(sa, da.Orientation, da.Position, sb, db.Orientation, db.Position,
                 out var pA, out var pB, out var normal, out float penetration))
         {
