@@ -33,7 +33,6 @@ public class CrowdContactTests
         rb.UseGravity = false;
         rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         rb.Mass = Radius * 4;
-        rb.Drag = 8; // pushes from the press fade instead of piling up into a drift
         var c = o.AddComponent<CapsuleCollider>();
         c.Radius = Radius; c.Height = Height;
         return o;
@@ -90,7 +89,10 @@ public class CrowdContactTests
                 var p = o.Transform.Position;
                 var flat = new Vector3(-p.X, 0, -p.Z);
                 float len = flat.Length();
-                if (len > 0.05f) o.GetComponent<Rigidbody>()!.MovePosition(p + flat / len * MathF.Min(step, len));
+                var rb = o.GetComponent<Rigidbody>()!;
+                // An enemy's own velocity is only its knock-back; the press comes from steering alone.
+                rb.Velocity = Vector3.Zero;
+                if (len > 0.05f) rb.MovePosition(p + flat / len * MathF.Min(step, len));
             }
             s.Step();
         }
@@ -116,7 +118,7 @@ public class CrowdContactTests
         Assert.Equal(0, general.ClosedForm);
         // Walking into one another 90 deep squeezes the middle of the crowd (each actor is placed, then pushed
         // out), but no deeper than it did with the general test, and nobody is thrown out: 90 actors of radius
-        // 0.4 fill a disc of about 4.5 m.
+        // 0.4 fill a disc of about 4 m.
         Assert.True(exact.DeepestOverlap <= general.DeepestOverlap * 1.1f + 0.02f,
             $"overlap {exact.DeepestOverlap}, with the general test {general.DeepestOverlap}");
         Assert.True(exact.FurthestOut < 5.5f, $"an actor ended {exact.FurthestOut} m out");
