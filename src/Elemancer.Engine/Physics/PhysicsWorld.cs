@@ -503,7 +503,10 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     private static bool IsTriggerProxy(IDynamicTreeProxy p)
         => p is RigidBodyShape s && s.RigidBody?.Tag is Collider { IsTrigger: true };
 
-    /// <summary>Keeps triggers out of the solver and applies the layer matrix to solid pairs.</summary>
+    /// <summary>
+    /// Keeps triggers out of the solver, applies the layer matrix to solid pairs, and builds the contact itself
+    /// for the pair kinds it solves exactly (the library then skips its own test for that pair).
+    /// </summary>
     private sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
@@ -511,7 +514,45 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
             if (sa.RigidBody.Tag is not Collider ca || sb.RigidBody.Tag is not Collider cb) return true;
             if (ca.IsTrigger || cb.IsTrigger) return false;
-            return owner.LayersTouch(ca, cb);
+            if (!owner.LayersTouch(ca, cb)) return false;
+            return !owner.ClosedFormContacts || !owner.ContactByClosedForm(sa, sb);
         }
+    }
+
+    /// <summary>
+    /// Whether pairs of capsules, spheres and boxes get their contacts from <see cref="Elemancer.Engine.ClosedFormContacts"/>
+    /// instead of the library's general test (on by default; tests and benchmarks compare both).
+    /// </summary>
+    internal bool ClosedFormContacts { get; set; } = true;
+
+    /// <summary>Pairs whose contact test was done here, and pairs handed on to the library's test (cumulative).</summary>
+    internal long ClosedFormPairs, LibraryPairs;
+
+    /// <summary>
+    /// Does for one broadphase pair what the library's detection does, with the exact contact: same pair order
+    /// (lower shape id first, the arbiter's key), same skips, one point per shape. False leaves the pair to the
+    /// library (other shapes, a leaning capsule against a box, bodies that sweep for fast motion).
+    /// </summary>
+    private bool ContactByClosedForm(RigidBodyShape sa, RigidBodyShape sb)
+    {
+        if (sb.ShapeId < sa.ShapeId) (sa, sb) = (sb, sa);
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        ref var da = ref ba.Data;
+        ref var db = ref bb.Data;
+        // Pairs the library would skip unseen are skipped here (and not counted as its work).
+        if (!da.IsActive && !db.IsActive) return true;
+        if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return true;
+        // The continuous-collision pass of the library runs pairs through this filter too: those stay its own.
+        if (!Engine.ClosedFormContacts.Handles(sa, sb) || ba.EnableCcd || bb.EnableCcd) { LibraryPairs++; return false; }
+        if (!Engine.ClosedFormContacts.Compute(sa, da.Orientation, da.Position, sb, db.Orientation, db.Position,
+                out var pA, out var pB, out var normal, out float penetration))
+        {
+            LibraryPairs++;
+            return false;
+        }
+        ClosedFormPairs++;
+        if (penetration >= 0) _jw.RegisterContact(sa.ShapeId, sb.ShapeId, ba, bb, pA, pB, normal);
+        return true;
     }
 }
