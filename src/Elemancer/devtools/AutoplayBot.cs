@@ -326,7 +326,7 @@ public sealed class AutoplayBot
         var at = new Vector2(pos.X, pos.Z);
         if (PickupPenalty(at + wish * AvoidLookAhead) <= 0 && PickupPenalty(at + wish * (AvoidLookAhead * 0.5f)) <= 0) return wish;
         var nav = NavigationWorld.Of(_world);
-        float r = PlayerTemplates.Radius + 0.05f;
+        float r = ProbeRadius(nav, pos);
         for (int k = 1; k <= 4; k++)
         {
             for (int sign = -1; sign <= 1; sign += 2)
@@ -546,7 +546,7 @@ public sealed class AutoplayBot
     private Vector2 BestDirection(Vector3 pos, bool dodging)
     {
         var nav = NavigationWorld.Of(_world);
-        float r = PlayerTemplates.Radius + 0.05f;
+        float r = ProbeRadius(nav, pos);
         Vector2 best = Vector2.Zero;
         float bestScore = float.NegativeInfinity;
         float step = dodging ? 1.2f : ProbeStep;
@@ -586,6 +586,14 @@ public sealed class AutoplayBot
         }
         return best == Vector2.Zero ? AwayFromNearest(pos) : best;
     }
+
+    /// <summary>
+    /// The radius walks are probed with: the character's own with a little room, but never more than the room it
+    /// already has. Pressed into a corner it stands closer to the walls than that, and a probe wider than its
+    /// clearance would find every way out blocked at the start.
+    /// </summary>
+    private static float ProbeRadius(NavigationWorld nav, Vector3 pos)
+        => MathF.Max(0.05f, MathF.Min(PlayerTemplates.Radius + 0.05f, nav.Clearance(pos) - 0.01f));
 
     private Vector2 AwayFromNearest(Vector3 pos)
     {
