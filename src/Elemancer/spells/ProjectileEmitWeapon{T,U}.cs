@@ -26,6 +26,13 @@ public abstract class ProjectileEmitWeapon<T, U> : WeaponBase where T : Projecti
     protected abstract void OnEmitBullet(T projectile);
 
     protected override void OnStartUse_Internal() => StartReload();
+
+    protected override void ResetState()
+    {
+        _isReloading = false;
+        _reloadEnds = 0;
+        _searchCenter = default;
+    }
     protected override void OnStartShot() { }
     protected override void OnEndShot() { }
 

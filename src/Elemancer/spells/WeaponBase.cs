@@ -28,6 +28,45 @@ public abstract class WeaponBase : Component
 
     public void Retire() => IsRetired = true;
 
+    /// <summary>Frame in which the weapon was last let go of (its holder keeps it hidden for a later pick).</summary>
+    public long RetiredAtFrame { get; private set; } = -1;
+
+    /// <summary>Lets go of the weapon and hides it, to be taken up again by <see cref="ResetForReuse"/>.</summary>
+    public void RetireHidden()
+    {
+        IsRetired = true;
+        RetiredAtFrame = Time.FrameCount;
+        Owner.SetActive(false);
+    }
+
+    /// <summary>
+    /// Puts a weapon that was let go of back into the state a freshly made one has (no listeners, no shots
+    /// counted, not firing) and shows it again; the holder then calls <see cref="Init"/> and <see cref="OnStartUse"/>.
+    /// </summary>
+    public void ResetForReuse()
+    {
+        ClearForReuse();
+        Owner.SetActive(true);
+    }
+
+    /// <summary>The fresh-weapon state without showing the object (sub-weapons are shown with their parent).</summary>
+    internal void ClearForReuse()
+    {
+        OnBulletCountChange = null;
+        OnShot = null;
+        _bulletCount = 0;
+        _isInitBulletCount = false;
+        _onwerDamage = null;
+        _attachedSpell = null;
+        IsShot = false;
+        IsRetired = false;
+        RetiredAtFrame = -1;
+        ResetState();
+    }
+
+    /// <summary>Clears a family's own state for reuse; the object is still hidden when this runs.</summary>
+    protected virtual void ResetState() { }
+
     public Damagable? AttachedDamagable => _onwerDamage;
     public SpellData AttachedSpell => _attachedSpell ?? throw new InvalidOperationException($"{Owner.Name}: weapon used before Init");
     public bool HasSpell => _attachedSpell is not null;
