@@ -34,6 +34,9 @@ public sealed class RageMode : Component
         _config = ObjectConfig.GetConfig<RageModeConfig>();
     }
 
+    // The rage weapon waits hidden with the others, so the first rage of a fight makes nothing new.
+    protected override void OnFirstFrame() => _spellCollector?.PrewarmWeapon(_config.Spell);
+
     protected override void OnActivate()
     {
         _spawner ??= SpawnParticle;

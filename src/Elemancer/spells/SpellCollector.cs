@@ -91,6 +91,36 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
         _activationHandler = ActivationHandler;
     }
 
+    // Two hidden weapons per spell of the catalogue, made with the character: the first pick of a spell in a fight
+    // (and a spell that follows itself) then makes nothing new.
+    public const int PrewarmPerSpell = 2;
+
+    protected override void OnFirstFrame()
+    {
+        var spells = Config.Spells;
+        for (int i = 0; i < spells.Length; i++) PrewarmWeapon(spells[i]);
+    }
+
+    /// <summary>Makes hidden weapons for <paramref name="spell"/> until <see cref="PrewarmPerSpell"/> wait for it.</summary>
+    public void PrewarmWeapon(SpellData? spell)
+    {
+        var template = spell?.Data.WeaponBasePrefab;
+        // A world without the template (a bare test setup) hears about it only when the spell is really picked.
+        if (template is null || !World.Templates.Contains(template)) return;
+        int have = 0;
+        for (int i = 0; i < _idleWeapons.Count; i++)
+            if (_idleWeapons[i] != null && string.Equals(_idleWeapons[i].Owner.TemplateName, template, StringComparison.Ordinal)) have++;
+        for (; have < PrewarmPerSpell; have++)
+        {
+            var o = World.Spawn(template, _weaponParent ?? Owner);
+            if (o is null) return;
+            var weapon = o.GetComponent<WeaponBase>();
+            if (weapon is null) { Log.Error($"template '{template}' has no weapon"); World.Destroy(o); return; }
+            weapon.HideUnused();
+            _idleWeapons.Add(weapon);
+        }
+    }
+
     public bool CanReceive => _spells.Count <= PlayerConfig.MAXSpellsCount;
 
     public bool IsAutoChangeWeapon

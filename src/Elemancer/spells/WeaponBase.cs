@@ -23,7 +23,7 @@ public abstract class WeaponBase : Component
 
     public bool IsShot { get; private set; }
 
-    /// <summary>True once the owner let go of the weapon; its object goes at the end of the frame and it acts no more.</summary>
+    /// <summary>True once the owner let go of the weapon: it is hidden and acts no more until it is taken up again.</summary>
     public bool IsRetired { get; private set; }
 
     public void Retire() => IsRetired = true;
@@ -36,6 +36,14 @@ public abstract class WeaponBase : Component
     {
         IsRetired = true;
         RetiredAtFrame = Time.FrameCount;
+        Owner.SetActive(false);
+    }
+
+    /// <summary>Hides a weapon made ahead of use; it can be taken up at once.</summary>
+    public void HideUnused()
+    {
+        IsRetired = true;
+        RetiredAtFrame = -1;
         Owner.SetActive(false);
     }
 
