@@ -97,6 +97,8 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
 
     protected override void OnFirstFrame()
     {
+        var starts = Config.StartSpells;
+        for (int i = 0; i < starts.Length; i++) PrewarmWeapon(starts[i]);
         var spells = Config.Spells;
         for (int i = 0; i < spells.Length; i++) PrewarmWeapon(spells[i]);
     }
