@@ -102,6 +102,9 @@ public sealed class StressScene : Component
 
     protected override void OnFirstFrame()
     {
+        // Every spot may hold one kind, and a few more show up on screen as they are taken: no pickup pool runs
+        // dry in the run (a dry one makes an extra for each pickup shown).
+        PickUpsManager.Instance?.ReservePerKind(Pickups + 2 * ObjectConfig.GetConfig<PickUpConfig>().MAXPickupsInCamera);
         // Straight into the fight: no start popup to wait on.
         if (!GameEvents.IsPlay) GameEvents.FirstStartGame();
         // Hits land but nobody dies: the crowd stays at full size for the whole run.
