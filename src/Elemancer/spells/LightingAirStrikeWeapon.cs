@@ -14,7 +14,7 @@ public sealed class LightingAirStrikeWeapon : WeaponBase
     public string? _projectile;
     private RoutineHandle _coroutine;
     private int _remainAmmo;
-    private Action<int>? _onCount;
+    private bool _watchCount;
 
     public override string Family => "airStrike";
     private LightingAirStrikeData _data => AttachedSpell.Data as LightingAirStrikeData
@@ -28,14 +28,15 @@ public sealed class LightingAirStrikeWeapon : WeaponBase
     protected override void OnStartUse_Internal()
     {
         Log.Info("startUse");
-        _onCount ??= OnOwnBulletCount;
-        OnBulletCountChange += _onCount;
+        // From here on a refill restores the series (the first count, set before this, is not one). A hook of
+        // its own rather than a listener on its own event: joining the holder's listener would make a new list.
+        _watchCount = true;
         _remainAmmo = _data.ShotsCount;
     }
 
-    private void OnOwnBulletCount(int v)
+    protected override void OnOwnBulletCountChange(int v)
     {
-        if (v != 0) _remainAmmo = _data.ShotsCount;
+        if (_watchCount && v != 0) _remainAmmo = _data.ShotsCount;
     }
 
     private StrikeRoutine? _strikes;
@@ -53,6 +54,7 @@ public sealed class LightingAirStrikeWeapon : WeaponBase
         if (_coroutine.IsRunning) StopRoutine(_coroutine);
         _coroutine = default;
         _remainAmmo = 0;
+        _watchCount = false;
     }
 
     protected override void OnEndShot()

@@ -72,6 +72,9 @@ public abstract class WeaponBase : Component
         ResetState();
     }
 
+    /// <summary>The weapon's own look at a new bullet count, just before its listeners hear of it.</summary>
+    protected virtual void OnOwnBulletCountChange(int value) { }
+
     /// <summary>Clears a family's own state for reuse; the object is still hidden when this runs.</summary>
     protected virtual void ResetState() { }
 
@@ -107,6 +110,7 @@ public abstract class WeaponBase : Component
                 SoundPlayer.PlaySoundFx(SoundNames.Shot);
             }
             if (AttachedSpell.IsInfinityAmmo) return;
+            OnOwnBulletCountChange(value);
             OnBulletCountChange?.Invoke(value);
             _bulletCount = value;
         }
