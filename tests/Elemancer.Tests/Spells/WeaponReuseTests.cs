@@ -90,7 +90,8 @@ public class WeaponReuseTests
             new[] { PickupType.Water, PickupType.Fire }, new[] { PickupType.Fire, PickupType.Fire },
             new[] { PickupType.Lighting, PickupType.Lighting }, new[] { PickupType.Fire, PickupType.Lighting },
         };
-        long allocated = 0; string log = "";
+        long allocated = 0;
+        string where = ""; // which spell of the cycle allocated, and how much
         for (int round = 0; round < 3; round++)
         {
             for (int i = 0; i < cycle.Length; i++)
@@ -103,13 +104,13 @@ public class WeaponReuseTests
                 f.Give(cycle[i]);
                 long spent = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (round > 0) allocated += spent; // the first round runs each path once
-                if (round > 0 && spent > 0) log += $"{i}:{spent} ";
+                if (round > 0 && spent > 0) where += $"{i}:{spent} ";
                 f.Host.Step(3);
                 c.RemoveAllSpells();
                 f.Host.Step(1);
             }
         }
-        Assert.True(allocated == 0, log);
+        Assert.True(allocated == 0, where);
     }
 
     [Fact]
