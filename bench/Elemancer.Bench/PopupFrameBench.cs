@@ -41,5 +41,5 @@ public class PopupFrameBench
     public void Cleanup() => _host.Dispose();
 
     [Benchmark]
-    public void Frame() => _host.Frame();
+    public void Frame() => BenchFrames.Run(_host);
 }

@@ -90,7 +90,7 @@ public class SpellsBench
     [Benchmark]
     public void Step()
     {
-        _host.Frame();
+        BenchFrames.Run(_host);
         TopUp();
     }
 

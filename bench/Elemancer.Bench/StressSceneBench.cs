@@ -26,5 +26,5 @@ public class StressSceneBench
     public void Cleanup() => _host.Dispose();
 
     [Benchmark]
-    public void StressFrame() => _host.Frame();
+    public void StressFrame() => BenchFrames.Run(_host);
 }

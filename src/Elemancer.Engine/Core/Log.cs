@@ -11,6 +11,7 @@ public static class Log
     private static readonly object Gate = new();
     private static StreamWriter? _file;
     private static int _errors, _warnings;
+    private static char[] _line = new char[256];
 
     /// <summary>Lowest level written to stderr (the file gets everything).</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
@@ -53,9 +54,17 @@ public static class Log
         if (level == LogLevel.Error) Interlocked.Increment(ref _errors);
         else if (level == LogLevel.Warning) Interlocked.Increment(ref _warnings);
         string tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
-        string line = $"[{tag}] {message}";
         lock (Gate)
         {
+            // The line is put together in a reused buffer: a log line in play makes no garbage.
+            int length = tag.Length + 3 + message.Length;
+            if (_line.Length < length) _line = new char[Math.Max(length, _line.Length * 2)];
+            _line[0] = '[';
+            tag.CopyTo(0, _line, 1, tag.Length);
+            _line[tag.Length + 1] = ']';
+            _line[tag.Length + 2] = ' ';
+            message.CopyTo(0, _line, tag.Length + 3, message.Length);
+            var line = new ReadOnlySpan<char>(_line, 0, length);
             if (ConsoleEnabled && level >= ConsoleLevel) Console.Error.WriteLine(line);
             _file?.WriteLine(line);
         }

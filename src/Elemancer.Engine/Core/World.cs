@@ -147,6 +147,12 @@ public sealed class World
         return ctx;
     }
 
+    /// <summary>
+    /// True while a build batch is open: objects made now start with the batch, and one hidden before the batch
+    /// ends is not started (initialised) until it is first shown.
+    /// </summary>
+    public bool IsBuilding => _buildStack.Count > 0;
+
     public void EndBuild(object token)
     {
         var ctx = (BuildContext)token;

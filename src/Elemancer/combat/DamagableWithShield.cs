@@ -47,14 +47,46 @@ public sealed class DamagableWithShield : Damagable
         if (_shieldTimer is not null) return;
         base.DealDamage(1, ragdollDirection, team);
         // A friendly hit was refused by the base and must not raise the shield either.
-        if (IsAlive && IsActiveAndEnabled && (team == Team.Neitral || team != _team)) _shieldTimer = StartRoutine(ShieldTimer());
+        if (IsAlive && IsActiveAndEnabled && (team == Team.Neitral || team != _team))
+        {
+            _shieldRoutine ??= new ShieldRoutine(this);
+            _shieldTimer = StartRoutine(_shieldRoutine.Restart());
+        }
     }
 
-    private IEnumerator ShieldTimer()
+    // Every accepted hit raises the shield: one reusable routine object instead of an iterator per hit. Only one
+    // runs at a time (no hit gets through while it does, and deactivation and a level load stop it).
+    private ShieldRoutine? _shieldRoutine;
+
+    /// <summary>Shows the shield, waits its duration, hides it and lets hits through again.</summary>
+    private sealed class ShieldRoutine : IEnumerator
     {
-        _shieldVisual?.SetActive(true);
-        yield return Wait.Seconds(_playerConfig.ShieldDuration);
-        _shieldVisual?.SetActive(false);
-        _shieldTimer = null;
+        private readonly DamagableWithShield _d;
+        private bool _waiting;
+        private object? _current;
+
+        public ShieldRoutine(DamagableWithShield d) { _d = d; }
+
+        public object? Current => _current;
+
+        public ShieldRoutine Restart() { _waiting = false; _current = null; return this; }
+
+        public bool MoveNext()
+        {
+            if (!_waiting)
+            {
+                _waiting = true;
+                _d._shieldVisual?.SetActive(true);
+                _current = Wait.Seconds(_d._playerConfig.ShieldDuration);
+                return true;
+            }
+            _waiting = false;
+            _current = null;
+            _d._shieldVisual?.SetActive(false);
+            _d._shieldTimer = null;
+            return false;
+        }
+
+        public void Reset() => Restart();
     }
 }

@@ -98,6 +98,15 @@ public sealed class StressScene : Component
         var pool = SpellPool.Of(World);
         pool.Prewarm(SpellTemplates.Fireball, Projectiles);
         pool.Prewarm(SpellTemplates.HitFire, HitEffects);
+        // The character's own spells sweep the packed crowd: each hit effect up to the most shown at once, and
+        // the projectiles a long magazine keeps in the air.
+        pool.Prewarm(SpellTemplates.HitWater, SpellPool.MaxLiveEffects);
+        pool.Prewarm(SpellTemplates.HitLightning, SpellPool.MaxLiveEffects);
+        pool.Prewarm(SpellTemplates.HitSteam, SpellPool.MaxLiveEffects);
+        pool.Prewarm(SpellTemplates.MeteorBlast, SpellPool.MaxLiveEffects);
+        pool.Prewarm(SpellTemplates.WaterShot, 96); pool.Prewarm(SpellTemplates.Bolt, 48);
+        pool.Prewarm(SpellTemplates.Meteor, 16); pool.Prewarm(SpellTemplates.Steam, 16);
+        pool.Prewarm(SpellTemplates.Impulse, 8); pool.Prewarm(SpellTemplates.StrikeZone, 16);
         var spark = ObjectConfig.GetConfig<RageModeConfig>().Prefab;
         if (!string.IsNullOrEmpty(spark)) RageModeFillParticle.Prewarm(World, spark, RageSparks);
         var blood = ObjectConfig.GetConfig<AIConfig>().BloodPrefab;
@@ -106,6 +115,9 @@ public sealed class StressScene : Component
 
     protected override void OnFirstFrame()
     {
+        // Every spot may hold one kind, and a few more show up on screen as they are taken: no pickup pool runs
+        // dry in the run (a dry one makes an extra for each pickup shown).
+        PickUpsManager.Instance?.ReservePerKind(Pickups + 2 * ObjectConfig.GetConfig<PickUpConfig>().MAXPickupsInCamera);
         // Straight into the fight: no start popup to wait on.
         if (!GameEvents.IsPlay) GameEvents.FirstStartGame();
         // Hits land but nobody dies: the crowd stays at full size for the whole run.

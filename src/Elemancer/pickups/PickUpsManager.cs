@@ -132,6 +132,12 @@ public sealed class PickUpsManager : Component
         return null;
     }
 
+    /// <summary>Lets every kind's pool hold <paramref name="count"/> lasting copies (see <see cref="ObjectPool.Reserve"/>).</summary>
+    public void ReservePerKind(int count)
+    {
+        for (int i = 0; i < _poolList.Count; i++) _poolList[i].Reserve(count);
+    }
+
     /// <summary>A drop request at a killed enemy's position.</summary>
     public static void RequestDrop(Vector3 position) => _manager?.Drop(position);
 

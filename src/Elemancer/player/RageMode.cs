@@ -34,6 +34,9 @@ public sealed class RageMode : Component
         _config = ObjectConfig.GetConfig<RageModeConfig>();
     }
 
+    // The rage weapon waits hidden with the others, so the first rage of a fight makes nothing new.
+    protected override void OnFirstFrame() => _spellCollector?.PrewarmWeapon(_config.Spell);
+
     protected override void OnActivate()
     {
         _spawner ??= SpawnParticle;
@@ -82,20 +85,49 @@ public sealed class RageMode : Component
         collector.OnWeaponChange += _onWeaponChange;
         World.Counters.Add(ActivationsCounter);
         OnStartRage?.Invoke();
-        _autoDestroyTimer = StartRoutine(RageTimer());
+        _rageTimer ??= new RageTimerRoutine(this);
+        _autoDestroyTimer = StartRoutine(_rageTimer.Restart());
     }
+
+    // One reusable routine object for the rage's length, not an iterator per rage. At most one runs: a rage
+    // starts only when none is active, and ending one stops its timer.
+    private RageTimerRoutine? _rageTimer;
 
     private void OnWeaponChange(WeaponBase? weapon) => EndRage();
 
-    private IEnumerator RageTimer()
+    /// <summary>Waits the rage's length, then ends it and empties the rage weapon so the collector drops it.</summary>
+    private sealed class RageTimerRoutine : IEnumerator
     {
-        yield return Wait.Seconds(_config.PerformTime);
-        _autoDestroyTimer = null;
-        if (!_isActive) yield break;
-        EndRage();
-        // The rage weapon is still selected: emptying it makes the collector drop it.
-        var weapon = _spellCollector?.SelectedWeaponBase;
-        if (weapon != null) weapon.BulletCount = 0;
+        private readonly RageMode _m;
+        private bool _waiting;
+        private object? _current;
+
+        public RageTimerRoutine(RageMode m) { _m = m; }
+
+        public object? Current => _current;
+
+        public RageTimerRoutine Restart() { _waiting = false; _current = null; return this; }
+
+        public bool MoveNext()
+        {
+            if (!_waiting)
+            {
+                _waiting = true;
+                _current = Wait.Seconds(_m._config.PerformTime);
+                return true;
+            }
+            _waiting = false;
+            _current = null;
+            _m._autoDestroyTimer = null;
+            if (!_m._isActive) return false;
+            _m.EndRage();
+            // The rage weapon is still selected: emptying it makes the collector drop it.
+            var weapon = _m._spellCollector?.SelectedWeaponBase;
+            if (weapon != null) weapon.BulletCount = 0;
+            return false;
+        }
+
+        public void Reset() => Restart();
     }
 
     private void EndRage()

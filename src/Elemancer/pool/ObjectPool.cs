@@ -72,6 +72,22 @@ public sealed class ObjectPool
         Initialize(instances, prefab);
     }
 
+    /// <summary>
+    /// Makes lasting copies until the pool holds <paramref name="count"/> of its own: a scene that needs that many
+    /// at once then draws no extras (each one made, and destroyed when it comes back).
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (_prefab == null) return;
+        while (_allObjects.Count - _tempObject.Count < count)
+        {
+            var copy = MakeCopy(_prefab);
+            if (copy is null) return;
+            copy.HideInPool();
+            _pooledObjects.Enqueue(copy);
+        }
+    }
+
     public PooledBehavior TakeItem()
     {
         if (TryTakeItem(out var item)) return item!;

@@ -54,6 +54,19 @@ public sealed class SoundSystem : Component
         MusicLinks.BackgroundSound?.SetBackground();
     }
 
+    // The copies a busy fight sounds at once, made at start: a hit sound later wakes one instead of making one.
+    protected override void OnFirstFrame()
+    {
+        while (_idle.Count < MaxVoices)
+        {
+            var fx = World.Spawn(effectTemplate, Owner)?.GetComponent<SoundFx>();
+            if (fx is null) return;
+            fx.Home = this;
+            fx.Owner.SetActive(false);
+            _idle.Push(fx);
+        }
+    }
+
     private bool EffectsEnabled => World.Prefs.GetInt(SoundEnabledKey, 0) == 1;
 
     public SoundContainer? DrawContainer(string name)

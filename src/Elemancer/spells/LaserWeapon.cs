@@ -33,24 +33,60 @@ public sealed class LaserWeapon : WeaponBase
     public Vector3 Direction => _direction;
     public float BeamLength => _length;
 
+    private DamageTickRoutine? _ticks;
+    private RoutineHandle _ticking;
+
     protected override void OnStartUse_Internal()
     {
-        StartRoutine(DamageTicks());
+        // One tick routine per weapon, restarted on each take-up: a stale one would share its state.
+        if (_ticking.IsRunning) StopRoutine(_ticking);
+        _ticks ??= new DamageTickRoutine(this);
+        _ticking = StartRoutine(_ticks.Restart());
         OnEndShot();
+    }
+
+    protected override void ResetState()
+    {
+        _direction = Vector3.Zero;
+        _length = 0;
     }
 
     protected override void OnStartShot() => _laserObj?.SetActive(true);
     protected override void OnEndShot() => _laserObj?.SetActive(false);
 
-    private IEnumerator DamageTicks()
+    /// <summary>
+    /// The damage ticks: wait a shot delay, then hurt along the beam while firing, until the weapon is let go of.
+    /// A reusable object rather than an iterator method, so a take-up makes nothing new.
+    /// </summary>
+    private sealed class DamageTickRoutine : IEnumerator
     {
-        while (true)
+        private readonly LaserWeapon _w;
+        private bool _started;
+        private object? _current;
+
+        public DamageTickRoutine(LaserWeapon w) { _w = w; }
+
+        public object? Current => _current;
+
+        public DamageTickRoutine Restart() { _started = false; _current = null; return this; }
+
+        public bool MoveNext()
         {
-            yield return Wait.Seconds(BaseStats.ShotDelay);
-            // A beam its owner let go of (it goes at the end of the frame) deals no further tick.
-            if (IsRetired) yield break;
-            if (IsShot) ThrowDamage();
+            if (_started)
+            {
+                // A beam its owner let go of (it is hidden and waits for a later pick) deals no further tick.
+                if (_w.IsRetired) return Finish();
+                if (_w.IsShot) _w.ThrowDamage();
+                if (_w.IsRetired) return Finish(); // the last charge went: no further wait to hand out
+            }
+            _started = true;
+            _current = Wait.Seconds(_w.BaseStats.ShotDelay);
+            return true;
         }
+
+        private bool Finish() { _current = null; return false; }
+
+        public void Reset() => Restart();
     }
 
     protected override void OnFrame()

@@ -14,7 +14,7 @@ public sealed class LightingAirStrikeWeapon : WeaponBase
     public string? _projectile;
     private RoutineHandle _coroutine;
     private int _remainAmmo;
-    private Action<int>? _onCount;
+    private bool _watchCount;
 
     public override string Family => "airStrike";
     private LightingAirStrikeData _data => AttachedSpell.Data as LightingAirStrikeData
@@ -28,20 +28,33 @@ public sealed class LightingAirStrikeWeapon : WeaponBase
     protected override void OnStartUse_Internal()
     {
         Log.Info("startUse");
-        _onCount ??= OnOwnBulletCount;
-        OnBulletCountChange += _onCount;
+        // From here on a refill restores the series (the first count, set before this, is not one). A hook of
+        // its own rather than a listener on its own event: joining the holder's listener would make a new list.
+        _watchCount = true;
         _remainAmmo = _data.ShotsCount;
     }
 
-    private void OnOwnBulletCount(int v)
+    protected override void OnOwnBulletCountChange(int v)
     {
-        if (v != 0) _remainAmmo = _data.ShotsCount;
+        if (_watchCount && v != 0) _remainAmmo = _data.ShotsCount;
     }
+
+    private StrikeRoutine? _strikes;
 
     protected override void OnStartShot()
     {
         Log.Info("StartShot");
-        _coroutine = StartRoutine(Strikes());
+        if (_coroutine.IsRunning) StopRoutine(_coroutine);
+        _strikes ??= new StrikeRoutine(this);
+        _coroutine = StartRoutine(_strikes.Restart());
+    }
+
+    protected override void ResetState()
+    {
+        if (_coroutine.IsRunning) StopRoutine(_coroutine);
+        _coroutine = default;
+        _remainAmmo = 0;
+        _watchCount = false;
     }
 
     protected override void OnEndShot()
@@ -49,19 +62,43 @@ public sealed class LightingAirStrikeWeapon : WeaponBase
         if (_coroutine.IsRunning) StopRoutine(_coroutine);
     }
 
-    private IEnumerator Strikes()
+    /// <summary>
+    /// The strike series: while ammunition remains, wait a shot delay and drop a zone; out of it, report the weapon
+    /// empty. A reusable object rather than an iterator method, so each series makes nothing new.
+    /// </summary>
+    private sealed class StrikeRoutine : IEnumerator
     {
-        while (!IsRetired)
+        private readonly LightingAirStrikeWeapon _w;
+        private bool _waiting;
+        private object? _current;
+
+        public StrikeRoutine(LightingAirStrikeWeapon w) { _w = w; }
+
+        public object? Current => _current;
+
+        public StrikeRoutine Restart() { _waiting = false; _current = null; return this; }
+
+        public bool MoveNext()
         {
-            if (_remainAmmo <= 0)
+            _current = null;
+            if (_waiting)
             {
-                BulletCount = 0;
-                yield break;
+                _waiting = false;
+                _w.CreateStrike();
+                _w._remainAmmo -= 1;
             }
-            yield return Wait.Seconds(_data.Stats.ShotDelay);
-            CreateStrike();
-            _remainAmmo -= 1;
+            if (_w.IsRetired) return false;
+            if (_w._remainAmmo <= 0)
+            {
+                _w.BulletCount = 0;
+                return false;
+            }
+            _waiting = true;
+            _current = Wait.Seconds(_w._data.Stats.ShotDelay);
+            return true;
         }
+
+        public void Reset() => Restart();
     }
 
     private void CreateStrike()

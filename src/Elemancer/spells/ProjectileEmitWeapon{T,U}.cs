@@ -20,12 +20,21 @@ public abstract class ProjectileEmitWeapon<T, U> : WeaponBase where T : Projecti
 
     public abstract U Stat { get; }
     public override StatBase BaseStats => Stat;
-    protected override Func<int> SetStartBulletCount => StartCount;
+    private Func<int>? _startCount;
+    // Cached: a method group handed out as a delegate makes a new one each time (every take-up of the weapon).
+    protected override Func<int> SetStartBulletCount => _startCount ??= StartCount;
     private int StartCount() => Stat.BulletCount;
 
     protected abstract void OnEmitBullet(T projectile);
 
     protected override void OnStartUse_Internal() => StartReload();
+
+    protected override void ResetState()
+    {
+        _isReloading = false;
+        _reloadEnds = 0;
+        _searchCenter = default;
+    }
     protected override void OnStartShot() { }
     protected override void OnEndShot() { }
 

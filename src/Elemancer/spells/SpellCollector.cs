@@ -44,13 +44,38 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
     private SpellsConfig Config => _config ??= ObjectConfig.GetConfig<SpellsConfig>();
     private PlayerConfig PlayerConfig => _playerConfig ??= ObjectConfig.GetConfig<PlayerConfig>();
 
-    // A destroyed weapon (or one queued for destruction) counts as none.
+    // Weapons let go of wait here, hidden, and are taken up again the next time their spell is picked: a spell
+    // change (rage, a new element, an empty magazine) makes no new object once each spell has been held.
+    private readonly List<WeaponBase> _idleWeapons = new(8);
+
+    // A destroyed weapon (or one let go of) counts as none.
     private static bool Exists(WeaponBase? w) => w != null && !w!.IsRetired;
 
     private void Retire(WeaponBase w)
     {
-        w.Retire();
-        World.Destroy(w.Owner);
+        w.RetireHidden();
+        // A weapon let go of is no longer held in either slot, even if it is handed out again later.
+        if (ReferenceEquals(_selectedWeaponBase, w)) _selectedWeaponBase = null;
+        if (ReferenceEquals(_activatedSpell, w)) _activatedSpell = null;
+        if (!_idleWeapons.Contains(w)) _idleWeapons.Add(w);
+    }
+
+    /// <summary>
+    /// A hidden weapon of <paramref name="template"/> to take up again, or null. One let go of in this very frame
+    /// is not handed out: a spell that follows itself gets a different object, as a newly made one would be.
+    /// </summary>
+    private WeaponBase? TakeIdleWeapon(string template)
+    {
+        long frame = Time.FrameCount;
+        for (int i = _idleWeapons.Count - 1; i >= 0; i--)
+        {
+            var w = _idleWeapons[i];
+            if (w == null) { _idleWeapons.RemoveAt(i); continue; }
+            if (w.RetiredAtFrame >= frame || !string.Equals(w.Owner.TemplateName, template, StringComparison.Ordinal)) continue;
+            _idleWeapons.RemoveAt(i);
+            return w;
+        }
+        return null;
     }
 
     protected override void OnInit()
@@ -64,6 +89,38 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is ISpellCollector other && !ReferenceEquals(other, this)) { _fallback = other; break; }
         _activationHandler = ActivationHandler;
+    }
+
+    // Two hidden weapons per spell of the catalogue, made with the character: the first pick of a spell in a fight
+    // (and a spell that follows itself) then makes nothing new.
+    public const int PrewarmPerSpell = 2;
+
+    protected override void OnFirstFrame()
+    {
+        var starts = Config.StartSpells;
+        for (int i = 0; i < starts.Length; i++) PrewarmWeapon(starts[i]);
+        var spells = Config.Spells;
+        for (int i = 0; i < spells.Length; i++) PrewarmWeapon(spells[i]);
+    }
+
+    /// <summary>Makes hidden weapons for <paramref name="spell"/> until <see cref="PrewarmPerSpell"/> wait for it.</summary>
+    public void PrewarmWeapon(SpellData? spell)
+    {
+        var template = spell?.Data.WeaponBasePrefab;
+        // A world without the template (a bare test setup) hears about it only when the spell is really picked.
+        if (template is null || !World.Templates.Contains(template)) return;
+        int have = 0;
+        for (int i = 0; i < _idleWeapons.Count; i++)
+            if (_idleWeapons[i] != null && string.Equals(_idleWeapons[i].Owner.TemplateName, template, StringComparison.Ordinal)) have++;
+        for (; have < PrewarmPerSpell; have++)
+        {
+            var o = World.Spawn(template, _weaponParent ?? Owner);
+            if (o is null) return;
+            var weapon = o.GetComponent<WeaponBase>();
+            if (weapon is null) { Log.Error($"template '{template}' has no weapon"); World.Destroy(o); return; }
+            weapon.HideUnused();
+            _idleWeapons.Add(weapon);
+        }
     }
 
     public bool CanReceive => _spells.Count <= PlayerConfig.MAXSpellsCount;
@@ -183,11 +240,16 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
     {
         var template = spell.Data.WeaponBasePrefab;
         if (template is null) { Log.Error($"spell '{spell.Name}' names no weapon template"); return null; }
-        var parent = _weaponParent ?? Owner;
-        var o = World.Spawn(template, parent);
-        if (o is null) return null;
-        var weapon = o.GetComponent<WeaponBase>();
-        if (weapon is null) { Log.Error($"template '{template}' has no weapon"); World.Destroy(o); return null; }
+        var weapon = TakeIdleWeapon(template);
+        if (weapon is not null) weapon.ResetForReuse();
+        else
+        {
+            var parent = _weaponParent ?? Owner;
+            var o = World.Spawn(template, parent);
+            if (o is null) return null;
+            weapon = o.GetComponent<WeaponBase>();
+            if (weapon is null) { Log.Error($"template '{template}' has no weapon"); World.Destroy(o); return null; }
+        }
         weapon.Init(_damagable, spell);
         return weapon;
     }

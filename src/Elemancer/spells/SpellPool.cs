@@ -7,7 +7,7 @@ namespace Elemancer;
 /// Reusable copies of the projectile and effect templates. A copy handed back waits deactivated for the next
 /// draw of its template, so steady firing creates nothing. Every live copy goes back at a level spawn.
 /// </summary>
-public sealed class SpellPool
+public sealed class SpellPool : IWorldSystem
 {
     private readonly World _world;
     private readonly Dictionary<string, Stack<PooledSpellObject>> _free = new(StringComparer.Ordinal);
@@ -45,8 +45,28 @@ public sealed class SpellPool
     /// <summary>Copies made so far (live and waiting), for leak checks.</summary>
     public int MadeCount { get; private set; }
 
-    /// <summary>Makes <paramref name="count"/> waiting copies of a template ahead of play.</summary>
+    // Prewarms asked for while a build batch is open (the game scene loading): copies made then would wait
+    // unstarted until first shown, and start (allocating their buffers) in the middle of a fight.
+    private readonly List<(string Template, int Count)> _deferred = new();
+
+    /// <summary>
+    /// Makes <paramref name="count"/> waiting copies of a template ahead of play; during a build batch, at the end
+    /// of the frame instead, so that each copy is started before it waits.
+    /// </summary>
     public void Prewarm(string template, int count)
+    {
+        if (_world.IsBuilding) { _deferred.Add((template, count)); return; }
+        PrewarmNow(template, count);
+    }
+
+    void IWorldSystem.AfterFlush()
+    {
+        if (_deferred.Count == 0 || _world.IsBuilding) return;
+        for (int i = 0; i < _deferred.Count; i++) PrewarmNow(_deferred[i].Template, _deferred[i].Count);
+        _deferred.Clear();
+    }
+
+    private void PrewarmNow(string template, int count)
     {
         var stack = StackOf(template);
         while (stack.Count < count)

@@ -127,9 +127,12 @@ public static class SpellTemplates
     public static void Prewarm(World world)
     {
         var pool = SpellPool.Of(world);
-        pool.Prewarm(Fireball, 24); pool.Prewarm(WaterShot, 48); pool.Prewarm(Bolt, 24); pool.Prewarm(Meteor, 8);
+        // Sized for a crowded fight: a cascade puts eight shots in the air per ring, and a hit effect is shown for
+        // every hit up to the most shown at once.
+        pool.Prewarm(Fireball, 32); pool.Prewarm(WaterShot, 96); pool.Prewarm(Bolt, 48); pool.Prewarm(Meteor, 8);
         pool.Prewarm(Steam, 8); pool.Prewarm(Impulse, 4); pool.Prewarm(StrikeZone, 8);
-        pool.Prewarm(HitWater, 64); pool.Prewarm(HitFire, 32); pool.Prewarm(HitLightning, 48); pool.Prewarm(HitSteam, 16); pool.Prewarm(MeteorBlast, 8);
+        pool.Prewarm(HitWater, SpellPool.MaxLiveEffects); pool.Prewarm(HitFire, SpellPool.MaxLiveEffects);
+        pool.Prewarm(HitLightning, SpellPool.MaxLiveEffects); pool.Prewarm(HitSteam, 32); pool.Prewarm(MeteorBlast, 16);
     }
 
     private static void Projectile<T>(SceneObject o, float radius, string hit, bool kinematic = true) where T : SimpleProjectile, new()

@@ -26,6 +26,18 @@ public sealed class WaterCascadeWeapon : SimpleProjectileWeapon
         }
     }
 
+    protected override void ResetState()
+    {
+        base.ResetState();
+        for (int i = 0; i < weapons.Length; i++)
+        {
+            var w = weapons[i];
+            if (w == null) continue;
+            w.ClearForReuse();
+            w.IsAutoShot = false;
+        }
+    }
+
     public override void Shot(Vector2 direction, Transform? target)
     {
         int n = weapons.Length;

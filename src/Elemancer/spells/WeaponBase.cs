@@ -23,10 +23,60 @@ public abstract class WeaponBase : Component
 
     public bool IsShot { get; private set; }
 
-    /// <summary>True once the owner let go of the weapon; its object goes at the end of the frame and it acts no more.</summary>
+    /// <summary>True once the owner let go of the weapon: it is hidden and acts no more until it is taken up again.</summary>
     public bool IsRetired { get; private set; }
 
     public void Retire() => IsRetired = true;
+
+    /// <summary>Frame in which the weapon was last let go of (its holder keeps it hidden for a later pick).</summary>
+    public long RetiredAtFrame { get; private set; } = -1;
+
+    /// <summary>Lets go of the weapon and hides it, to be taken up again by <see cref="ResetForReuse"/>.</summary>
+    public void RetireHidden()
+    {
+        IsRetired = true;
+        RetiredAtFrame = Time.FrameCount;
+        Owner.SetActive(false);
+    }
+
+    /// <summary>Hides a weapon made ahead of use; it can be taken up at once.</summary>
+    public void HideUnused()
+    {
+        IsRetired = true;
+        RetiredAtFrame = -1;
+        Owner.SetActive(false);
+    }
+
+    /// <summary>
+    /// Puts a weapon that was let go of back into the state a freshly made one has (no listeners, no shots
+    /// counted, not firing) and shows it again; the holder then calls <see cref="Init"/> and <see cref="OnStartUse"/>.
+    /// </summary>
+    public void ResetForReuse()
+    {
+        ClearForReuse();
+        Owner.SetActive(true);
+    }
+
+    /// <summary>The fresh-weapon state without showing the object (sub-weapons are shown with their parent).</summary>
+    internal void ClearForReuse()
+    {
+        OnBulletCountChange = null;
+        OnShot = null;
+        _bulletCount = 0;
+        _isInitBulletCount = false;
+        _onwerDamage = null;
+        _attachedSpell = null;
+        IsShot = false;
+        IsRetired = false;
+        RetiredAtFrame = -1;
+        ResetState();
+    }
+
+    /// <summary>The weapon's own look at a new bullet count, just before its listeners hear of it.</summary>
+    protected virtual void OnOwnBulletCountChange(int value) { }
+
+    /// <summary>Clears a family's own state for reuse; the object is still hidden when this runs.</summary>
+    protected virtual void ResetState() { }
 
     public Damagable? AttachedDamagable => _onwerDamage;
     public SpellData AttachedSpell => _attachedSpell ?? throw new InvalidOperationException($"{Owner.Name}: weapon used before Init");
@@ -60,6 +110,7 @@ public abstract class WeaponBase : Component
                 SoundPlayer.PlaySoundFx(SoundNames.Shot);
             }
             if (AttachedSpell.IsInfinityAmmo) return;
+            OnOwnBulletCountChange(value);
             OnBulletCountChange?.Invoke(value);
             _bulletCount = value;
         }
