@@ -18,6 +18,9 @@ public sealed class MeshBatchBuilder
 
     private Source[] _sources = new Source[16];
     private int _sourceCount;
+    // Per-copy scratch for AppendFacing: the copy's world positions and where each vertex went in the output.
+    private Vector3[] _world = Array.Empty<Vector3>();
+    private int[] _map = Array.Empty<int>();
 
     public readonly BatchVertex[] Vertices = new BatchVertex[MaxVertices];
     public readonly ushort[] Indices = new ushort[MaxIndices];
@@ -37,6 +40,11 @@ public sealed class MeshBatchBuilder
             Normals = data.Normals.ToArray(),
             Indices = data.Indices.ToArray(),
         };
+        if (data.VertexCount > _world.Length)
+        {
+            _world = new Vector3[data.VertexCount];
+            _map = new int[data.VertexCount];
+        }
         return _sourceCount++;
     }
 
@@ -84,6 +92,185 @@ public sealed class MeshBatchBuilder
         for (int i = 0; i < di.Length; i++) di[i] = (ushort)(idx[i] + baseVertex);
         VertexCount += pos.Length;
         IndexCount += idx.Length;
+    }
+
+    /// <summary>
+    /// Appends one copy as <see cref="Append"/> does, but only the triangles that face <paramref name="eye"/> and
+    /// the vertices they use. GL would cull the others anyway, but software GL transforms every vertex it is given
+    /// on the calling thread first, and about half of each closed shape looks away from the camera. The test is
+    /// GL's own (the winding seen from the eye), so the picture is unchanged; vertices keep the order the kept
+    /// triangles first use them in, so the output is deterministic.
+    /// </summary>
+    public void AppendFacing(int slot, in Matrix4x4 m, uint rgba, float emission, Vector3 eye)
+    {
+        if (!Fits(slot)) throw new InvalidOperationException("the batch is full; draw it and clear it first");
+        int vc = VertexCount, ic = IndexCount;
+        AppendFacingCore(in _sources[slot], in m, rgba, emission, eye, Vertices, Indices, _world, _map, ref vc, ref ic);
+        VertexCount = vc;
+        IndexCount = ic;
+    }
+
+    /// <summary>
+    /// Appends <paramref name="count"/> copies from <paramref name="start"/> as <see cref="AppendFacing(int, in Matrix4x4, uint, float, Vector3)"/>
+    /// would one by one, stopping before the first that does not fit; returns how many went in. With
+    /// <paramref name="workers"/> the copies are split into contiguous runs built on several threads and joined in
+    /// order, which gives the same bytes as the one-thread build (each copy's output depends only on where it starts).
+    /// </summary>
+    public int AppendFacing(BatchCopy[] copies, int start, int count, Vector3 eye, BatchWorkers? workers = null)
+    {
+        // How many fit, counting every vertex and index (the culled output is never larger).
+        int n = 0;
+        long worstV = VertexCount, worstI = IndexCount;
+        while (n < count)
+        {
+            ref var s = ref _sources[copies[start + n].Slot];
+            if (worstV + s.Positions.Length > MaxVertices || worstI + s.Indices.Length > MaxIndices) break;
+            worstV += s.Positions.Length;
+            worstI += s.Indices.Length;
+            n++;
+        }
+        int parts = workers is null || n < MinCopiesPerPart * 2 ? 1 : Math.Min(workers.Count, n / MinCopiesPerPart);
+        if (parts <= 1)
+        {
+            int vc = VertexCount, ic = IndexCount;
+            for (int i = 0; i < n; i++)
+            {
+                ref var c = ref copies[start + i];
+                AppendFacingCore(in _sources[c.Slot], in c.Matrix, c.Color, c.Emission, eye, Vertices, Indices, _world, _map, ref vc, ref ic);
+            }
+            VertexCount = vc;
+            IndexCount = ic;
+            return n;
+        }
+
+        if (_parts.Length < parts) Array.Resize(ref _parts, parts);
+        // Runs of about equal vertex counts, so no thread waits long on another.
+        long total = worstV - VertexCount, done = 0;
+        int from = start;
+        for (int p = 0; p < parts; p++)
+        {
+            var part = _parts[p] ??= new Part();
+            long target = total * (p + 1) / parts;
+            int to = from;
+            long partV = 0, partI = 0;
+            while (to < start + n && (done < target || p == parts - 1))
+            {
+                ref var s = ref _sources[copies[to].Slot];
+                done += s.Positions.Length;
+                partV += s.Positions.Length;
+                partI += s.Indices.Length;
+                to++;
+            }
+            part.From = from;
+            part.To = to;
+            part.Reserve((int)partV, (int)partI, _world.Length);
+            from = to;
+        }
+        _jobCopies = copies;
+        _jobEye = eye;
+        workers!.Run(_runPart, parts);
+        _jobCopies = null;
+
+        for (int p = 0; p < parts; p++)
+        {
+            var part = _parts[p]!;
+            int baseVertex = VertexCount;
+            part.V.AsSpan(0, part.VertexCount).CopyTo(Vertices.AsSpan(baseVertex));
+            var src = part.I.AsSpan(0, part.IndexCount);
+            var dst = Indices.AsSpan(IndexCount, src.Length);
+            for (int i = 0; i < src.Length; i++) dst[i] = (ushort)(src[i] + baseVertex);
+            VertexCount += part.VertexCount;
+            IndexCount += part.IndexCount;
+        }
+        return n;
+    }
+
+    /// <summary>Below this many copies per thread, handing out the work costs more than it saves.</summary>
+    public const int MinCopiesPerPart = 48;
+
+    private sealed class Part
+    {
+        public BatchVertex[] V = Array.Empty<BatchVertex>();
+        public ushort[] I = Array.Empty<ushort>();
+        public Vector3[] World = Array.Empty<Vector3>();
+        public int[] Map = Array.Empty<int>();
+        public int From, To, VertexCount, IndexCount;
+
+        public void Reserve(int vertices, int indices, int shapeVertices)
+        {
+            // Grown to the largest run seen, with room to spare, so steady frames allocate nothing.
+            if (V.Length < vertices) V = new BatchVertex[Math.Min(MaxVertices, Math.Max(vertices * 3 / 2, 4096))];
+            if (I.Length < indices) I = new ushort[Math.Min(MaxIndices, Math.Max(indices * 3 / 2, 8192))];
+            if (World.Length < shapeVertices) { World = new Vector3[shapeVertices]; Map = new int[shapeVertices]; }
+        }
+    }
+
+    private Part?[] _parts = Array.Empty<Part>();
+    private BatchCopy[]? _jobCopies;
+    private Vector3 _jobEye;
+    private readonly Action<int> _runPart;
+
+    public MeshBatchBuilder() { _runPart = RunPart; }
+
+    private void RunPart(int index)
+    {
+        var part = _parts[index]!;
+        var copies = _jobCopies!;
+        int vc = 0, ic = 0;
+        for (int i = part.From; i < part.To; i++)
+        {
+            ref var c = ref copies[i];
+            AppendFacingCore(in _sources[c.Slot], in c.Matrix, c.Color, c.Emission, _jobEye, part.V, part.I, part.World, part.Map, ref vc, ref ic);
+        }
+        part.VertexCount = vc;
+        part.IndexCount = ic;
+    }
+
+    private static void AppendFacingCore(in Source s, in Matrix4x4 m, uint rgba, float emission, Vector3 eye,
+        BatchVertex[] outV, ushort[] outI, Vector3[] world, int[] map, ref int vertexCount, ref int indexCount)
+    {
+        var ax = new Vector3(m.M11, m.M12, m.M13);
+        var ay = new Vector3(m.M21, m.M22, m.M23);
+        var az = new Vector3(m.M31, m.M32, m.M33);
+        var t = new Vector3(m.M41, m.M42, m.M43);
+        var nx = ax / MathF.Max(ax.LengthSquared(), 1e-12f);
+        var ny = ay / MathF.Max(ay.LengthSquared(), 1e-12f);
+        var nz = az / MathF.Max(az.LengthSquared(), 1e-12f);
+
+        var pos = s.Positions;
+        var nrm = s.Normals;
+        for (int i = 0; i < pos.Length; i++)
+        {
+            var p = pos[i];
+            world[i] = t + ax * p.X + ay * p.Y + az * p.Z;
+            map[i] = -1;
+        }
+        var idx = s.Indices;
+        int vc = vertexCount, ic = indexCount;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int a = idx[i], b = idx[i + 1], c = idx[i + 2];
+            var pa = world[a];
+            if (Vector3.Dot(Vector3.Cross(world[b] - pa, world[c] - pa), eye - pa) <= 0f) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int src = k == 0 ? a : k == 1 ? b : c;
+                int at = map[src];
+                if (at < 0)
+                {
+                    at = map[src] = vc++;
+                    var n = nrm[src];
+                    ref var v = ref outV[at];
+                    v.Position = world[src];
+                    v.Normal = nx * n.X + ny * n.Y + nz * n.Z;
+                    v.Color = rgba;
+                    v.Emission = emission;
+                }
+                outI[ic++] = (ushort)at;
+            }
+        }
+        vertexCount = vc;
+        indexCount = ic;
     }
 
     public void Clear() { VertexCount = 0; IndexCount = 0; }

@@ -32,6 +32,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly ParticleBatchBuilder _particles = new();
     private GpuParticleBatch? _gpuParticles;
     private Matrix4x4 _mvp;
+    private Vector3 _eye;
+    // A pass's shape copies are gathered first and then built into the batch on several threads.
+    private BatchCopy[] _copies = new BatchCopy[256];
+    private int _copyCount;
+    private BatchWorkers? _workers;
     private readonly float[] _meshRadius = new float[Kinds];
     private float _pixelsPerUnitAtOne;
     private ViewFrustum _frustum;
@@ -77,6 +82,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _locMvp = Raylib.GetShaderLocation(_lit, "mvp");
         _locDiffuse = Raylib.GetShaderLocation(_lit, "colDiffuse");
         _gpu = new GpuMeshBatch(_lit);
+        // ELEMANCER_BATCH_THREADS=0 builds the batch on the drawing thread alone (for comparing).
+        int threads = int.TryParse(Environment.GetEnvironmentVariable("ELEMANCER_BATCH_THREADS"), out var t) ? t : BatchWorkers.DefaultThreads;
+        if (threads > 0) _workers = new BatchWorkers(threads);
         _gpuParticles = new GpuParticleBatch();
         _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
         _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
@@ -158,6 +166,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.ClearBackground(ToRl(env.FogEnabled ? env.FogColor : env.SkyHorizon));
         float aspect = (float)width / height;
         cam.GetBasis(alpha, out var eye, out var right, out var up, out var forward);
+        _eye = eye;
         float tanHalf = MathF.Tan(cam.FieldOfView * (MathF.PI / 180f) * 0.5f);
 
         DrawSky(env, right, up, forward, tanHalf, aspect, width, height);
@@ -323,8 +332,25 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void Append(int slot, in ShapeCopy copy)
     {
-        if (!_builder.Fits(slot)) FlushBatch();
-        _builder.Append(slot, in copy.Matrix, copy.Color, copy.Emission);
+        if (_copyCount == _copies.Length) Array.Resize(ref _copies, _copies.Length * 2);
+        ref var c = ref _copies[_copyCount++];
+        c.Matrix = copy.Matrix;
+        c.Slot = slot;
+        c.Color = copy.Color;
+        c.Emission = copy.Emission;
+    }
+
+    /// <summary>Builds the pass's copies into as few batches as they fit, in order, and draws each.</summary>
+    private void BuildAndDraw()
+    {
+        int done = 0;
+        while (done < _copyCount)
+        {
+            int n = _builder.AppendFacing(_copies, done, _copyCount - done, _eye, _workers);
+            done += n;
+            if (done < _copyCount) FlushBatch();
+        }
+        _copyCount = 0;
     }
 
     private void FlushBatch()
@@ -339,6 +365,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void EndBatches()
     {
+        BuildAndDraw();
         FlushBatch();
         Rlgl.DisableShader();
     }
@@ -541,6 +568,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (!_loaded) return;
         _loaded = false;
         _gpu?.Dispose();
+        _workers?.Dispose();
         _gpuParticles?.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_sky);
