@@ -112,118 +112,22 @@ public sealed class MeshBatchBuilder
 
     /// <summary>
     /// Appends <paramref name="count"/> copies from <paramref name="start"/> as <see cref="AppendFacing(int, in Matrix4x4, uint, float, Vector3)"/>
-    /// would one by one, stopping before the first that does not fit; returns how many went in. With
-    /// <paramref name="workers"/> the copies are split into contiguous runs built on several threads and joined in
-    /// order, which gives the same bytes as the one-thread build (each copy's output depends only on where it starts).
+    /// would one by one, stopping before the first that does not fit; returns how many went in.
     /// </summary>
-    public int AppendFacing(BatchCopy[] copies, int start, int count, Vector3 eye, BatchWorkers? workers = null)
+    public int AppendFacing(BatchCopy[] copies, int start, int count, Vector3 eye)
     {
-        // How many fit, counting every vertex and index (the culled output is never larger).
-        int n = 0;
-        long worstV = VertexCount, worstI = IndexCount;
-        while (n < count)
+        int vc = VertexCount, ic = IndexCount, n = 0;
+        for (; n < count; n++)
         {
-            ref var s = ref _sources[copies[start + n].Slot];
-            if (worstV + s.Positions.Length > MaxVertices || worstI + s.Indices.Length > MaxIndices) break;
-            worstV += s.Positions.Length;
-            worstI += s.Indices.Length;
-            n++;
+            ref var c = ref copies[start + n];
+            ref var s = ref _sources[c.Slot];
+            // Room for every vertex and index: the culled output is never larger.
+            if (vc + s.Positions.Length > MaxVertices || ic + s.Indices.Length > MaxIndices) break;
+            AppendFacingCore(in s, in c.Matrix, c.Color, c.Emission, eye, Vertices, Indices, _world, _map, ref vc, ref ic);
         }
-        int parts = workers is null || n < MinCopiesPerPart * 2 ? 1 : Math.Min(workers.Count, n / MinCopiesPerPart);
-        if (parts <= 1)
-        {
-            int vc = VertexCount, ic = IndexCount;
-            for (int i = 0; i < n; i++)
-            {
-                ref var c = ref copies[start + i];
-                AppendFacingCore(in _sources[c.Slot], in c.Matrix, c.Color, c.Emission, eye, Vertices, Indices, _world, _map, ref vc, ref ic);
-            }
-            VertexCount = vc;
-            IndexCount = ic;
-            return n;
-        }
-
-        if (_parts.Length < parts) Array.Resize(ref _parts, parts);
-        // Runs of about equal vertex counts, so no thread waits long on another.
-        long total = worstV - VertexCount, done = 0;
-        int from = start;
-        for (int p = 0; p < parts; p++)
-        {
-            var part = _parts[p] ??= new Part();
-            long target = total * (p + 1) / parts;
-            int to = from;
-            long partV = 0, partI = 0;
-            while (to < start + n && (done < target || p == parts - 1))
-            {
-                ref var s = ref _sources[copies[to].Slot];
-                done += s.Positions.Length;
-                partV += s.Positions.Length;
-                partI += s.Indices.Length;
-                to++;
-            }
-            part.From = from;
-            part.To = to;
-            part.Reserve((int)partV, (int)partI, _world.Length);
-            from = to;
-        }
-        _jobCopies = copies;
-        _jobEye = eye;
-        workers!.Run(_runPart, parts);
-        _jobCopies = null;
-
-        for (int p = 0; p < parts; p++)
-        {
-            var part = _parts[p]!;
-            int baseVertex = VertexCount;
-            part.V.AsSpan(0, part.VertexCount).CopyTo(Vertices.AsSpan(baseVertex));
-            var src = part.I.AsSpan(0, part.IndexCount);
-            var dst = Indices.AsSpan(IndexCount, src.Length);
-            for (int i = 0; i < src.Length; i++) dst[i] = (ushort)(src[i] + baseVertex);
-            VertexCount += part.VertexCount;
-            IndexCount += part.IndexCount;
-        }
+        VertexCount = vc;
+        IndexCount = ic;
         return n;
-    }
-
-    /// <summary>Below this many copies per thread, handing out the work costs more than it saves.</summary>
-    public const int MinCopiesPerPart = 48;
-
-    private sealed class Part
-    {
-        public BatchVertex[] V = Array.Empty<BatchVertex>();
-        public ushort[] I = Array.Empty<ushort>();
-        public Vector3[] World = Array.Empty<Vector3>();
-        public int[] Map = Array.Empty<int>();
-        public int From, To, VertexCount, IndexCount;
-
-        public void Reserve(int vertices, int indices, int shapeVertices)
-        {
-            // Grown to the largest run seen, with room to spare, so steady frames allocate nothing.
-            if (V.Length < vertices) V = new BatchVertex[Math.Min(MaxVertices, Math.Max(vertices * 3 / 2, 4096))];
-            if (I.Length < indices) I = new ushort[Math.Min(MaxIndices, Math.Max(indices * 3 / 2, 8192))];
-            if (World.Length < shapeVertices) { World = new Vector3[shapeVertices]; Map = new int[shapeVertices]; }
-        }
-    }
-
-    private Part?[] _parts = Array.Empty<Part>();
-    private BatchCopy[]? _jobCopies;
-    private Vector3 _jobEye;
-    private readonly Action<int> _runPart;
-
-    public MeshBatchBuilder() { _runPart = RunPart; }
-
-    private void RunPart(int index)
-    {
-        var part = _parts[index]!;
-        var copies = _jobCopies!;
-        int vc = 0, ic = 0;
-        for (int i = part.From; i < part.To; i++)
-        {
-            ref var c = ref copies[i];
-            AppendFacingCore(in _sources[c.Slot], in c.Matrix, c.Color, c.Emission, _jobEye, part.V, part.I, part.World, part.Map, ref vc, ref ic);
-        }
-        part.VertexCount = vc;
-        part.IndexCount = ic;
     }
 
     private static void AppendFacingCore(in Source s, in Matrix4x4 m, uint rgba, float emission, Vector3 eye,

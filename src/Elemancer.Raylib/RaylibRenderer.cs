@@ -33,10 +33,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private GpuParticleBatch? _gpuParticles;
     private Matrix4x4 _mvp;
     private Vector3 _eye;
-    // A pass's shape copies are gathered first and then built into the batch on several threads.
+    // A pass's shape copies are gathered first, then built into as few batches as they fit.
     private BatchCopy[] _copies = new BatchCopy[256];
     private int _copyCount;
-    private BatchWorkers? _workers;
     private readonly float[] _meshRadius = new float[Kinds];
     private float _pixelsPerUnitAtOne;
     private ViewFrustum _frustum;
@@ -82,9 +81,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _locMvp = Raylib.GetShaderLocation(_lit, "mvp");
         _locDiffuse = Raylib.GetShaderLocation(_lit, "colDiffuse");
         _gpu = new GpuMeshBatch(_lit);
-        // ELEMANCER_BATCH_THREADS=0 builds the batch on the drawing thread alone (for comparing).
-        int threads = int.TryParse(Environment.GetEnvironmentVariable("ELEMANCER_BATCH_THREADS"), out var t) ? t : BatchWorkers.DefaultThreads;
-        if (threads > 0) _workers = new BatchWorkers(threads);
         _gpuParticles = new GpuParticleBatch();
         _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
         _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
@@ -266,11 +262,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _planeCount = 0;
         BeginBatches();
         var meshes = registry.Meshes;
+        // An object's parts sit next to each other in the list and share its pose: work it out once for them.
+        Elemancer.Engine.Transform? poseOf = null;
+        var pose = Matrix4x4.Identity;
         for (int i = 0; i < meshes.Count; i++)
         {
             var mr = meshes[i];
             if (!mr.Visible || mr.Alpha <= 0.001f) continue;
-            var m = mr.GetDrawMatrix(alpha);
+            var t = mr.Transform;
+            if (!ReferenceEquals(t, poseOf)) { poseOf = t; pose = t.GetRenderMatrix(alpha); }
+            // The same sum as MeshRenderer.GetDrawMatrix, so the same bits.
+            var m = Matrix4x4.CreateScale(mr.LocalScale) * Matrix4x4.CreateFromQuaternion(mr.LocalRotation) * Matrix4x4.CreateTranslation(mr.LocalOffset) * pose;
             int k = (int)mr.Mesh;
             if ((uint)k >= (uint)Kinds) k = 0;
             float radius = ViewFrustum.BoundingRadius(m, _meshRadius[k]);
@@ -346,7 +348,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         int done = 0;
         while (done < _copyCount)
         {
-            int n = _builder.AppendFacing(_copies, done, _copyCount - done, _eye, _workers);
+            int n = _builder.AppendFacing(_copies, done, _copyCount - done, _eye);
             done += n;
             if (done < _copyCount) FlushBatch();
         }
@@ -568,7 +570,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (!_loaded) return;
         _loaded = false;
         _gpu?.Dispose();
-        _workers?.Dispose();
         _gpuParticles?.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_sky);
