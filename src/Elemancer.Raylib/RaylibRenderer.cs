@@ -33,8 +33,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private GpuParticleBatch? _gpuParticles;
     private Matrix4x4 _mvp;
     private Vector3 _eye;
-    // A pass's shape copies are gathered first, then built into as few batches as they fit.
-    private BatchCopy[] _copies = new BatchCopy[256];
+    // A pass's shape copies are gathered first, then built into as few batches as they fit (sized for a crowd up front).
+    private BatchCopy[] _copies = new BatchCopy[4096];
     private int _copyCount;
     private readonly float[] _meshRadius = new float[Kinds];
     private float _pixelsPerUnitAtOne;
