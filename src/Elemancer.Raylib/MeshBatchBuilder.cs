@@ -18,6 +18,9 @@ public sealed class MeshBatchBuilder
 
     private Source[] _sources = new Source[16];
     private int _sourceCount;
+    // Per-copy scratch for AppendFacing: the copy's world positions and where each vertex went in the output.
+    private Vector3[] _world = Array.Empty<Vector3>();
+    private int[] _map = Array.Empty<int>();
 
     public readonly BatchVertex[] Vertices = new BatchVertex[MaxVertices];
     public readonly ushort[] Indices = new ushort[MaxIndices];
@@ -37,6 +40,11 @@ public sealed class MeshBatchBuilder
             Normals = data.Normals.ToArray(),
             Indices = data.Indices.ToArray(),
         };
+        if (data.VertexCount > _world.Length)
+        {
+            _world = new Vector3[data.VertexCount];
+            _map = new int[data.VertexCount];
+        }
         return _sourceCount++;
     }
 
@@ -84,6 +92,89 @@ public sealed class MeshBatchBuilder
         for (int i = 0; i < di.Length; i++) di[i] = (ushort)(idx[i] + baseVertex);
         VertexCount += pos.Length;
         IndexCount += idx.Length;
+    }
+
+    /// <summary>
+    /// Appends one copy as <see cref="Append"/> does, but only the triangles that face <paramref name="eye"/> and
+    /// the vertices they use. GL would cull the others anyway, but software GL transforms every vertex it is given
+    /// on the calling thread first, and about half of each closed shape looks away from the camera. The test is
+    /// GL's own (the winding seen from the eye), so the picture is unchanged; vertices keep the order the kept
+    /// triangles first use them in, so the output is deterministic.
+    /// </summary>
+    public void AppendFacing(int slot, in Matrix4x4 m, uint rgba, float emission, Vector3 eye)
+    {
+        if (!Fits(slot)) throw new InvalidOperationException("the batch is full; draw it and clear it first");
+        int vc = VertexCount, ic = IndexCount;
+        AppendFacingCore(in _sources[slot], in m, rgba, emission, eye, Vertices, Indices, _world, _map, ref vc, ref ic);
+        VertexCount = vc;
+        IndexCount = ic;
+    }
+
+    /// <summary>
+    /// Appends <paramref name="count"/> copies from <paramref name="start"/> as <see cref="AppendFacing(int, in Matrix4x4, uint, float, Vector3)"/>
+    /// would one by one, stopping before the first that does not fit; returns how many went in.
+    /// </summary>
+    public int AppendFacing(BatchCopy[] copies, int start, int count, Vector3 eye)
+    {
+        int vc = VertexCount, ic = IndexCount, n = 0;
+        for (; n < count; n++)
+        {
+            ref var c = ref copies[start + n];
+            ref var s = ref _sources[c.Slot];
+            // Room for every vertex and index: the culled output is never larger.
+            if (vc + s.Positions.Length > MaxVertices || ic + s.Indices.Length > MaxIndices) break;
+            AppendFacingCore(in s, in c.Matrix, c.Color, c.Emission, eye, Vertices, Indices, _world, _map, ref vc, ref ic);
+        }
+        VertexCount = vc;
+        IndexCount = ic;
+        return n;
+    }
+
+    private static void AppendFacingCore(in Source s, in Matrix4x4 m, uint rgba, float emission, Vector3 eye,
+        BatchVertex[] outV, ushort[] outI, Vector3[] world, int[] map, ref int vertexCount, ref int indexCount)
+    {
+        var ax = new Vector3(m.M11, m.M12, m.M13);
+        var ay = new Vector3(m.M21, m.M22, m.M23);
+        var az = new Vector3(m.M31, m.M32, m.M33);
+        var t = new Vector3(m.M41, m.M42, m.M43);
+        var nx = ax / MathF.Max(ax.LengthSquared(), 1e-12f);
+        var ny = ay / MathF.Max(ay.LengthSquared(), 1e-12f);
+        var nz = az / MathF.Max(az.LengthSquared(), 1e-12f);
+
+        var pos = s.Positions;
+        var nrm = s.Normals;
+        for (int i = 0; i < pos.Length; i++)
+        {
+            var p = pos[i];
+            world[i] = t + ax * p.X + ay * p.Y + az * p.Z;
+            map[i] = -1;
+        }
+        var idx = s.Indices;
+        int vc = vertexCount, ic = indexCount;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int a = idx[i], b = idx[i + 1], c = idx[i + 2];
+            var pa = world[a];
+            if (Vector3.Dot(Vector3.Cross(world[b] - pa, world[c] - pa), eye - pa) <= 0f) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int src = k == 0 ? a : k == 1 ? b : c;
+                int at = map[src];
+                if (at < 0)
+                {
+                    at = map[src] = vc++;
+                    var n = nrm[src];
+                    ref var v = ref outV[at];
+                    v.Position = world[src];
+                    v.Normal = nx * n.X + ny * n.Y + nz * n.Z;
+                    v.Color = rgba;
+                    v.Emission = emission;
+                }
+                outI[ic++] = (ushort)at;
+            }
+        }
+        vertexCount = vc;
+        indexCount = ic;
     }
 
     public void Clear() { VertexCount = 0; IndexCount = 0; }

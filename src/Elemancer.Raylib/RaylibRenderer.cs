@@ -32,6 +32,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly ParticleBatchBuilder _particles = new();
     private GpuParticleBatch? _gpuParticles;
     private Matrix4x4 _mvp;
+    private Vector3 _eye;
+    // A pass's shape copies are gathered first, then built into as few batches as they fit (sized for a crowd up front).
+    private BatchCopy[] _copies = new BatchCopy[4096];
+    private int _copyCount;
     private readonly float[] _meshRadius = new float[Kinds];
     private float _pixelsPerUnitAtOne;
     private ViewFrustum _frustum;
@@ -158,6 +162,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.ClearBackground(ToRl(env.FogEnabled ? env.FogColor : env.SkyHorizon));
         float aspect = (float)width / height;
         cam.GetBasis(alpha, out var eye, out var right, out var up, out var forward);
+        _eye = eye;
         float tanHalf = MathF.Tan(cam.FieldOfView * (MathF.PI / 180f) * 0.5f);
 
         DrawSky(env, right, up, forward, tanHalf, aspect, width, height);
@@ -257,11 +262,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _planeCount = 0;
         BeginBatches();
         var meshes = registry.Meshes;
+        // An object's parts sit next to each other in the list and share its pose: work it out once for them.
+        Elemancer.Engine.Transform? poseOf = null;
+        var pose = Matrix4x4.Identity;
         for (int i = 0; i < meshes.Count; i++)
         {
             var mr = meshes[i];
             if (!mr.Visible || mr.Alpha <= 0.001f) continue;
-            var m = mr.GetDrawMatrix(alpha);
+            var t = mr.Transform;
+            if (!ReferenceEquals(t, poseOf)) { poseOf = t; pose = t.GetRenderMatrix(alpha); }
+            // The same sum as MeshRenderer.GetDrawMatrix, so the same bits.
+            var m = Matrix4x4.CreateScale(mr.LocalScale) * Matrix4x4.CreateFromQuaternion(mr.LocalRotation) * Matrix4x4.CreateTranslation(mr.LocalOffset) * pose;
             int k = (int)mr.Mesh;
             if ((uint)k >= (uint)Kinds) k = 0;
             float radius = ViewFrustum.BoundingRadius(m, _meshRadius[k]);
@@ -323,8 +334,25 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void Append(int slot, in ShapeCopy copy)
     {
-        if (!_builder.Fits(slot)) FlushBatch();
-        _builder.Append(slot, in copy.Matrix, copy.Color, copy.Emission);
+        if (_copyCount == _copies.Length) Array.Resize(ref _copies, _copies.Length * 2);
+        ref var c = ref _copies[_copyCount++];
+        c.Matrix = copy.Matrix;
+        c.Slot = slot;
+        c.Color = copy.Color;
+        c.Emission = copy.Emission;
+    }
+
+    /// <summary>Builds the pass's copies into as few batches as they fit, in order, and draws each.</summary>
+    private void BuildAndDraw()
+    {
+        int done = 0;
+        while (done < _copyCount)
+        {
+            int n = _builder.AppendFacing(_copies, done, _copyCount - done, _eye);
+            done += n;
+            if (done < _copyCount) FlushBatch();
+        }
+        _copyCount = 0;
     }
 
     private void FlushBatch()
@@ -339,6 +367,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void EndBatches()
     {
+        BuildAndDraw();
         FlushBatch();
         Rlgl.DisableShader();
     }
