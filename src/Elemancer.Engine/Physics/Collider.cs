@@ -69,6 +69,12 @@ public abstract class Collider : Component
     /// <summary>Kind and dimensions of the shape <see cref="CreateShape"/> would build for <paramref name="scale"/>.</summary>
     internal abstract ShapeKey KeyFor(Vector3 scale);
 
+    /// <summary>
+    /// Gives the bound shape the dimensions <see cref="CreateShape"/> would build for <paramref name="scale"/>, in place;
+    /// false when this kind of shape cannot be resized so (it is then rebuilt).
+    /// </summary>
+    internal virtual bool TryResize(RigidBodyShape shape, Vector3 scale) => false;
+
     protected override void OnActivate()
     {
         var physics = World.GetService<PhysicsWorld>();

@@ -163,7 +163,14 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             if (rb is null)
             {
                 var s = t.LossyScale;
-                if (s != c.SyncedScale) { Rebind(c); continue; }
+                if (s != c.SyncedScale)
+                {
+                    // A zone that grows every step (a spreading ring) keeps its body and shape: a rebuild per step
+                    // would make a shape of every size it passes through.
+                    if (!Resize(c, s)) { Rebind(c); continue; }
+                    PlaceBody(c);
+                    continue;
+                }
                 if (t.Position != c.SyncedPosition || t.Rotation != c.SyncedRotation) PlaceBody(c);
                 continue;
             }
@@ -302,6 +309,16 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     }
 
     /// <summary>Rebuilds a collider's body at the next step or query (shape, trigger flag or rigid body changed).</summary>
+    /// <summary>Re-sizes the bound shape of a collider without a body of its own in place; false when it must be rebuilt.</summary>
+    private static bool Resize(Collider c, Vector3 scale)
+    {
+        if (c.Shape is not { } shape || c.Body is not { } body || body.MotionType != MotionType.Static) return false;
+        if (!c.TryResize(shape, scale)) return false;
+        c.BoundKey = c.KeyFor(scale);
+        c.SyncedScale = scale;
+        return true;
+    }
+
     internal void Rebind(Collider c)
     {
         if (!ReferenceEquals(c.PhysicsWorld, this)) return;
@@ -359,7 +376,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             c.Driver = null;
             body.MotionType = rb is not null ? MotionType.Kinematic : MotionType.Static;
         }
-        SolverReserve.Body(body);
+        SolverReserve.Body(body, !c.IsTrigger);
         PlaceBody(c);
         c.StepStartPosition = ToV(body.Position);
         c.Slot = _colliders.Count;

@@ -47,10 +47,14 @@ internal static class SolverReserve
 
     private static bool _bodyFieldsMissing;
 
-    /// <summary>Room for a crowd of contacts on one body (called when the body is bound; cheap once it has room).</summary>
-    public static void Body(JBody body)
+    /// <summary>
+    /// Room for a crowd of contacts on one body (called when the body is bound; cheap once it has room). Triggers
+    /// never reach the solver, so they get none: a static trigger would otherwise be given a wall's room for a whole
+    /// crowd, made new for every effect zone spawned in play.
+    /// </summary>
+    public static void Body(JBody body, bool solid)
     {
-        if (_bodyFieldsMissing) return;
+        if (_bodyFieldsMissing || !solid) return;
         try
         {
             ContactsOf(body)?.EnsureCapacity(body.MotionType == Jitter2.Dynamics.MotionType.Static ? ContactsPerStaticBody : ContactsPerBody);

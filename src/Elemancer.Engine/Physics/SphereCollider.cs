@@ -17,5 +17,13 @@ public sealed class SphereCollider : Collider
 
     internal override ShapeKey KeyFor(Vector3 scale) => new(ShapeKey.Sphere, ScaledRadius(scale), 0, 0);
 
+    internal override bool TryResize(RigidBodyShape shape, Vector3 scale)
+    {
+        float r = ScaledRadius(scale);
+        if (shape is not SphereShape sphere || !(r > 0) || !float.IsFinite(r)) return false;
+        sphere.Radius = r;
+        return true;
+    }
+
     private float ScaledRadius(Vector3 scale) => _radius * MathF.Max(MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z));
 }

@@ -185,3 +185,49 @@ public class TriggerTests
         Assert.Equal(1, groundLog.Count("part"));
     }
 }
+
+public class GrowingZoneTests
+{
+    [Fact]
+    public void A_zone_that_grows_by_scale_keeps_its_shape_and_reaches_things_as_it_grows_and_lets_go_as_it_shrinks()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.World.Create("Zone");
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        var c = zone.AddComponent<SphereCollider>();
+        c.Radius = 1f;
+        c.IsTrigger = true;
+        var log = zone.AddComponent<ContactLog>();
+        var near = s.Ball(new Vector3(2f, 1, 0), 0.25f);
+        var far = s.Ball(new Vector3(4f, 1, 0), 0.25f);
+        foreach (var b in new[] { near, far })
+        {
+            var rb = b.GetComponent<Rigidbody>()!;
+            rb.UseGravity = false;
+            rb.IsKinematic = true;
+        }
+        s.Step();
+        var shape = c.Shape;
+        Assert.NotNull(shape);
+
+        var entered = new List<(float Scale, string Who)>();
+        for (int i = 1; i <= 40; i++)
+        {
+            float scale = 1f + i * 0.1f; // radius 1.1 .. 5
+            zone.Transform.LocalScale = new Vector3(scale);
+            int before = log.Events.Count;
+            s.Step();
+            for (int k = before; k < log.Events.Count; k++)
+                if (log.Events[k].Kind == "enter") entered.Add((scale, log.Events[k].Other.Owner == near ? "near" : "far"));
+        }
+
+        Assert.Same(shape, c.Shape);
+        // Each ball is reached the step the zone's edge first touches it (radius >= distance - ball radius).
+        Assert.Equal(new[] { (1.8f, "near"), (3.8f, "far") }, entered.Select(e => (MathF.Round(e.Scale, 1), e.Who)).ToArray());
+
+        zone.Transform.LocalScale = new Vector3(2f);
+        s.Step();
+        Assert.Equal(1, log.Count("exit"));
+        Assert.Same(far, log.Events.Last(e => e.Kind == "exit").Other.Owner);
+    }
+}
