@@ -292,6 +292,8 @@ public sealed class World
 
     internal void ActivateTree(SceneObject o)
     {
+        // Drawing starts from where it is shown, not from where it was last seen active.
+        if (o.Transform.Interpolate) o.Transform.SnapshotForInterpolation();
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -450,7 +452,8 @@ public sealed class World
         for (int i = 0; i < _interpolated.Count; i++)
         {
             var o = _interpolated[i];
-            if (!o.IsDestroyed && o.Transform.Interpolate) o.Transform.SnapshotForInterpolation();
+            // Pooled copies wait inactive by the hundred; they take a fresh snapshot when shown (ActivateTree).
+            if (o.Transform.Interpolate && o.ActiveInHierarchy) o.Transform.SnapshotForInterpolation();
         }
     }
 

@@ -148,6 +148,9 @@ public sealed class SpellPool : IWorldSystem
     {
         var o = _world.Spawn(template);
         if (o is null) return null;
+        // The pool outlives scenes, so its copies do too: copies made while the boot scene was current were all
+        // destroyed when the game scene replaced it, and every one was then made again in the middle of a fight.
+        _world.KeepAcrossScenes(o);
         // Copies wait deactivated, so each one shown starts its components at its new pose.
         o.SetActive(false);
         var item = o.GetComponent<PooledSpellObject>() ?? o.AddComponent<PooledSpellObject>();

@@ -127,12 +127,13 @@ public static class SpellTemplates
     public static void Prewarm(World world)
     {
         var pool = SpellPool.Of(world);
-        // Sized for a crowded fight: a cascade puts eight shots in the air per ring, and a hit effect is shown for
-        // every hit up to the most shown at once.
-        pool.Prewarm(Fireball, 32); pool.Prewarm(WaterShot, 96); pool.Prewarm(Bolt, 48); pool.Prewarm(Meteor, 8);
-        pool.Prewarm(Steam, 8); pool.Prewarm(Impulse, 4); pool.Prewarm(StrikeZone, 8);
-        pool.Prewarm(HitWater, SpellPool.MaxLiveEffects); pool.Prewarm(HitFire, SpellPool.MaxLiveEffects);
-        pool.Prewarm(HitLightning, SpellPool.MaxLiveEffects); pool.Prewarm(HitSteam, 32); pool.Prewarm(MeteorBlast, 16);
+        // Sized for the busiest fights of the levels (a cascade puts eight shots in the air per ring); a rarer
+        // peak makes the few extra copies once and keeps them. Every copy waiting costs a little each frame, so the
+        // pools are not filled to the most that could ever be shown (the stress scene fills its own).
+        pool.Prewarm(Fireball, 16); pool.Prewarm(WaterShot, 32); pool.Prewarm(Bolt, 16); pool.Prewarm(Meteor, 4);
+        pool.Prewarm(Steam, 4); pool.Prewarm(Impulse, 2); pool.Prewarm(StrikeZone, 8);
+        pool.Prewarm(HitWater, 32); pool.Prewarm(HitFire, 32);
+        pool.Prewarm(HitLightning, 32); pool.Prewarm(HitSteam, 8); pool.Prewarm(MeteorBlast, 8);
     }
 
     private static void Projectile<T>(SceneObject o, float radius, string hit, bool kinematic = true) where T : SimpleProjectile, new()
