@@ -75,6 +75,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// </summary>
     public void ReservePairs(int pairs) => SolverReserve.ResizePairTable(_jw, Math.Max(SolverReserve.PairSlots(_jw), 2 * pairs + 2));
 
+    /// <summary>Gives each of the solver's body groups room for <paramref name="bodies"/> bodies (a crowd that packs into one). Call at load.</summary>
+    public void ReserveIslands(int bodies) => SolverReserve.Islands(_jw, bodies);
+
     /// <summary>Slots in the broad phase's pair table (walked once per step).</summary>
     internal int PairSlots => SolverReserve.PairSlots(_jw);
 

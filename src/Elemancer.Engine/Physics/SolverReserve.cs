@@ -15,11 +15,14 @@ namespace Elemancer.Engine;
 /// </summary>
 internal static class SolverReserve
 {
-    /// <summary>Contacts and touching neighbours one body is given room for.</summary>
-    public const int ContactsPerBody = 16;
+    /// <summary>
+    /// Contacts and touching neighbours one body is given room for: the character in a packed crowd touches a
+    /// ring of enemies, the ground and a wall, and each enemy its own neighbours on all sides.
+    /// </summary>
+    public const int ContactsPerBody = 32;
 
-    /// <summary>Bodies a fresh island is given room for.</summary>
-    public const int BodiesPerIsland = 16;
+    /// <summary>Bodies a fresh island is given room for (a crowd splits into groups and merges again all the time).</summary>
+    public const int BodiesPerIsland = 64;
 
     /// <summary>Contacts a static body (ground, wall) is given room for: a whole crowd can stand on it.</summary>
     public const int ContactsPerStaticBody = 1024;
@@ -100,6 +103,24 @@ internal static class SolverReserve
         catch (Exception e) when (e is MissingFieldException or MissingMethodException or TargetInvocationException or InvalidCastException)
         {
             // Growing on demand still works; only the head start is lost.
+        }
+    }
+
+    /// <summary>
+    /// Room for <paramref name="bodies"/> bodies in every island the solver keeps ready and in those in use: a packed
+    /// crowd keeps splitting into groups and merging into one island again, and each merge into a small island grows it.
+    /// </summary>
+    public static void Islands(JWorld world, int bodies)
+    {
+        try
+        {
+            if (typeof(JWorld).GetField("islandPool", Inst)?.GetValue(world) is Stack<Island> pool)
+                foreach (var island in pool) BodiesOf(island)?.EnsureCapacity(bodies);
+            foreach (var island in world.Islands) BodiesOf(island)?.EnsureCapacity(bodies);
+        }
+        catch (Exception e) when (e is MissingFieldException or MissingMethodException or InvalidCastException)
+        {
+            // Islands then grow on demand.
         }
     }
 

@@ -94,7 +94,11 @@ public sealed class StressScene : Component
     protected override void OnInit()
     {
         _stat = JsonAssets.Deserialize<StatBase>(StatJson, "StressScene");
-        World.GetService<PhysicsWorld>()?.ReservePairs(BroadPhasePairs);
+        if (World.GetService<PhysicsWorld>() is { } physics)
+        {
+            physics.ReservePairs(BroadPhasePairs);
+            physics.ReserveIslands(Enemies + 64);
+        }
         var pool = SpellPool.Of(World);
         pool.Prewarm(SpellTemplates.Fireball, Projectiles);
         pool.Prewarm(SpellTemplates.HitFire, HitEffects);
