@@ -75,8 +75,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// </summary>
     public void ReservePairs(int pairs) => SolverReserve.ResizePairTable(_jw, Math.Max(SolverReserve.PairSlots(_jw), 2 * pairs + 2));
 
-    /// <summary>Gives each of the solver's body groups room for <paramref name="bodies"/> bodies (a crowd that packs into one). Call at load.</summary>
-    public void ReserveIslands(int bodies) => SolverReserve.Islands(_jw, bodies);
+    /// <summary>
+    /// Gives each of the solver's body groups room for <paramref name="bodies"/> bodies (a crowd that packs into one)
+    /// and keeps at least <paramref name="groups"/> groups ready (a crowd that splits up). Call at load.
+    /// </summary>
+    public void ReserveIslands(int bodies, int groups) => SolverReserve.Islands(_jw, bodies, groups);
 
     /// <summary>Slots in the broad phase's pair table (walked once per step).</summary>
     internal int PairSlots => SolverReserve.PairSlots(_jw);

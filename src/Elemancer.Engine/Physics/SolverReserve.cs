@@ -107,18 +107,28 @@ internal static class SolverReserve
     }
 
     /// <summary>
-    /// Room for <paramref name="bodies"/> bodies in every island the solver keeps ready and in those in use: a packed
-    /// crowd keeps splitting into groups and merging into one island again, and each merge into a small island grows it.
+    /// Room for <paramref name="bodies"/> bodies in every island the solver keeps ready and in those in use, and at
+    /// least <paramref name="spare"/> islands ready: a packed crowd keeps splitting into groups and merging into one
+    /// island again, each merge into a small island grows it and each split takes a new one.
     /// </summary>
-    public static void Islands(JWorld world, int bodies)
+    public static void Islands(JWorld world, int bodies, int spare)
     {
         try
         {
             if (typeof(JWorld).GetField("islandPool", Inst)?.GetValue(world) is Stack<Island> pool)
+            {
+                while (pool.Count < spare) pool.Push(new Island());
                 foreach (var island in pool) BodiesOf(island)?.EnsureCapacity(bodies);
+            }
             foreach (var island in world.Islands) BodiesOf(island)?.EnsureCapacity(bodies);
+            // The search that splits an island walks its bodies with scratch queues and lists of the solver's own
+            // (one set per thread); they double each time a split searches a bigger group than ever before.
+            var helper = typeof(Island).Assembly.GetType("Jitter2.Collision.IslandHelper");
+            const BindingFlags StaticAny = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+            foreach (var name in new[] { "LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight" })
+                Ensure(helper?.GetProperty(name, StaticAny)?.GetValue(null), bodies);
         }
-        catch (Exception e) when (e is MissingFieldException or MissingMethodException or InvalidCastException)
+        catch (Exception e) when (e is MissingFieldException or MissingMethodException or InvalidCastException or TargetInvocationException)
         {
             // Islands then grow on demand.
         }

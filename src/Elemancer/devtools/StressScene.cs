@@ -97,7 +97,7 @@ public sealed class StressScene : Component
         if (World.GetService<PhysicsWorld>() is { } physics)
         {
             physics.ReservePairs(BroadPhasePairs);
-            physics.ReserveIslands(Enemies + 64);
+            physics.ReserveIslands(Enemies + 64, 2 * Enemies);
         }
         var pool = SpellPool.Of(World);
         pool.Prewarm(SpellTemplates.Fireball, Projectiles);
