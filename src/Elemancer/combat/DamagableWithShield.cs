@@ -59,34 +59,24 @@ public sealed class DamagableWithShield : Damagable
     private ShieldRoutine? _shieldRoutine;
 
     /// <summary>Shows the shield, waits its duration, hides it and lets hits through again.</summary>
-    private sealed class ShieldRoutine : IEnumerator
+    private sealed class ShieldRoutine(DamagableWithShield d) : StepRoutine
     {
-        private readonly DamagableWithShield _d;
         private bool _waiting;
-        private object? _current;
 
-        public ShieldRoutine(DamagableWithShield d) { _d = d; }
+        protected override void OnRestart() => _waiting = false;
 
-        public object? Current => _current;
-
-        public ShieldRoutine Restart() { _waiting = false; _current = null; return this; }
-
-        public bool MoveNext()
+        protected override bool Step()
         {
             if (!_waiting)
             {
                 _waiting = true;
-                _d._shieldVisual?.SetActive(true);
-                _current = Wait.Seconds(_d._playerConfig.ShieldDuration);
-                return true;
+                d._shieldVisual?.SetActive(true);
+                return Yield(Wait.Seconds(d._playerConfig.ShieldDuration));
             }
             _waiting = false;
-            _current = null;
-            _d._shieldVisual?.SetActive(false);
-            _d._shieldTimer = null;
+            d._shieldVisual?.SetActive(false);
+            d._shieldTimer = null;
             return false;
         }
-
-        public void Reset() => Restart();
     }
 }

@@ -96,28 +96,21 @@ public sealed class RageMode : Component
     private void OnWeaponChange(WeaponBase? weapon) => EndRage();
 
     /// <summary>Waits the rage's length, then ends it and empties the rage weapon so the collector drops it.</summary>
-    private sealed class RageTimerRoutine : IEnumerator
+    private sealed class RageTimerRoutine(RageMode m) : StepRoutine
     {
-        private readonly RageMode _m;
+        private readonly RageMode _m = m;
         private bool _waiting;
-        private object? _current;
 
-        public RageTimerRoutine(RageMode m) { _m = m; }
+        protected override void OnRestart() => _waiting = false;
 
-        public object? Current => _current;
-
-        public RageTimerRoutine Restart() { _waiting = false; _current = null; return this; }
-
-        public bool MoveNext()
+        protected override bool Step()
         {
             if (!_waiting)
             {
                 _waiting = true;
-                _current = Wait.Seconds(_m._config.PerformTime);
-                return true;
+                return Yield(Wait.Seconds(_m._config.PerformTime));
             }
             _waiting = false;
-            _current = null;
             _m._autoDestroyTimer = null;
             if (!_m._isActive) return false;
             _m.EndRage();
@@ -126,8 +119,6 @@ public sealed class RageMode : Component
             if (weapon != null) weapon.BulletCount = 0;
             return false;
         }
-
-        public void Reset() => Restart();
     }
 
     private void EndRage()

@@ -58,35 +58,24 @@ public sealed class LaserWeapon : WeaponBase
     /// The damage ticks: wait a shot delay, then hurt along the beam while firing, until the weapon is let go of.
     /// A reusable object rather than an iterator method, so a take-up makes nothing new.
     /// </summary>
-    private sealed class DamageTickRoutine : IEnumerator
+    private sealed class DamageTickRoutine(LaserWeapon w) : StepRoutine
     {
-        private readonly LaserWeapon _w;
         private bool _started;
-        private object? _current;
 
-        public DamageTickRoutine(LaserWeapon w) { _w = w; }
+        protected override void OnRestart() => _started = false;
 
-        public object? Current => _current;
-
-        public DamageTickRoutine Restart() { _started = false; _current = null; return this; }
-
-        public bool MoveNext()
+        protected override bool Step()
         {
             if (_started)
             {
                 // A beam its owner let go of (it is hidden and waits for a later pick) deals no further tick.
-                if (_w.IsRetired) return Finish();
-                if (_w.IsShot) _w.ThrowDamage();
-                if (_w.IsRetired) return Finish(); // the last charge went: no further wait to hand out
+                if (w.IsRetired) return false;
+                if (w.IsShot) w.ThrowDamage();
+                if (w.IsRetired) return false; // the last charge went: no further wait to hand out
             }
             _started = true;
-            _current = Wait.Seconds(_w.BaseStats.ShotDelay);
-            return true;
+            return Yield(Wait.Seconds(w.BaseStats.ShotDelay));
         }
-
-        private bool Finish() { _current = null; return false; }
-
-        public void Reset() => Restart();
     }
 
     protected override void OnFrame()

@@ -66,21 +66,15 @@ public sealed class LightingAirStrikeWeapon : WeaponBase
     /// The strike series: while ammunition remains, wait a shot delay and drop a zone; out of it, report the weapon
     /// empty. A reusable object rather than an iterator method, so each series makes nothing new.
     /// </summary>
-    private sealed class StrikeRoutine : IEnumerator
+    private sealed class StrikeRoutine(LightingAirStrikeWeapon w) : StepRoutine
     {
-        private readonly LightingAirStrikeWeapon _w;
+        private readonly LightingAirStrikeWeapon _w = w;
         private bool _waiting;
-        private object? _current;
 
-        public StrikeRoutine(LightingAirStrikeWeapon w) { _w = w; }
+        protected override void OnRestart() => _waiting = false;
 
-        public object? Current => _current;
-
-        public StrikeRoutine Restart() { _waiting = false; _current = null; return this; }
-
-        public bool MoveNext()
+        protected override bool Step()
         {
-            _current = null;
             if (_waiting)
             {
                 _waiting = false;
@@ -94,11 +88,8 @@ public sealed class LightingAirStrikeWeapon : WeaponBase
                 return false;
             }
             _waiting = true;
-            _current = Wait.Seconds(_w._data.Stats.ShotDelay);
-            return true;
+            return Yield(Wait.Seconds(_w._data.Stats.ShotDelay));
         }
-
-        public void Reset() => Restart();
     }
 
     private void CreateStrike()
