@@ -42,7 +42,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // Opaque planes (the ground) wait until everything else is in the batch.
     private (int Slot, ShapeCopy Copy)[] _planes = new (int, ShapeCopy)[8];
     private int _planeCount;
-    private TransparentItem[] _transparent = new TransparentItem[64];
+    // See-through shapes of a frame, sorted back to front: a crowd fight shows a couple of thousand (glows, bubbles),
+    // so the list starts at that size instead of doubling its way up in the middle of play.
+    private TransparentItem[] _transparent = new TransparentItem[4096];
     private int _transparentCount;
     // A cached delegate: sorting a span with it allocates nothing, unlike Array.Sort with a comparer object.
     private static readonly Comparison<TransparentItem> TransparentOrder = CompareTransparent;
