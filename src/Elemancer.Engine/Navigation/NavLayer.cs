@@ -34,7 +34,7 @@ internal sealed class NavLayer
     public void Rebuild(float[] clearance, int width, int height, int[] stack, int version)
     {
         int n = width * height;
-        if (Region.Length != n) { Region = new int[n]; Walk = new byte[n]; Jump = new short[n * 8]; }
+        if (Region.Length < n) { Region = new int[n]; Walk = new byte[n]; Jump = new short[n * 8]; } // grow only, like the grid
         var region = Region;
         float t = Threshold;
         for (int i = 0; i < n; i++) region[i] = clearance[i] >= t ? int.MaxValue : -1;

@@ -256,7 +256,9 @@ public sealed class NavigationWorld : IWorldSystem
         if (_width > short.MaxValue || _height > short.MaxValue)
             throw new InvalidOperationException($"Navigation grid of {_width} x {_height} cells is too large; use a coarser cell size.");
         int n = _width * _height;
-        if (_clearance.Length != n)
+        // The grid's tables only grow: each level has its own size, and tables re-made for every level load were
+        // re-made at the first path query of its first fight.
+        if (_clearance.Length < n)
         {
             _clearance = new float[n];
             _nodes = new SearchNode[n];

@@ -347,6 +347,32 @@ public class NavigationTests
         Assert.True(total <= 14364.46, $"routes total {total:F3}, recorded 14364.453");
     }
 
+    [Fact]
+    public void A_smaller_level_after_a_bigger_one_plans_as_a_fresh_world_would_without_new_tables()
+    {
+        // The grid keeps its biggest tables from level to level; what a smaller level leaves unused must not leak in.
+        var (world, nav, _, _) = BenchLevel();
+        var path = new NavPath();
+        nav.CalculatePath(new Vector3(-28, 0, -28), new Vector3(28, 0, 28), 0.5f, path);
+        world.Clear();
+        nav.SetBounds(new Vector2(-10), new Vector2(10));
+        Box(world, "wall", new Vector3(0, 0, 0), new Vector3(12, 1, 1));
+
+        var (fresh, freshNav) = NewLevel(10f);
+        Box(fresh, "wall", new Vector3(0, 0, 0), new Vector3(12, 1, 1));
+        var expected = new NavPath();
+        var a = new Vector3(-2, 0, -6);
+        var b = new Vector3(2, 0, 6);
+        freshNav.CalculatePath(a, b, 0.5f, expected);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        nav.CalculatePath(a, b, 0.5f, path);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(Snapshot(expected), Snapshot(path));
+        Assert.Equal(0, allocated);
+    }
+
     private static float[] Snapshot(NavPath path)
     {
         var v = new float[path.Count * 3 + 1];
