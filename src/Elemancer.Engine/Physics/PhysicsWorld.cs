@@ -81,6 +81,41 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// </summary>
     public void ReserveIslands(int bodies, int groups) => SolverReserve.Islands(_jw, bodies, groups);
 
+    /// <summary>
+    /// Parks solver bodies until at least <paramref name="count"/> wait for colliders, so a crowd of pooled objects
+    /// shown at once in play takes bodies instead of making them. Call at load.
+    /// </summary>
+    public void ReserveBodies(int count)
+    {
+        count = Math.Min(count, MaxParkedBodies);
+        while (_parkedBodies.Count < count)
+        {
+            var body = _jw.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            _parkedBodies.Push(body);
+        }
+    }
+
+    /// <summary>
+    /// Builds the solver shapes of a waiting (inactive) copy's colliders now, so the first time it is shown it
+    /// binds without making one. Colliders already bound or already holding a shape are left alone.
+    /// </summary>
+    public void PrepareShapes(SceneObject root)
+    {
+        var comps = root.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c || c.IsDestroyed || c.Body is not null || c.Pending || c.KeptShape is not null) continue;
+            var scale = c.Transform.LossyScale;
+            c.KeptShape = c.CreateShape(scale);
+            c.KeptKey = c.KeyFor(scale);
+            c.KeptScale = scale;
+            c.KeptBy = this;
+            c.ShapeDirty = false;
+        }
+        for (int i = 0; i < root.ChildCount; i++) PrepareShapes(root.GetChild(i));
+    }
+
     /// <summary>Slots in the broad phase's pair table (walked once per step).</summary>
     internal int PairSlots => SolverReserve.PairSlots(_jw);
 

@@ -91,6 +91,9 @@ public sealed class StressScene : Component
     // Overlapping pairs the packed crowd reaches (about 3,200 at its densest), with room to spare.
     public const int BroadPhasePairs = 6000;
 
+    // Solver bodies kept ready for pooled copies: pickups, spells and effects shown at once on top of the crowd.
+    public const int SpareBodies = 1536;
+
     protected override void OnInit()
     {
         _stat = JsonAssets.Deserialize<StatBase>(StatJson, "StressScene");
@@ -98,9 +101,11 @@ public sealed class StressScene : Component
         {
             physics.ReservePairs(BroadPhasePairs);
             physics.ReserveIslands(Enemies + 64, 2 * Enemies);
+            physics.ReserveBodies(SpareBodies);
         }
         var pool = SpellPool.Of(World);
-        pool.Prewarm(SpellTemplates.Fireball, Projectiles);
+        // The character's own fire spell draws from the same pool as the scene's flying crowd.
+        pool.Prewarm(SpellTemplates.Fireball, Projectiles + 64);
         pool.Prewarm(SpellTemplates.HitFire, HitEffects);
         // The character's own spells sweep the packed crowd: each hit effect up to the most shown at once, and
         // the projectiles a long magazine keeps in the air.

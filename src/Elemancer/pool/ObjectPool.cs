@@ -36,6 +36,7 @@ public sealed class ObjectPool
             var copy = MakeCopy(prefab);
             if (copy is null) break;
             copy.HideInPool();
+            PrepareShapes(copy);
             _pooledObjects.Enqueue(copy);
         }
         _prefab = prefab;
@@ -84,6 +85,7 @@ public sealed class ObjectPool
             var copy = MakeCopy(_prefab);
             if (copy is null) return;
             copy.HideInPool();
+            PrepareShapes(copy);
             _pooledObjects.Enqueue(copy);
         }
     }
@@ -168,4 +170,7 @@ public sealed class ObjectPool
         copy.OwnedPool = this;
         return copy;
     }
+
+    // A waiting copy gets its solver shapes now rather than the first time it is shown in play.
+    private static void PrepareShapes(PooledBehavior copy) => copy.World.GetService<PhysicsWorld>()?.PrepareShapes(copy.Owner);
 }

@@ -153,6 +153,8 @@ public sealed class SpellPool : IWorldSystem
         _world.KeepAcrossScenes(o);
         // Copies wait deactivated, so each one shown starts its components at its new pose.
         o.SetActive(false);
+        // Its solver shapes are built now, not the first time it is shown in a fight.
+        _world.GetService<PhysicsWorld>()?.PrepareShapes(o);
         var item = o.GetComponent<PooledSpellObject>() ?? o.AddComponent<PooledSpellObject>();
         item.Template = template;
         item.TemplateScale = o.Transform.LocalScale;
