@@ -20,7 +20,8 @@ public sealed class World
     private readonly List<IWorldSystem> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly Stack<BuildContext> _buildStack = new();
-    private readonly List<SceneObject> _interpolated = new(256);
+    // Rebuilt whenever an interpolated object is shown; sized for a crowd so the rebuilds never grow it in play.
+    private readonly List<SceneObject> _interpolated = new(4096);
     private bool _interpolatedDirty = true;
     private bool _structureChanged;
 
@@ -293,7 +294,11 @@ public sealed class World
     internal void ActivateTree(SceneObject o)
     {
         // Drawing starts from where it is shown, not from where it was last seen active.
-        if (o.Transform.Interpolate) o.Transform.SnapshotForInterpolation();
+        if (o.Transform.Interpolate)
+        {
+            o.Transform.SnapshotForInterpolation();
+            _interpolatedDirty = true;
+        }
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -466,7 +471,8 @@ public sealed class World
 
     private void CollectInterpolated(SceneObject o)
     {
-        if (o.IsDestroyed) return;
+        // Inactive subtrees (pooled copies by the hundred) are left out; showing one marks the list for a rebuild.
+        if (o.IsDestroyed || !o.ActiveSelf) return;
         if (o.Transform.Interpolate) _interpolated.Add(o);
         for (int i = 0; i < o.ChildCount; i++) CollectInterpolated(o.GetChild(i));
     }

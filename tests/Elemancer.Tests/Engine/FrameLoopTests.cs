@@ -63,6 +63,28 @@ public class FrameLoopTests
         Assert.Equal(0.5f, p.X, 3);
     }
 
+    [Fact]
+    public void An_object_shown_again_elsewhere_is_drawn_from_there_and_then_interpolates_as_before()
+    {
+        // Pooled copies wait hidden and are shown at a new spot: no streak from where they were last seen.
+        var f = new EngineFixture();
+        f.World.Time.FixedDeltaTime = 0.02f;
+        var o = f.World.Create("copy");
+        o.Transform.Interpolate = true;
+        f.Frame(0.02);
+        o.SetActive(false);
+        f.Frame(0.02);
+        o.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+        o.SetActive(true);
+        o.Transform.GetRenderPose(0.5f, out var shown, out _);
+        Assert.Equal(10f, shown.X, 3);
+
+        o.AddComponent<Mover>();
+        f.Frame(0.03); // one step (x: 10 -> 11), half a step left
+        o.Transform.GetRenderPose(f.World.Time.InterpolationAlpha, out var p, out _);
+        Assert.Equal(10.5f, p.X, 3);
+    }
+
     private sealed class Mover : Component
     {
         protected override void OnFixedStep() => Transform.Position += System.Numerics.Vector3.UnitX;
