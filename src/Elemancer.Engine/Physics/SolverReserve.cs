@@ -89,6 +89,8 @@ internal static class SolverReserve
                     islands.Push(island);
                 }
             }
+            // Nodes freed by removed proxies (projectiles going back to their pool) wait on a stack for reuse.
+            Ensure(world.DynamicTree.GetType().GetField("freeNodes", Inst)?.GetValue(world.DynamicTree), Pairs);
             // The pair table is split in shards; each gets its share with room to spare.
             if (t.GetField("arbiters", Inst)?.GetValue(world) is { } table
                 && table.GetType().GetField("dictionaries", Inst)?.GetValue(table) is Array shards)
