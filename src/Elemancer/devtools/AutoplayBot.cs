@@ -49,7 +49,11 @@ public sealed class AutoplayBot
     private Vector3 _pathTarget;
     private int _framesSincePath = int.MaxValue;
     private float _dodgeUntil, _sidestepUntil;
-    private Vector2 _dodgeDir, _sidestep, _lastMove;
+    private Vector2 _dodgeDir, _sidestep, _lastMove, _strikeEscape;
+    private float _strikeEscapeUntil;
+
+    /// <summary>How long a way out of the boss's wind-up is kept before it is chosen again.</summary>
+    private const float StrikeEscapeFor = 0.5f;
     private Vector3 _stuckFrom;
     private float _stuckSince;
     private float _chaseSince = -1, _noChaseUntil;
@@ -208,6 +212,19 @@ public sealed class AutoplayBot
                 }
                 _windowUntil = 0;
                 _mode = "run";
+                // Inside the boss's wind-up, two ways out that score alike would take turns each frame and leave
+                // the wizard shuffling on the spot until the blow lands: keep one while it stays walkable.
+                if (_bossStriking && _bossDist < _bossRange + BossMargin)
+                {
+                    var probe = pos + new Vector3(_strikeEscape.X, 0, _strikeEscape.Y) * ProbeStep;
+                    if (now >= _strikeEscapeUntil || _strikeEscape == Vector2.Zero
+                        || !NavigationWorld.Of(_world).IsStraightPathClear(pos, probe, ProbeRadius(NavigationWorld.Of(_world), pos)))
+                    {
+                        _strikeEscape = BestDirection(pos, dodging: false);
+                        _strikeEscapeUntil = now + StrikeEscapeFor;
+                    }
+                    return Unstick(pos, now, _strikeEscape);
+                }
                 return Unstick(pos, now, BestDirection(pos, dodging: false));
             }
         }
