@@ -16,6 +16,29 @@ public sealed class MeshBatchBuilder
 
     private struct Source { public Vector3[] Positions; public Vector3[] Normals; public ushort[] Indices; }
 
+    /// <summary>
+    /// A copy's placement (row-vector convention, no shear). Normals go through the inverse-transpose, which for
+    /// rotation times scale is each axis divided by its squared length.
+    /// </summary>
+    private readonly struct Placement
+    {
+        private readonly Vector3 _ax, _ay, _az, _t, _nx, _ny, _nz;
+
+        public Placement(in Matrix4x4 m)
+        {
+            _ax = new Vector3(m.M11, m.M12, m.M13);
+            _ay = new Vector3(m.M21, m.M22, m.M23);
+            _az = new Vector3(m.M31, m.M32, m.M33);
+            _t = new Vector3(m.M41, m.M42, m.M43);
+            _nx = _ax / MathF.Max(_ax.LengthSquared(), 1e-12f);
+            _ny = _ay / MathF.Max(_ay.LengthSquared(), 1e-12f);
+            _nz = _az / MathF.Max(_az.LengthSquared(), 1e-12f);
+        }
+
+        public Vector3 Point(Vector3 p) => _t + _ax * p.X + _ay * p.Y + _az * p.Z;
+        public Vector3 Normal(Vector3 n) => _nx * n.X + _ny * n.Y + _nz * n.Z;
+    }
+
     private Source[] _sources = new Source[16];
     private int _sourceCount;
     // Per-copy scratch for AppendFacing: the copy's world positions and where each vertex went in the output.
@@ -58,20 +81,13 @@ public sealed class MeshBatchBuilder
     }
 
     /// <summary>
-    /// Appends one copy placed by <paramref name="m"/> (row-vector convention, no shear). Normals go through the
-    /// inverse-transpose, which for rotation times scale is each axis divided by its squared length.
+    /// Appends one copy placed by <paramref name="m"/> (see <see cref="Placement"/>).
     /// </summary>
     public void Append(int slot, in Matrix4x4 m, uint rgba, float emission)
     {
         ref var s = ref _sources[slot];
         if (!Fits(slot)) throw new InvalidOperationException("the batch is full; draw it and clear it first");
-        var ax = new Vector3(m.M11, m.M12, m.M13);
-        var ay = new Vector3(m.M21, m.M22, m.M23);
-        var az = new Vector3(m.M31, m.M32, m.M33);
-        var t = new Vector3(m.M41, m.M42, m.M43);
-        var nx = ax / MathF.Max(ax.LengthSquared(), 1e-12f);
-        var ny = ay / MathF.Max(ay.LengthSquared(), 1e-12f);
-        var nz = az / MathF.Max(az.LengthSquared(), 1e-12f);
+        var place = new Placement(in m);
 
         int baseVertex = VertexCount;
         var pos = s.Positions;
@@ -82,8 +98,8 @@ public sealed class MeshBatchBuilder
             var p = pos[i];
             var n = nrm[i];
             ref var v = ref dst[i];
-            v.Position = t + ax * p.X + ay * p.Y + az * p.Z;
-            v.Normal = nx * n.X + ny * n.Y + nz * n.Z;
+            v.Position = place.Point(p);
+            v.Normal = place.Normal(n);
             v.Color = rgba;
             v.Emission = emission;
         }
@@ -133,20 +149,14 @@ public sealed class MeshBatchBuilder
     private static void AppendFacingCore(in Source s, in Matrix4x4 m, uint rgba, float emission, Vector3 eye,
         BatchVertex[] outV, ushort[] outI, Vector3[] world, int[] map, ref int vertexCount, ref int indexCount)
     {
-        var ax = new Vector3(m.M11, m.M12, m.M13);
-        var ay = new Vector3(m.M21, m.M22, m.M23);
-        var az = new Vector3(m.M31, m.M32, m.M33);
-        var t = new Vector3(m.M41, m.M42, m.M43);
-        var nx = ax / MathF.Max(ax.LengthSquared(), 1e-12f);
-        var ny = ay / MathF.Max(ay.LengthSquared(), 1e-12f);
-        var nz = az / MathF.Max(az.LengthSquared(), 1e-12f);
+        var place = new Placement(in m);
 
         var pos = s.Positions;
         var nrm = s.Normals;
         for (int i = 0; i < pos.Length; i++)
         {
             var p = pos[i];
-            world[i] = t + ax * p.X + ay * p.Y + az * p.Z;
+            world[i] = place.Point(p);
             map[i] = -1;
         }
         var idx = s.Indices;
@@ -166,7 +176,7 @@ public sealed class MeshBatchBuilder
                     var n = nrm[src];
                     ref var v = ref outV[at];
                     v.Position = world[src];
-                    v.Normal = nx * n.X + ny * n.Y + nz * n.Z;
+                    v.Normal = place.Normal(n);
                     v.Color = rgba;
                     v.Emission = emission;
                 }
