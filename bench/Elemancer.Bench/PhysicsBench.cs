@@ -57,17 +57,7 @@ public class PhysicsBench
         _world = new World(seed: 1);
         _physics = PhysicsWorld.Install(_world);
         _physics.SetLayerCollision(8, 8, false); // projectiles ignore each other, as in the game
-        var ground = _world.Create("Ground");
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(2 * Half + 2, 1, 2 * Half + 2);
-        for (int w = 0; w < 4; w++)
-        {
-            var wall = _world.Create("Wall");
-            bool alongX = w < 2;
-            float side = (w % 2 == 0 ? 1 : -1) * Half;
-            wall.Transform.Position = alongX ? new Vector3(0, 1, side) : new Vector3(side, 1, 0);
-            wall.AddComponent<BoxCollider>().Size = alongX ? new Vector3(2 * Half, 2, 0.5f) : new Vector3(0.5f, 2, 2 * Half);
-        }
+        BenchArena.Walled(_world, Half);
         for (int i = 0; i < Capsules; i++)
         {
             var o = _world.Create("Capsule");
