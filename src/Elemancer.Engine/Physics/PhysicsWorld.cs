@@ -107,13 +107,19 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         {
             if (comps[i] is not Collider c || c.IsDestroyed || c.Body is not null || c.Pending || c.KeptShape is not null) continue;
             var scale = c.Transform.LossyScale;
-            c.KeptShape = c.CreateShape(scale);
-            c.KeptKey = c.KeyFor(scale);
-            c.KeptScale = scale;
-            c.KeptBy = this;
+            KeepShape(c, c.CreateShape(scale), c.KeyFor(scale), scale);
             c.ShapeDirty = false;
         }
         for (int i = 0; i < root.ChildCount; i++) PrepareShapes(root.GetChild(i));
+    }
+
+    /// <summary>A shape the collider takes back when it binds again at the same size (see <see cref="ShapeFor"/>).</summary>
+    private void KeepShape(Collider c, RigidBodyShape shape, ShapeKey key, Vector3 scale)
+    {
+        c.KeptShape = shape;
+        c.KeptKey = key;
+        c.KeptScale = scale;
+        c.KeptBy = this;
     }
 
     /// <summary>Slots in the broad phase's pair table (walked once per step).</summary>
@@ -328,10 +334,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             }
             var shape = c.Shape!;
             Park(body, shape);
-            c.KeptShape = shape;
-            c.KeptKey = c.BoundKey;
-            c.KeptScale = c.SyncedScale;
-            c.KeptBy = this;
+            KeepShape(c, shape, c.BoundKey, c.SyncedScale);
             int slot = c.Slot;
             int last = _colliders.Count - 1;
             if (slot != last) { _colliders[slot] = _colliders[last]; _colliders[slot].Slot = slot; }
@@ -349,7 +352,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         c.PhysicsWorld = null;
     }
 
-    /// <summary>Rebuilds a collider's body at the next step or query (shape, trigger flag or rigid body changed).</summary>
     /// <summary>Re-sizes the bound shape of a collider without a body of its own in place; false when it must be rebuilt.</summary>
     private static bool Resize(Collider c, Vector3 scale)
     {
@@ -360,6 +362,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         return true;
     }
 
+    /// <summary>Rebuilds a collider's body at the next step or query (shape, trigger flag or rigid body changed).</summary>
     internal void Rebind(Collider c)
     {
         if (!ReferenceEquals(c.PhysicsWorld, this)) return;
