@@ -137,7 +137,7 @@ internal static class SolverReserve
     }
 
     /// <summary>Slots in the broad phase's pair table, or 0 when the table is not where it is expected.</summary>
-    public static int PairSlots(JWorld world) => PairTableOf(world, out var slots, out _, out _) ? slots!.Length : 0;
+    public static int PairSlots(JWorld world) => PairTableOf(world, out _, out var slots, out _, out _) ? slots!.Length : 0;
 
     /// <summary>
     /// Re-sizes the broad phase's pair table to the power of two at or above <paramref name="slots"/>, kept at
@@ -146,18 +146,19 @@ internal static class SolverReserve
     /// </summary>
     public static void ResizePairTable(JWorld world, int slots)
     {
-        if (!PairTableOf(world, out var current, out int count, out var resize)) return;
+        if (!PairTableOf(world, out var table, out var current, out int count, out var resize)) return;
         int size = 16;
         while (size < slots || size < 2 * count + 2) size *= 2;
         if (size == current!.Length) return;
-        try { resize!.Invoke(world.DynamicTree.GetType().GetField("potentialPairs", Inst)!.GetValue(world.DynamicTree), new object[] { size }); }
+        try { resize!.Invoke(table, new object[] { size }); }
         catch (TargetInvocationException) { }
     }
 
-    private static bool PairTableOf(JWorld world, out Array? slots, out int count, out MethodInfo? resize)
+    private static bool PairTableOf(JWorld world, out object? table, out Array? slots, out int count, out MethodInfo? resize)
     {
         slots = null; count = 0; resize = null;
-        if (world.DynamicTree.GetType().GetField("potentialPairs", Inst)?.GetValue(world.DynamicTree) is not { } table) return false;
+        table = world.DynamicTree.GetType().GetField("potentialPairs", Inst)?.GetValue(world.DynamicTree);
+        if (table is null) return false;
         var type = table.GetType();
         slots = type.GetField("Slots", Inst)?.GetValue(table) as Array;
         resize = type.GetMethod("Resize", Inst, null, new[] { typeof(int) }, null);
