@@ -114,13 +114,21 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
             if (_idleWeapons[i] != null && string.Equals(_idleWeapons[i].Owner.TemplateName, template, StringComparison.Ordinal)) have++;
         for (; have < PrewarmPerSpell; have++)
         {
-            var o = World.Spawn(template, _weaponParent ?? Owner);
-            if (o is null) return;
-            var weapon = o.GetComponent<WeaponBase>();
-            if (weapon is null) { Log.Error($"template '{template}' has no weapon"); World.Destroy(o); return; }
+            var weapon = MakeWeapon(template);
+            if (weapon is null) return;
             weapon.HideUnused();
             _idleWeapons.Add(weapon);
         }
+    }
+
+    /// <summary>A new weapon object from <paramref name="template"/> under the weapon parent, or null.</summary>
+    private WeaponBase? MakeWeapon(string template)
+    {
+        var o = World.Spawn(template, _weaponParent ?? Owner);
+        if (o is null) return null;
+        var weapon = o.GetComponent<WeaponBase>();
+        if (weapon is null) { Log.Error($"template '{template}' has no weapon"); World.Destroy(o); }
+        return weapon;
     }
 
     public bool CanReceive => _spells.Count <= PlayerConfig.MAXSpellsCount;
@@ -242,14 +250,7 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
         if (template is null) { Log.Error($"spell '{spell.Name}' names no weapon template"); return null; }
         var weapon = TakeIdleWeapon(template);
         if (weapon is not null) weapon.ResetForReuse();
-        else
-        {
-            var parent = _weaponParent ?? Owner;
-            var o = World.Spawn(template, parent);
-            if (o is null) return null;
-            weapon = o.GetComponent<WeaponBase>();
-            if (weapon is null) { Log.Error($"template '{template}' has no weapon"); World.Destroy(o); return null; }
-        }
+        else if ((weapon = MakeWeapon(template)) is null) return null;
         weapon.Init(_damagable, spell);
         return weapon;
     }
