@@ -100,8 +100,10 @@ public sealed class StressScene : Component
         if (World.GetService<PhysicsWorld>() is { } physics)
         {
             physics.ReservePairs(BroadPhasePairs);
-            physics.ReserveIslands(Enemies + 64, 2 * Enemies);
+            // Parked bodies take their islands first, so the island room below reaches every island in play too:
+            // an island made after it (the pool running dry) grows in the middle of a fight when the crowd merges.
             physics.ReserveBodies(SpareBodies);
+            physics.ReserveIslands(Enemies + 64, 2 * Enemies);
         }
         var pool = SpellPool.Of(World);
         // The character's own fire spell draws from the same pool as the scene's flying crowd.
