@@ -67,6 +67,7 @@ public sealed class RunStats
             world.Counters.WriteTo(w);
             w.WriteNumber("errors", Log.ErrorCount);
             w.WriteNumber("avgFrameMs", Math.Round(AvgFrameMs, 3));
+            w.WriteNumber("p50FrameMs", Math.Round(Percentile(50), 3));
             w.WriteNumber("p99FrameMs", Math.Round(Percentile(99), 3));
             w.WriteNumber("maxFrameMs", Math.Round(MaxFrameMs, 3));
             w.WriteNumber("allocBytesPerFrame", AllocBytesPerFrame);

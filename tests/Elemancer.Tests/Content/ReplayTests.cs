@@ -68,7 +68,7 @@ public class ReplayTests
         AssertSame(first, second);
     }
 
-    private static readonly string[] TimingFields = { "avgFrameMs", "p99FrameMs", "maxFrameMs", "allocBytesPerFrame", "gcCollections" };
+    private static readonly string[] TimingFields = { "avgFrameMs", "p50FrameMs", "p99FrameMs", "maxFrameMs", "allocBytesPerFrame", "gcCollections" };
 
     /// <summary>The game's own headless run in a child process; its stats line without the timing fields.</summary>
     private static Process StartStressChild(string dir)

@@ -49,7 +49,7 @@ public class HostAndCommandLineTests
     }
 
     /// <summary>The stats line without the timing and memory fields, which depend on the machine.</summary>
-    private static string Deterministic(string json) => Regex.Replace(json, "\"(avgFrameMs|p99FrameMs|maxFrameMs|allocBytesPerFrame|gcCollections)\":[0-9.eE+-]+,?", "");
+    private static string Deterministic(string json) => Regex.Replace(json, "\"(avgFrameMs|p50FrameMs|p99FrameMs|maxFrameMs|allocBytesPerFrame|gcCollections)\":[0-9.eE+-]+,?", "");
 
     [Fact]
     public void Two_headless_runs_with_the_same_seed_print_the_same_stats()
