@@ -12,6 +12,8 @@ public sealed partial class PhysicsWorld
     private ProxySink _sink;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly DynamicTree.RayCastFilterPost _rayAllPost;
+    private RayAllBuffer _rayAll = new(64);
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private int _qMask = ~0;
@@ -125,40 +127,64 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Every hit along a ray, nearest first, into <paramref name="results"/>; returns how many were written.</summary>
+    /// <remarks>
+    /// The tree is walked along the ray, so only what the ray passes near is tested. Collecting everything inside
+    /// the ray's bounding box instead took in most of the level for a long diagonal beam: thousands of shapes per
+    /// tick in a crowd, and a buffer that grew in the middle of a fight. Hits at the same distance keep shape-id
+    /// order, whatever order the tree finds them in.
+    /// </remarks>
     public int RaycastAll(Vector3 origin, Vector3 direction, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
         int layerMask = ~0, QueryTriggers triggers = QueryTriggers.Ignore)
     {
         if (results.Length == 0 || !Direction(direction, out var dir) || maxDistance <= 0) return 0;
         BeginQuery(layerMask, triggers);
         float max = float.IsFinite(maxDistance) ? maxDistance : FarAway;
-        var o = ToJ(origin);
-        var end = o + dir * max;
-        var box = new JBoundingBox(JVector.Min(o, end), JVector.Max(o, end));
-        QueryTree(box);
-        int n = 0;
-        for (int k = 0; k < _sink.Count; k++)
-        {
-            if (_sink.Items[k] is not RigidBodyShape s || s.RigidBody.Tag is not Collider c || !Accepts(c)) continue;
-            if (!s.RayCast(o, dir, out var normal, out float lambda) || lambda <= 0 || lambda > max) continue;
-            var h = new RaycastHit { Collider = c, Distance = lambda, Normal = ToV(normal), Point = origin + ToV(dir) * lambda };
-            n = InsertSorted(results, n, h);
-        }
-        _sink.Clear();
+        if (_rayAll.Hits.Length < results.Length) _rayAll = new RayAllBuffer(results.Length); // a longer list than ever asked for
+        _rayAll.Count = 0;
+        _rayAll.Capacity = results.Length;
+        _rayAll.Origin = origin;
+        _rayAll.Direction = ToV(dir);
+        // The post filter records each hit and turns it down, so the walk keeps the full ray length.
+        _jw.DynamicTree.RayCast(ToJ(origin), dir, max, _rayPre, _rayAllPost, out _, out _, out _);
+        int n = _rayAll.Count;
+        _rayAll.Hits.AsSpan(0, n).CopyTo(results);
+        _rayAll.Clear();
         return n;
     }
 
-    private static int InsertSorted(Span<RaycastHit> results, int n, in RaycastHit h)
+    private bool CollectRayHit(DynamicTree.RayCastResult r)
     {
-        int i = n;
-        if (i == results.Length)
+        if (r.Lambda > 0 && r.Entity is RigidBodyShape s && s.RigidBody.Tag is Collider c)
+            _rayAll.Insert(c, s.ShapeId, r.Lambda, ToV(r.Normal));
+        return false;
+    }
+
+    /// <summary>The nearest hits of one <see cref="RaycastAll"/>, kept sorted by distance, then shape id.</summary>
+    private sealed class RayAllBuffer(int size)
+    {
+        public readonly RaycastHit[] Hits = new RaycastHit[size];
+        private readonly ulong[] _ids = new ulong[size];
+        public int Count, Capacity;
+        public Vector3 Origin, Direction;
+
+        public void Insert(Collider c, ulong id, float distance, Vector3 normal)
         {
-            if (h.Distance >= results[i - 1].Distance) return n;
-            i--; // drop the farthest
+            int i = Count;
+            if (i == Capacity)
+            {
+                if (!Before(distance, id, i - 1)) return; // farther than every hit kept
+                i--; // drop the farthest
+            }
+            else Count++;
+            while (i > 0 && Before(distance, id, i - 1)) { Hits[i] = Hits[i - 1]; _ids[i] = _ids[i - 1]; i--; }
+            Hits[i] = new RaycastHit { Collider = c, Distance = distance, Normal = normal, Point = Origin + Direction * distance };
+            _ids[i] = id;
         }
-        else n++;
-        while (i > 0 && results[i - 1].Distance > h.Distance) { results[i] = results[i - 1]; i--; }
-        results[i] = h;
-        return n;
+
+        private bool Before(float distance, ulong id, int k)
+            => distance < Hits[k].Distance || (distance == Hits[k].Distance && id < _ids[k]);
+
+        public void Clear() => Array.Clear(Hits, 0, Count);
     }
 
     /// <summary>Colliders overlapping a sphere, into <paramref name="results"/>; returns how many were written.</summary>

@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _sink = new ProxySink { Items = new IDynamicTreeProxy[2048] };
         _rayPre = AcceptProxy;
         _rayPost = AcceptRayHit;
+        _rayAllPost = CollectRayHit;
         _sweepPre = AcceptProxy;
         _sweepPost = AcceptSweepHit;
         _pairPool = new Stack<PairRecord>(512);

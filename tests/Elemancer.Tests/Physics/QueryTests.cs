@@ -73,6 +73,53 @@ public class QueryTests
     }
 
     [Fact]
+    public void Raycast_all_along_a_long_diagonal_matches_testing_every_collider()
+    {
+        using var s = new PhysicsScene();
+        // A field of balls, most of them inside the bounding box of a long diagonal ray but off the ray itself,
+        // and a row of balls on it, two pairs of them at the same distance (side by side across the ray).
+        var dir = Vector3.Normalize(new Vector3(1, 0, 1));
+        for (int x = -30; x <= 30; x += 2)
+            for (int z = -30; z <= 30; z += 2)
+                s.Ball(new Vector3(x + 0.5f, 1, z - 0.5f), 0.3f, dynamic: false);
+        var onRay = new List<Collider>();
+        for (int i = 1; i <= 12; i++)
+        {
+            var at = dir * (i * 3f) + Vector3.UnitY;
+            onRay.Add(s.Ball(at, 0.4f, dynamic: false).GetComponent<Collider>()!);
+        }
+        var side = Vector3.Normalize(new Vector3(1, 0, -1)) * 0.2f;
+        var twinA = s.Ball(dir * 40 + Vector3.UnitY + side, 0.5f, dynamic: false).GetComponent<Collider>()!;
+        var twinB = s.Ball(dir * 40 + Vector3.UnitY - side, 0.5f, dynamic: false).GetComponent<Collider>()!;
+        s.Step();
+
+        var origin = Vector3.UnitY;
+        var all = new RaycastHit[32];
+        int n = s.Physics.RaycastAll(origin, dir, all);
+        Assert.Equal(14, n);
+        for (int i = 0; i < 12; i++) Assert.Same(onRay[i], all[i].Collider);
+        Assert.Equal(all[12].Distance, all[13].Distance); // the twins, met at the same distance
+        Assert.Equal(new HashSet<Collider> { twinA, twinB }, new HashSet<Collider> { all[12].Collider, all[13].Collider });
+        for (int i = 0; i < n; i++)
+            Assert.True(Vector3.Distance(origin + dir * all[i].Distance, all[i].Point) < 1e-4f);
+
+        // A short list keeps the nearest, and a limited ray stops where it is told.
+        var few = new RaycastHit[3];
+        Assert.Equal(3, s.Physics.RaycastAll(origin, dir, few));
+        Assert.Same(onRay[2], few[2].Collider);
+        Assert.Equal(4, s.Physics.RaycastAll(origin, dir, all, maxDistance: 12.2f));
+
+        // Asked again, the same answer in the same order, and nothing allocated for it.
+        var again = new RaycastHit[32];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int m = s.Physics.RaycastAll(origin, dir, again);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(n, m);
+        Assert.Equal(0, allocated);
+        for (int i = 0; i < n; i++) Assert.Same(all[i].Collider, again[i].Collider);
+    }
+
+    [Fact]
     public void Layer_matrix_filters_contacts_and_triggers()
     {
         using var s = new PhysicsScene();
