@@ -320,11 +320,33 @@ public static class LevelLoader
     /// </summary>
     public static int StaticContactRoom => 5 * MostEnemiesInALevel + 64;
 
+    /// <summary>Most enemies of each kind one loaded level holds, spawned waves included.</summary>
+    public static readonly Dictionary<string, int> MostOfKind = new(StringComparer.Ordinal);
+
+    private static void Tally(Dictionary<string, int> counts, string? kind, int n)
+    {
+        if (kind is null || n <= 0) return;
+        counts[kind] = (counts.TryGetValue(kind, out int c) ? c : 0) + n;
+    }
+
+    /// <summary>
+    /// Fills the enemy pool with every kind's most in one level, so no level makes enemies in play and the objects
+    /// outside a level are the same from the first level on.
+    /// </summary>
+    public static void PrewarmEnemies(World world)
+    {
+        var pool = EnemyPool.Of(world);
+        foreach (var (kind, count) in MostOfKind)
+            if (EnemyTemplates.Find(kind) is { } k) pool.Prewarm(k.TemplateName, count);
+    }
+
     public static void ReserveNavigation(World world, IReadOnlyList<LevelData> levels)
     {
         var size = Vector2.Zero;
         int obstacles = 0;
         MostEnemiesInALevel = 0;
+        MostOfKind.Clear();
+        var ofKind = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < levels.Count; i++)
         {
             var look = levels[i].look ?? new LevelLook();
@@ -336,10 +358,21 @@ public static class LevelLoader
                     if (arenas[a] is not { } arena) continue;
                     n += arena.barriers?.Count ?? 0;
                     enemies += arena.enemies?.Count ?? 0;
+                    if (arena.enemies is { } placed)
+                        for (int k = 0; k < placed.Count; k++) Tally(ofKind, placed[k]?.kind, 1);
                     if (arena.spawners is { } spawners)
                         for (int k = 0; k < spawners.Count; k++)
-                            if (spawners[k] is { } sp) enemies += 1 + Math.Max(0, sp.waves) * Math.Max(0, sp.perWave);
+                            if (spawners[k] is { } sp)
+                            {
+                                int waves = Math.Max(0, sp.waves) * Math.Max(0, sp.perWave);
+                                enemies += 1 + waves;
+                                Tally(ofKind, EnemyTemplates.SpawnerKind, 1);
+                                Tally(ofKind, sp.kind, waves);
+                            }
                 }
+            foreach (var (kind, had) in ofKind)
+                MostOfKind[kind] = Math.Max(MostOfKind.TryGetValue(kind, out int m) ? m : 0, had);
+            ofKind.Clear();
             obstacles = Math.Max(obstacles, n);
             MostEnemiesInALevel = Math.Max(MostEnemiesInALevel, enemies);
         }
@@ -408,5 +441,6 @@ public static class LevelLoader
     {
         ContentBuilder = null;
         MostEnemiesInALevel = 0;
+        MostOfKind.Clear();
     }
 }
