@@ -56,16 +56,33 @@ public sealed class Animator : Component
             _state = -1;
             if (value is null) { _values = Array.Empty<float>(); return; }
             value.Compile();
-            var ps = value.Parameters;
-            _values = new float[ps.Count];
-            for (int i = 0; i < ps.Count; i++)
-            {
-                var p = ps[i];
-                _values[i] = p.Type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger ? (p.DefaultValue != 0 ? 1 : 0)
-                    : p.Type == AnimatorParameterType.Int ? MathF.Round(p.DefaultValue) : p.DefaultValue;
-            }
+            _values = new float[value.Parameters.Count];
+            ResetValues();
             Enter(value.DefaultIndex, 0f);
         }
+    }
+
+    private void ResetValues()
+    {
+        var ps = _controller!.Parameters;
+        for (int i = 0; i < ps.Count; i++)
+        {
+            var p = ps[i];
+            _values[i] = p.Type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger ? (p.DefaultValue != 0 ? 1 : 0)
+                : p.Type == AnimatorParameterType.Int ? MathF.Round(p.DefaultValue) : p.DefaultValue;
+        }
+    }
+
+    /// <summary>
+    /// Back to what it was when its controller was set: parameter defaults, the default state, no blend. A pooled
+    /// copy shown again starts like a new one, without making anything.
+    /// </summary>
+    public void Restart()
+    {
+        if (_controller is null) return;
+        ResetValues();
+        _pose = AnimationPose.Identity;
+        Enter(_controller.DefaultIndex, 0f);
     }
 
     public AnimatorState? CurrentState => _controller is null || _state < 0 ? null : _controller.States[_state];

@@ -31,10 +31,16 @@ internal sealed class NavLayer
         Threshold = MathF.Sqrt(radius * radius + cellSize * cellSize * 0.5f);
     }
 
+    /// <summary>Grows the tables to <paramref name="cells"/> cells ahead of use; they only grow, like the grid.</summary>
+    public void Reserve(int cells)
+    {
+        if (Region.Length < cells) { Region = new int[cells]; Walk = new byte[cells]; Jump = new short[cells * 8]; }
+    }
+
     public void Rebuild(float[] clearance, int width, int height, int[] stack, int version)
     {
         int n = width * height;
-        if (Region.Length < n) { Region = new int[n]; Walk = new byte[n]; Jump = new short[n * 8]; } // grow only, like the grid
+        Reserve(n);
         var region = Region;
         float t = Threshold;
         for (int i = 0; i < n; i++) region[i] = clearance[i] >= t ? int.MaxValue : -1;

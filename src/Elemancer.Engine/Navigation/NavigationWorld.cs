@@ -113,6 +113,45 @@ public sealed class NavigationWorld : IWorldSystem
         _fullBakeNeeded = true;
     }
 
+    /// <summary>
+    /// Makes the grid's tables big enough for a walkable area of <paramref name="size"/> (X, Z) and the layers for
+    /// the given agent radii, so that the first fight of a bigger level, or the first query of a new agent size,
+    /// does not make them in the middle of play (tables of a large level are big enough to cost a full collection).
+    /// Call at load; the tables only grow.
+    /// </summary>
+    public void Reserve(Vector2 size, ReadOnlySpan<float> radii)
+    {
+        int w = Math.Max(3, (int)MathF.Ceiling(MathF.Abs(size.X) / CellSize));
+        int h = Math.Max(3, (int)MathF.Ceiling(MathF.Abs(size.Y) / CellSize));
+        if (w > short.MaxValue || h > short.MaxValue) return;
+        int n = w * h;
+        if (_clearance.Length < n)
+        {
+            _clearance = new float[n];
+            _nodes = new SearchNode[n];
+            _heap = new HeapEntry[n + 1];
+            _scratch = new int[n];
+            _searchId = 0;
+            _fullBakeNeeded = true;
+        }
+        for (int i = 0; i < radii.Length; i++) LayerOf(Math.Clamp(radii[i], 0, MaxAgentRadius)).Reserve(_clearance.Length);
+    }
+
+    /// <summary>Room for <paramref name="count"/> obstacles, so a level with more walls than any before does not grow the lists in play.</summary>
+    public void ReserveObstacles(int count)
+    {
+        if (_obstacles.Capacity < count) _obstacles.Capacity = count;
+        if (_blockers.Length < count) Array.Resize(ref _blockers, count);
+        int size = count + Vector256<float>.Count + 1;
+        if (_bMinX.Length < size)
+        {
+            Array.Resize(ref _bMinX, size); Array.Resize(ref _bMinY, size);
+            Array.Resize(ref _bMaxX, size); Array.Resize(ref _bMaxY, size);
+            Array.Resize(ref _bCx, size); Array.Resize(ref _bCy, size);
+            Array.Resize(ref _bBound, size); Array.Resize(ref _bCircle, size);
+        }
+    }
+
     /// <summary>Forgets fixed bounds and goes back to the obstacles' extent.</summary>
     public void UseAutomaticBounds() { _autoBounds = true; _fullBakeNeeded = true; }
 
@@ -333,11 +372,17 @@ public sealed class NavigationWorld : IWorldSystem
 
     private NavLayer LayerFor(float radius)
     {
-        NavLayer? layer = null;
-        for (int i = 0; i < _layers.Count; i++)
-            if (MathF.Abs(_layers[i].Radius - radius) < 1e-4f) { layer = _layers[i]; break; }
-        if (layer is null) { layer = new NavLayer(radius, CellSize, _layers.Count); _layers.Add(layer); }
+        var layer = LayerOf(radius);
         if (layer.Version != _gridVersion) layer.Rebuild(_clearance, _width, _height, _scratch, _gridVersion);
+        return layer;
+    }
+
+    private NavLayer LayerOf(float radius)
+    {
+        for (int i = 0; i < _layers.Count; i++)
+            if (MathF.Abs(_layers[i].Radius - radius) < 1e-4f) return _layers[i];
+        var layer = new NavLayer(radius, CellSize, _layers.Count);
+        _layers.Add(layer);
         return layer;
     }
 

@@ -151,6 +151,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// <summary>Colliders currently in the simulation.</summary>
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>
+    /// Contacts a static body (ground, wall) is given room for when it is bound: the most bodies that can touch it at
+    /// once. The default suits a packed crowd of hundreds; a game whose fights are small sets less, since every wall
+    /// of every level load gets this room.
+    /// </summary>
+    public int StaticContactRoom { get; set; } = SolverReserve.ContactsPerStaticBody;
+
     // ---- layers --------------------------------------------------------------------------------
 
     /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch (contacts and triggers).</summary>
@@ -421,7 +428,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             c.Driver = null;
             body.MotionType = rb is not null ? MotionType.Kinematic : MotionType.Static;
         }
-        SolverReserve.Body(body, !c.IsTrigger);
+        SolverReserve.Body(body, !c.IsTrigger, StaticContactRoom);
         PlaceBody(c);
         c.StepStartPosition = ToV(body.Position);
         c.Slot = _colliders.Count;

@@ -55,12 +55,12 @@ internal static class SolverReserve
     /// never reach the solver, so they get none: a static trigger would otherwise be given a wall's room for a whole
     /// crowd, made new for every effect zone spawned in play.
     /// </summary>
-    public static void Body(JBody body, bool solid)
+    public static void Body(JBody body, bool solid, int staticRoom = ContactsPerStaticBody)
     {
         if (_bodyFieldsMissing || !solid) return;
         try
         {
-            ContactsOf(body)?.EnsureCapacity(body.MotionType == Jitter2.Dynamics.MotionType.Static ? ContactsPerStaticBody : ContactsPerBody);
+            ContactsOf(body)?.EnsureCapacity(body.MotionType == Jitter2.Dynamics.MotionType.Static ? Math.Max(staticRoom, ContactsPerBody) : ContactsPerBody);
             var links = ConnectionsOf(body);
             if (links is not null && links.Capacity < ContactsPerBody) links.Capacity = ContactsPerBody;
             if (body.Island is { } island) BodiesOf(island)?.EnsureCapacity(BodiesPerIsland);

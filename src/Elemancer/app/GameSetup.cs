@@ -50,6 +50,12 @@ public static class GameSetup
             order = new LevelOrder();
             order.regular.Add(StressScene.TemplateName);
         }
+        // Every wall of every level load gets this room; the regular levels' fights are small.
+        else
+        {
+            if (world.GetService<PhysicsWorld>() is { } physics) physics.StaticContactRoom = LevelLoader.StaticContactRoom;
+            LevelLoader.PrewarmEnemies(world);
+        }
         yield return 0.6f;
 
         var handler = world.Create("MainHandler").AddComponent<MainHandler>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Elemancer.Engine;
+using Elemancer.Engine.Navigation;
 
 namespace Elemancer;
 
@@ -21,6 +22,7 @@ public static class LevelLoader
     {
         var loaded = new HashSet<string>(StringComparer.Ordinal);
         var problems = new List<string>();
+        var good = new List<LevelData>();
         foreach (var name in world.Resources.List(Folder))
         {
             if (name == OrderName) continue;
@@ -28,7 +30,9 @@ public static class LevelLoader
             if (data is null) { Report(name, problems); continue; }
             Register(world, name, data);
             loaded.Add(name);
+            good.Add(data);
         }
+        ReserveNavigation(world, good);
 
         var result = new LevelOrder();
         string orderPath = PathOf(OrderName);
@@ -303,6 +307,88 @@ public static class LevelLoader
         if (!(v.X > 0 && v.Y > 0 && v.Z > 0)) problems.Add($"{field}: every side must be above 0, got [{v.X}, {v.Y}, {v.Z}]");
     }
 
+    /// <summary>
+    /// Sizes the navigation grid for the biggest level and the walking kinds ahead of play: its tables grew at the
+    /// first fight of each level bigger than any before, large enough to cost a full collection each time.
+    /// </summary>
+    /// <summary>Enemies one level holds over all its fights, spawned waves included, in the levels loaded last.</summary>
+    public static int MostEnemiesInALevel { get; private set; }
+
+    /// <summary>
+    /// Contacts the ground or a wall can have at once in the loaded levels: every enemy of a level with its four
+    /// ragdoll limbs, the character, pickups and spells, with room to spare.
+    /// </summary>
+    public static int StaticContactRoom => 5 * MostEnemiesInALevel + 64;
+
+    /// <summary>Most enemies of each kind one loaded level holds, spawned waves included.</summary>
+    public static readonly Dictionary<string, int> MostOfKind = new(StringComparer.Ordinal);
+
+    private static void Tally(Dictionary<string, int> counts, string? kind, int n)
+    {
+        if (kind is null || n <= 0) return;
+        counts[kind] = (counts.TryGetValue(kind, out int c) ? c : 0) + n;
+    }
+
+    /// <summary>
+    /// Fills the enemy pool with every kind's most in one level, so no level makes enemies in play and the objects
+    /// outside a level are the same from the first level on.
+    /// </summary>
+    public static void PrewarmEnemies(World world)
+    {
+        var pool = EnemyPool.Of(world);
+        foreach (var (kind, count) in MostOfKind)
+            if (EnemyTemplates.Find(kind) is { } k) pool.Prewarm(k.TemplateName, count);
+    }
+
+    public static void ReserveNavigation(World world, IReadOnlyList<LevelData> levels)
+    {
+        var size = Vector2.Zero;
+        int obstacles = 0;
+        MostEnemiesInALevel = 0;
+        MostOfKind.Clear();
+        var ofKind = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var look = levels[i].look ?? new LevelLook();
+            size = Vector2.Max(size, look.groundSize);
+            int n = levels[i].walls?.Count ?? 0, enemies = 0;
+            if (levels[i].arenas is { } arenas)
+                for (int a = 0; a < arenas.Count; a++)
+                {
+                    if (arenas[a] is not { } arena) continue;
+                    n += arena.barriers?.Count ?? 0;
+                    enemies += arena.enemies?.Count ?? 0;
+                    if (arena.enemies is { } placed)
+                        for (int k = 0; k < placed.Count; k++) Tally(ofKind, placed[k]?.kind, 1);
+                    if (arena.spawners is { } spawners)
+                        for (int k = 0; k < spawners.Count; k++)
+                            if (spawners[k] is { } sp)
+                            {
+                                int waves = Math.Max(0, sp.waves) * Math.Max(0, sp.perWave);
+                                enemies += 1 + waves;
+                                Tally(ofKind, EnemyTemplates.SpawnerKind, 1);
+                                Tally(ofKind, sp.kind, waves);
+                            }
+                }
+            foreach (var (kind, had) in ofKind)
+                MostOfKind[kind] = Math.Max(MostOfKind.TryGetValue(kind, out int m) ? m : 0, had);
+            ofKind.Clear();
+            obstacles = Math.Max(obstacles, n);
+            MostEnemiesInALevel = Math.Max(MostEnemiesInALevel, enemies);
+        }
+        if (size == Vector2.Zero) return;
+        Span<float> radii = stackalloc float[EnemyTemplates.Kinds.Length + 1];
+        int count = 0;
+        for (int i = 0; i < EnemyTemplates.Kinds.Length; i++)
+            if (EnemyTemplates.Kinds[i].Speed > 0) radii[count++] = EnemyTemplates.Kinds[i].Radius;
+        // The character's own route planning (the bot) walks with a small margin.
+        radii[count++] = PlayerTemplates.Radius + 0.05f;
+        var nav = NavigationWorld.Of(world);
+        nav.Reserve(size, radii[..count]);
+        // The old level's obstacles are still listed for the frame the next one is built in.
+        nav.ReserveObstacles(2 * obstacles + 8);
+    }
+
     /// <summary>Registers <paramref name="data"/> as the level template <paramref name="name"/>.</summary>
     public static void Register(World world, string name, LevelData data)
         => world.Templates.Register(name, root => Build(root, data));
@@ -351,5 +437,10 @@ public static class LevelLoader
         return o;
     }
 
-    internal static void ResetStatics() => ContentBuilder = null;
+    internal static void ResetStatics()
+    {
+        ContentBuilder = null;
+        MostEnemiesInALevel = 0;
+        MostOfKind.Clear();
+    }
 }

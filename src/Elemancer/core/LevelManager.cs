@@ -45,7 +45,12 @@ public sealed class LevelManager : Component
 
     public void Generate(string level)
     {
-        if (_init != null) Destroy(_init);
+        if (_init != null)
+        {
+            // The old level's enemies, alive or not, wait for the next one instead of going with it.
+            EnemyPool.Of(World).ReleaseAll();
+            Destroy(_init);
+        }
         var copy = World.Spawn(level);
         if (copy is null)
         {

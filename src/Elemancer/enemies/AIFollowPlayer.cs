@@ -9,7 +9,7 @@ namespace Elemancer;
 /// Walks an enemy to the character along navigation paths, recalculated every little while, by moving its rigid
 /// body's position; it always turns to face the character while the game plays.
 /// </summary>
-public sealed class AIFollowPlayer : Component
+public sealed class AIFollowPlayer : Component, IEnemyReuse
 {
     public float _movementSpeed = 3f;
 
@@ -38,7 +38,21 @@ public sealed class AIFollowPlayer : Component
         if (_agent is not null) _agent.IsEnabled = false;
     }
 
-    protected override void OnFirstFrame()
+    protected override void OnFirstFrame() => JoinArena();
+
+    void IEnemyReuse.OnReleased()
+    {
+        OnRemoved();
+        _subscribedArena = null;
+        _recalculateRoutine = null;
+        _path.Clear();
+        _indexInPath = 0;
+        if (_agent is not null) _agent.IsEnabled = false;
+    }
+
+    void IEnemyReuse.OnReused() => JoinArena();
+
+    private void JoinArena()
     {
         var arena = _enemy?.AttachedArena;
         if (arena == null) return;

@@ -48,6 +48,14 @@ public sealed class Arena : Component, IArena, ITriggerHandler
         EnemyCount = EnemyCount + 1;
         enemy.AttachedArena = this;
         enemy.Dead += _onEnemyDead;
+        enemy.JoinedArena();
+    }
+
+    /// <summary>An enemy gone back to its pool is no longer part of the fight's list.</summary>
+    internal void Forget(Enemy enemy)
+    {
+        if (_onEnemyDead is not null) enemy.Dead -= _onEnemyDead;
+        _enemies.Remove(enemy);
     }
 
     /// <summary>Adds a newly spawned enemy to the fight.</summary>

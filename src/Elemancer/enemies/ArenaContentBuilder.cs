@@ -150,7 +150,7 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
     private static Enemy? Place(SceneObject level, SceneObject arena, EnemyKind kind, Vector3 levelLocal)
     {
         var pos = level.Transform.TransformPoint(levelLocal + new Vector3(0, kind.Height * 0.5f, 0));
-        var o = level.World.Spawn(kind.TemplateName, pos, level.Transform.Rotation, arena);
-        return o?.GetComponent<Enemy>();
+        // Enemies of earlier levels wait in the pool; a level load takes them before making new ones.
+        return EnemyPool.Of(level.World).Take(kind.TemplateName, pos, level.Transform.Rotation);
     }
 }

@@ -7,7 +7,7 @@ namespace Elemancer;
 /// The boss: stops when an opponent comes within range, plays its long attack and strikes everything around it
 /// at the animation's strike moment. A dead boss, or any boss outside play, neither detects nor strikes.
 /// </summary>
-public sealed class BossEnemy : Component
+public sealed class BossEnemy : Component, IEnemyReuse
 {
     public const string Kind = "boss";
     public const int ColliderBufferSize = 20;
@@ -29,6 +29,10 @@ public sealed class BossEnemy : Component
         _movement = GetComponent<AIFollowPlayer>();
         _enemy = GetComponent<Enemy>();
     }
+
+    void IEnemyReuse.OnReleased() => _isHit = false;
+
+    void IEnemyReuse.OnReused() { }
 
     private bool CanFight => _damagable != null && _damagable.IsAlive && GameEvents.IsPlay;
 

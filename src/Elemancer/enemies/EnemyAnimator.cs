@@ -7,7 +7,7 @@ namespace Elemancer;
 /// Drives a walking enemy's animation (idle, run, the attack of its kind) and passes the boss animation's
 /// moments on to the boss attack.
 /// </summary>
-public sealed class EnemyAnimator : Component
+public sealed class EnemyAnimator : Component, IEnemyReuse
 {
     public const string StartAttackEvent = "A_BossStartAttack";
     public const string AttackEvent = "A_BossAttack";
@@ -29,7 +29,6 @@ public sealed class EnemyAnimator : Component
     private Action? _onAttack, _startRunning, _bossStart, _bossAttack, _bossEnd;
     private Action<Enemy.DeathState>? _onDead;
     private Arena? _waitingArena;
-    private bool _subscribed;
 
     protected override void OnInit()
     {
@@ -46,13 +45,36 @@ public sealed class EnemyAnimator : Component
         }
     }
 
-    protected override void OnFirstFrame()
+    protected override void OnActivate()
+    {
+        if (_enemy is null) return;
+        _onDead ??= EnemyOnDead;
+        _enemy.Dead -= _onDead;
+        _enemy.Dead += _onDead;
+    }
+
+    protected override void OnFirstFrame() => JoinArena();
+
+    void IEnemyReuse.OnReleased()
+    {
+        if (_waitingArena is not null && _startRunning is not null) _waitingArena.OnStartArena -= _startRunning;
+        _waitingArena = null;
+        if (_animator is not null)
+        {
+            _animator.Restart();
+            if (_animator.Controller is not null) _animator.Play("Idle");
+        }
+        RangeOfAttack?.SetActive(false);
+    }
+
+    void IEnemyReuse.OnReused() => JoinArena();
+
+    private void JoinArena()
     {
         if (_enemy is null) return;
         _onAttack ??= OnAttack;
-        _onDead ??= EnemyOnDead;
+        _enemy.OnAttack -= _onAttack;
         _enemy.OnAttack += _onAttack;
-        if (!_subscribed) { _enemy.Dead += _onDead; _subscribed = true; }
         RangeOfAttack?.SetActive(false);
         if (GameEvents.IsPlay) StartRunning();
         else if (_enemy.AttachedArena is { } arena)
@@ -66,6 +88,7 @@ public sealed class EnemyAnimator : Component
     protected override void OnDeactivate()
     {
         if (_enemy is not null && _onAttack is not null) _enemy.OnAttack -= _onAttack;
+        if (_enemy is not null && _onDead is not null) _enemy.Dead -= _onDead;
     }
 
     protected override void OnRemoved()

@@ -9,12 +9,14 @@ namespace Elemancer;
 /// Turns a killed enemy into a ragdoll thrown along the killing hit, waits for it to come to rest, sinks it into
 /// the ground and removes it.
 /// </summary>
-public sealed class EnemyDeathAnimation : Component
+public sealed class EnemyDeathAnimation : Component, IEnemyReuse
 {
     public Enemy? _enemy;
     public Collider? _mainEnemyCollider;
     public MeshRenderer? _rendererToChangeMaterial;
     public FakeShadow? _disableShadowByDeath;
+    /// <summary>Puts the living look and the limbs back as built (a pooled copy shown again).</summary>
+    public Action? _restoreLook;
     private Ragdoll? _ragdoll;
     private AIConfig _config = null!;
     private Action<Enemy.DeathState>? _onDeath;
@@ -41,6 +43,19 @@ public sealed class EnemyDeathAnimation : Component
     {
         if (_enemy is not null && _onDeath is not null) _enemy.Dead -= _onDeath;
     }
+
+    void IEnemyReuse.OnReleased()
+    {
+        World.Tweens.Kill(this);
+        if (_ragdoll is not null && _ragdoll.IsActive) _ragdoll.IsRagdollActive = false;
+        _restoreLook?.Invoke();
+        if (_mainEnemyCollider is not null) _mainEnemyCollider.IsEnabled = true;
+        _disableShadowByDeath?.Owner.SetActive(true);
+        IsCorpse = false;
+        IsSinking = false;
+    }
+
+    void IEnemyReuse.OnReused() { }
 
     private void OnDeath(Enemy.DeathState state)
     {

@@ -209,6 +209,29 @@ public static class EnemyFightback
             for (int i = 0; i < limbs.Length; i++) { limbs[i].Visible = true; limbs[i].Color = deathColor; }
             bar?.SetActive(false);
         };
+        // A pooled copy shown again: the living body, its bar, and the limbs hidden where they were built.
+        var parts = new[] { torso, head, armL, armR };
+        var places = new Vector3[parts.Length];
+        for (int i = 0; i < parts.Length; i++) places[i] = parts[i].Obj.Transform.LocalPosition;
+        var livingColors = new Color[living.Count];
+        for (int i = 0; i < living.Count; i++) livingColors[i] = living[i].Color;
+        death._restoreLook = () =>
+        {
+            for (int i = 0; i < living.Count; i++) { living[i].Visible = true; living[i].Color = livingColors[i]; }
+            root.Transform.LocalPosition = Vector3.Zero;
+            root.Transform.LocalRotation = Quaternion.Identity;
+            for (int i = 0; i < parts.Length; i++)
+            {
+                var t = parts[i].Obj.Transform;
+                t.LocalPosition = places[i];
+                t.LocalRotation = Quaternion.Identity;
+                parts[i].Rb.Velocity = Vector3.Zero;
+                parts[i].Rb.AngularVelocity = Vector3.Zero;
+                parts[i].Look.Visible = false;
+                parts[i].Look.Color = color;
+            }
+            bar?.SetActive(true);
+        };
     }
 
     private readonly record struct LimbParts(SceneObject Obj, Rigidbody Rb, Collider Col, MeshRenderer Look);

@@ -8,7 +8,7 @@ namespace Elemancer;
 /// An enemy that releases waves of further enemies into its arena once the arena starts, each at a free spot on
 /// a disc around it. Spawning stops for good when the spawner itself is killed.
 /// </summary>
-public sealed class EnemySpawner : Component
+public sealed class EnemySpawner : Component, IEnemyReuse
 {
     /// <summary>One wave: a number of spawn requests with a pause after each and a pause after the last.</summary>
     public sealed class Wave
@@ -53,7 +53,18 @@ public sealed class EnemySpawner : Component
         _nonAllocHitsBuffer ??= new Collider[Math.Max(1, _config.NonAllocHitsBufferSize)];
     }
 
-    protected override void OnFirstFrame()
+    protected override void OnFirstFrame() => JoinArena();
+
+    void IEnemyReuse.OnReleased()
+    {
+        OnRemoved();
+        _subscribedArena = null;
+        _spawnRoutine = null;
+    }
+
+    void IEnemyReuse.OnReused() => JoinArena();
+
+    private void JoinArena()
     {
         var arena = _enemy?.AttachedArena;
         if (arena == null) return;
@@ -149,8 +160,8 @@ public sealed class EnemySpawner : Component
     {
         var arena = _enemy?.AttachedArena;
         if (_prefab is null || arena == null) return;
-        var copy = World.Spawn(_prefab, pos, Quaternion.Identity, arena.Owner);
-        var enemy = copy?.GetComponent<Enemy>();
+        // Waves draw on the enemies of earlier fights whose bodies are gone.
+        var enemy = EnemyPool.Of(World).Take(_prefab, pos, Quaternion.Identity);
         if (enemy is null) return;
         arena.AddEnemy(enemy);
     }

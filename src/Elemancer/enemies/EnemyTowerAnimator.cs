@@ -4,7 +4,7 @@ using Elemancer.Engine.Animation;
 namespace Elemancer;
 
 /// <summary>Keeps a tower frozen until it dies or is removed, then plays its collapse.</summary>
-public sealed class EnemyTowerAnimator : Component
+public sealed class EnemyTowerAnimator : Component, IEnemyReuse
 {
     private Enemy? _enemy;
     private Animator? _animator;
@@ -32,6 +32,15 @@ public sealed class EnemyTowerAnimator : Component
     {
         if (_animator is not null) _animator.IsEnabled = false;
     }
+
+    void IEnemyReuse.OnReleased()
+    {
+        if (_animator is null) return;
+        _animator.Restart();
+        _animator.IsEnabled = false;
+    }
+
+    void IEnemyReuse.OnReused() { }
 
     private void OnDead(Enemy.DeathState deathState)
     {

@@ -4,7 +4,7 @@ using Elemancer.Engine.Animation;
 namespace Elemancer;
 
 /// <summary>Plays a portal's destruction when it dies.</summary>
-public sealed class PortalDeathAnimation : Component
+public sealed class PortalDeathAnimation : Component, IEnemyReuse
 {
     private Enemy? _enemy;
     private Animator? _animator;
@@ -27,6 +27,10 @@ public sealed class PortalDeathAnimation : Component
     {
         if (_enemy is not null && _onDead is not null) _enemy.Dead -= _onDead;
     }
+
+    void IEnemyReuse.OnReleased() => _animator?.Restart();
+
+    void IEnemyReuse.OnReused() { }
 
     private void Death(Enemy.DeathState state)
     {

@@ -6,7 +6,7 @@ namespace Elemancer;
 /// The ranged attacker: carries its own copy of the weapon of the enemies' ranged spell and fires it, for its
 /// team, from its arena's start until it dies.
 /// </summary>
-public sealed class RangeAttackEnemy : Component
+public sealed class RangeAttackEnemy : Component, IEnemyReuse
 {
     public const string Kind = "ranged";
 
@@ -27,28 +27,44 @@ public sealed class RangeAttackEnemy : Component
         _aiConfig = ObjectConfig.GetConfig<AIConfig>();
     }
 
-    protected override void OnFirstFrame()
+    protected override void OnFirstFrame() => JoinArena();
+
+    void IEnemyReuse.OnReleased()
+    {
+        OnRemoved();
+        _arena = null;
+        // The weapon stays with the body; it is made fresh again when the copy joins its next fight.
+        _weapon?.ClearForReuse();
+    }
+
+    void IEnemyReuse.OnReused() => JoinArena();
+
+    private void JoinArena()
     {
         var spell = FindSpell(_aiConfig.RangeEnemySpell);
         var template = spell?.Data.WeaponBasePrefab;
         if (spell is null || template is null) return;
-        var o = World.Spawn(template, Owner);
-        _weapon = o?.GetComponent<WeaponBase>();
+        if (_weapon == null)
+        {
+            var o = World.Spawn(template, Owner);
+            _weapon = o?.GetComponent<WeaponBase>();
+        }
         if (_weapon is null) return;
         _weapon.Init(_damagable, spell);
 
         _arena = _enemy?.AttachedArena;
         if (_arena is not null)
         {
-            _onStartArena = OnStartArena;
+            _onStartArena ??= OnStartArena;
             _arena.OnStartArena += _onStartArena;
         }
         if (_enemy is not null)
         {
-            _onDead = OnDead;
+            _onDead ??= OnDead;
+            _enemy.Dead -= _onDead;
             _enemy.Dead += _onDead;
         }
-        _onShot = OnShot;
+        _onShot ??= OnShot;
         _weapon.OnShot += _onShot;
     }
 

@@ -4,7 +4,7 @@ using Elemancer.Engine;
 namespace Elemancer;
 
 /// <summary>Shows an effect a little while after its enemy has died (never after a plain removal).</summary>
-public sealed class SkillVFX : Component
+public sealed class SkillVFX : Component, IEnemyReuse
 {
     public Enemy? _enemy;
     public SceneObject? _vfx;
@@ -15,14 +15,22 @@ public sealed class SkillVFX : Component
     {
         _config = ObjectConfig.GetConfig<AIConfig>();
         _onDead = EnemyOnDead;
-        if (_enemy is not null) _enemy.Dead += _onDead;
         _vfx?.SetActive(false);
     }
 
-    protected override void OnRemoved()
+    protected override void OnActivate()
+    {
+        if (_enemy is not null && _onDead is not null) { _enemy.Dead -= _onDead; _enemy.Dead += _onDead; }
+    }
+
+    protected override void OnDeactivate()
     {
         if (_enemy is not null && _onDead is not null) _enemy.Dead -= _onDead;
     }
+
+    void IEnemyReuse.OnReleased() => _vfx?.SetActive(false);
+
+    void IEnemyReuse.OnReused() { }
 
     private void EnemyOnDead(Enemy.DeathState state)
     {

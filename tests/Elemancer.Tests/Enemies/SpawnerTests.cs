@@ -53,7 +53,7 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void Waves_release_their_requests_on_time_at_free_spots_at_height_one_under_the_arena()
+    public void Waves_release_their_requests_on_time_at_free_spots_at_height_one_in_the_arena()
     {
         var t = new Setup(new[] { new EnemySpawner.Wave(3, 500, 2000), new EnemySpawner.Wave(2, 500, 2000) });
         t.S.StepSeconds(7f);
@@ -64,7 +64,6 @@ public class SpawnerTests
         var spawned = t.Arena.Enemies.Skip(1).ToList();
         Assert.All(spawned, e =>
         {
-            Assert.Same(t.Arena.Owner, e.Owner.Parent);
             Assert.Same(t.Arena, e.AttachedArena);
             Assert.Equal(1f, e.Transform.Position.Y, 3);
         });

@@ -373,6 +373,45 @@ public class NavigationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Reserved_tables_let_a_bigger_level_and_new_agent_sizes_plan_without_allocating_and_as_a_fresh_world()
+    {
+        // Loading sizes the grid for the biggest level and every walking size; the first fight of a bigger level and
+        // the first query of a new size then make no tables (a large level's are big enough to force a collection).
+        float[] radii = { 0.45f, 0.8f };
+        var world = new World(7);
+        var nav = NavigationWorld.Of(world);
+        nav.Reserve(new Vector2(60, 120), radii);
+        nav.ReserveObstacles(200);
+        nav.SetBounds(new Vector2(-5), new Vector2(5));
+        var path = new NavPath();
+        nav.CalculatePath(new Vector3(-4, 0, -4), new Vector3(4, 0, 4), radii[0], path);
+
+        var fresh = new World(7);
+        var freshNav = NavigationWorld.Of(fresh);
+        foreach (var (w, n) in new[] { (world, nav), (fresh, freshNav) })
+        {
+            n.SetBounds(new Vector2(-30, -60), new Vector2(30, 60));
+            // More walls than the lists start with, across the whole length.
+            for (int i = 0; i < 150; i++)
+                Box(w, "w" + i, new Vector3((i % 2 == 0 ? -1 : 1) * (8 + i % 7), 0, -58 + i * 0.77f), new Vector3(6, 1, 0.5f), i * 7 % 90);
+        }
+        var a = new Vector3(0, 0, -55);
+        var b = new Vector3(0, 0, 55);
+        var expected = new NavPath();
+        long allocated = 0;
+        foreach (float r in radii)
+        {
+            freshNav.CalculatePath(a, b, r, expected);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            nav.CalculatePath(a, b, r, path);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(Snapshot(expected), Snapshot(path));
+        }
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.Equal(0, allocated);
+    }
+
     private static float[] Snapshot(NavPath path)
     {
         var v = new float[path.Count * 3 + 1];

@@ -45,7 +45,9 @@ public class EnemyDeathTests
         f.StepSeconds(cfg.DisposeTime * 0.5f);
         Assert.True(e.Transform.Position.Y < y0);
         var owner = e.Owner;
-        Assert.True(f.StepUntil(() => owner.IsDestroyed, 600));
+        // Removed: hidden and back in the enemy pool, out of the fight's list.
+        Assert.True(f.StepUntil(() => !owner.ActiveSelf, 600));
+        Assert.DoesNotContain(e, arena.Enemies);
         Assert.True(f.Now - diedAt >= cfg.CorpseTime + cfg.DisposeTime);
         Assert.Equal(1, drops);
         Assert.Equal(1, counts);
