@@ -33,6 +33,9 @@ public sealed class GameHud : Component
         var screen = GameScreen.Instance;
         if (!GameEvents.IsPlay || (screen != null && screen.HasPopup) || GameLogic.Instance == null) return;
         SoundPlayer.PlaySoundFx(SoundNames.Click);
+        // A pause popup closed by its backdrop leaves the flag up; with no popup showing, this press must
+        // still pause, not just take the stale flag down.
+        if (GameLogic.Instance.isPause) GameLogic.Instance.SetPause();
         GameLogic.Instance.SetPause();
     }
 
