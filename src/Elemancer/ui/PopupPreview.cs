@@ -36,18 +36,21 @@ public sealed class PopupPreview : Component
             case PopupNames.Popup_Step_Complete:
                 screen.OpenPopup<Popup_Step_Complete>(popupName, true, p => p.Initialize(null, 2));
                 break;
+            case PopupNames.Tutorial: screen.OpenPopup<Tutorial>(popupName, true, null); break;
+            case "none": break; // only gets past the start popup
             default: Log.Warning("PopupPreview: nothing to show for '" + popupName + "'"); break;
         }
     }
 
     private System.Collections.IEnumerator Hold()
     {
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 30; i++)
         {
             yield return null;
             var top = GameScreen.Instance?.TopPopup;
             if (top is WinPopup w) { w.StopExitTimer(); yield break; }
-            if (top is LosePopup l) { l.StopExitTimer(); yield break; }
+            // The lose popup starts its timer on its own first frame, so it is stopped each frame for a while.
+            if (top is LosePopup l) l.StopExitTimer();
         }
     }
 }
