@@ -19,6 +19,7 @@ public static class UiSetup
         world.Templates.Register(PopupNames.LosePopup, LosePopup.Build);
         world.Templates.Register(PopupNames.Popup_Step_Complete, Popup_Step_Complete.Build);
         world.Templates.Register(PopupNames.Tutorial, Tutorial.Build);
+        StoreSetup.RegisterTemplates(world);
         PopupController.RegisterTemplate(world, PopupNames.All);
         GamePopups.Current = new PopupFramework();
     }
@@ -30,6 +31,7 @@ public static class UiSetup
         var root = canvas.Owner;
         var hud = GameHud.Build(root);
         Tutorial1.Build(hud.Owner);
+        StoreSetup.BuildScene(world);
         var layer = UiFactory.Stretched(root, "Popups");
         var screen = root.AddComponent<GameScreen>();
         screen.PopupsParentToScale = layer;
@@ -51,5 +53,6 @@ public static class UiSetup
         WindowController.ResetStatics();
         Widgets.ResetStatics();
         EmojyLogic.ResetStatics();
+        StoreSetup.ResetStatics();
     }
 }
