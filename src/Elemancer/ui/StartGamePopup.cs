@@ -61,7 +61,9 @@ public sealed class StartGamePopup : Popup
         p.MainButton = play;
         var gear = PopupLook.IconButton(win, "Settings", UiSprites.Gear, PopupLook.Blue, new Vector2(0.5f, 0), new Vector2(180, 38));
         gear.OnClick += p.OpenSettings;
-        var store = PopupLook.IconButton(win, "Store", UiSprites.Coin, PopupLook.Orange, new Vector2(0.5f, 0), new Vector2(-210, 38));
+        var store = PopupLook.IconButton(win, "Store", UiSprites.Coin, Color.FromHex("#8A5CF6"), new Vector2(0.5f, 0), new Vector2(-210, 38));
+        var storeIcon = store.Owner.FindChild("Icon")?.GetComponent<UiImage>();
+        if (storeIcon is not null) storeIcon.Color = PopupLook.Gold; // a coin reads as the shop only in its own colour
         store.OnClick += p.OpenStore;
     }
 }
