@@ -41,6 +41,7 @@ public static class StoreSetup
         backs.visuals.Add(Back("frost", "Frost", "#EAF4FA", 4, LockType.Coins, 1200, true));
 
         o.AddComponent<UnlockProgress>();
+        o.AddComponent<WizardColours>();
     }
 
     private static PlayerContainer Player(string id, string title, string sprite, string tint, LockType type, int price, bool locked, string description)

@@ -197,3 +197,27 @@ public class StoreTests
         Assert.Equal(0, backs[3].Progress);
     }
 }
+
+public class WizardColourTests
+{
+    [Fact]
+    public void The_wizard_picked_in_the_store_wears_its_colour_in_play()
+    {
+        using var g = new PopupGame();
+        var renderers = new List<Elemancer.Engine.Rendering.MeshRenderer>();
+        PlayerController.Instance!.Owner.GetComponents(renderers);
+        var hatParts = renderers.Where(WizardColours.IsHatPart).ToList();
+        Assert.Equal(2, hatParts.Count); // the cone and the brim, not the robe's hem
+
+        var handler = PlayerAndWeightSwaper.Instance!;
+        var ember = handler.elements[2];
+        ember.isLocked = false;
+        handler.SetCurrentAsID(ember.ID);
+        var want = ember.Tint;
+        Assert.All(hatParts, r =>
+        {
+            Assert.Equal(want.R * WizardColours.HatShade, r.Color.R, 3);
+            Assert.Equal(want.G * WizardColours.HatShade, r.Color.G, 3);
+        });
+    }
+}
