@@ -27,6 +27,9 @@ public sealed class Transform
     /// <summary>Opt in to draw interpolation between fixed steps (things moved in fixed steps).</summary>
     public bool Interpolate { get; set; }
 
+    /// <summary>Drawn with its current world rotation, not blended or carried by its parent's drawn turn (billboards).</summary>
+    public bool DrawWorldRotation { get; set; }
+
     public Vector3 Position
     {
         get
@@ -152,6 +155,7 @@ public sealed class Transform
             position = pp + Vector3.Transform(_localPosition * p.Transform.LossyScale, pr);
             rotation = Quaternion.Concatenate(_localRotation, pr);
         }
+        if (DrawWorldRotation) rotation = Rotation;
     }
 
     /// <summary>World matrix (scale, rotation, translation) for drawing.</summary>

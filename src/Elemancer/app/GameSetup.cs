@@ -64,6 +64,8 @@ public static class GameSetup
 
         var sky = world.Create("Sky").AddComponent<Skybox>();
 
+        BackgroundSound.Create(world);
+        world.Create("BGMusic").AddComponent<BGMusic>();
         var soundObject = world.Create("SoundSystem");
         var soundSystem = soundObject.AddComponent<SoundSystem>();
         soundSystem.Collections.Add(sounds);

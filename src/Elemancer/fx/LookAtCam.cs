@@ -8,7 +8,13 @@ public sealed class LookAtCam : Component
 {
     private Camera? _mCamera;
 
-    protected override void OnInit() => _mCamera = Camera.GetMain(World);
+    protected override void OnInit()
+    {
+        _mCamera = Camera.GetMain(World);
+        // As a child of a turning body it would otherwise be drawn with the body's in-between turn on top of its
+        // camera-facing pose, and lean while the body turns.
+        Transform.DrawWorldRotation = true;
+    }
 
     protected override void OnLateFrame()
     {

@@ -2,7 +2,7 @@ using Elemancer.Engine;
 
 namespace Elemancer;
 
-/// <summary>Counts the hits the character accepts (those its shield and its own side do not turn away).</summary>
+/// <summary>Counts and sounds the hits the character accepts (those its shield and its own side do not turn away).</summary>
 public sealed class PlayerHitCounter : Component
 {
     public const string Counter = "playerHits";
@@ -15,8 +15,15 @@ public sealed class PlayerHitCounter : Component
     protected override void OnActivate()
     {
         if (_damagable is null) return;
-        _onHit ??= _ => World.Counters.Add(Counter);
+        _onHit ??= OnHit;
         _damagable.OnTakeDamage += _onHit;
+    }
+
+    private void OnHit(int _)
+    {
+        World.Counters.Add(Counter);
+        // The clip was made but nothing played it: a hit on the wizard was silent.
+        SoundPlayer.PlaySoundFx(SoundNames.PlayerHit);
     }
 
     protected override void OnDeactivate()

@@ -6,5 +6,10 @@ public static class MusicLinks
     public static IBackgroundSound? BackgroundSound { get; set; }
     public static IMusicPlayer? MusicPlayer { get; set; }
 
-    internal static void ResetStatics() { BackgroundSound = null; MusicPlayer = null; }
+    internal static void ResetStatics()
+    {
+        BackgroundSound = null; MusicPlayer = null;
+        Elemancer.BackgroundSound.ResetStatics();
+        BGMusic.ResetStatics();
+    }
 }

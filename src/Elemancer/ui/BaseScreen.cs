@@ -58,7 +58,7 @@ public class BaseScreen : Component
 
         var panel = MakeBackdrop(catchesTaps: true);
         currentPanelsP.Push(panel);
-        World.Tweens.Fade(panel, BackdropAlpha, BackdropFadeIn);
+        World.Tweens.Fade(panel, BackdropAlpha, BackdropFadeIn).SetRealTime();
 
         var popup = SpawnCopy(popupName);
         if (popup is null) { DropBackdrop(panel); yield break; }
@@ -84,7 +84,7 @@ public class BaseScreen : Component
         var panel = MakeBackdrop(catchesTaps: !buttonCloseNeed);
         currentPanelsP.Push(panel);
         if (skipBlackField) panel.Color = new Color(0, 0, 0, 0);
-        else World.Tweens.Fade(panel, BackdropAlpha, BackdropFadeIn);
+        else World.Tweens.Fade(panel, BackdropAlpha, BackdropFadeIn).SetRealTime();
 
         var popup = SpawnCopy(popupName);
         if (popup is null) { DropBackdrop(panel); keptClose?.Invoke(); yield break; }
@@ -179,7 +179,7 @@ public class BaseScreen : Component
         // Taps on a fading backdrop no longer close anything.
         var b = owner.GetComponent<UiButton>();
         if (b is not null) b.Interactable = false;
-        world.Tweens.Fade(panel, 0f, BackdropFadeOut).OnComplete(() => { if (!owner.IsDestroyed) world.Destroy(owner); });
+        world.Tweens.Fade(panel, 0f, BackdropFadeOut).SetRealTime().OnComplete(() => { if (!owner.IsDestroyed) world.Destroy(owner); });
     }
 
     /// <summary>Bookkeeping of an immediate close: pops the top pair and removes the backdrop at once.</summary>

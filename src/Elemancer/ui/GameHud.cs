@@ -33,6 +33,9 @@ public sealed class GameHud : Component
         var screen = GameScreen.Instance;
         if (!GameEvents.IsPlay || (screen != null && screen.HasPopup) || GameLogic.Instance == null) return;
         SoundPlayer.PlaySoundFx(SoundNames.Click);
+        // A pause popup closed by its backdrop leaves the flag up; with no popup showing, this press must
+        // still pause, not just take the stale flag down.
+        if (GameLogic.Instance.isPause) GameLogic.Instance.SetPause();
         GameLogic.Instance.SetPause();
     }
 
@@ -56,6 +59,9 @@ public sealed class GameHud : Component
         collect.count = UiFactory.Text(level.Owner, "Count", "0", 24, Color.White, new Vector2(0, 0.5f), new Vector2(100, 40), new Vector2(46, 0), UiTextAlignment.MiddleLeft, bold: true);
         hud.widgets = root.AddComponent<Widgets>();
         hud.widgets.wgts.Add(collect);
+        // Nothing adds to the running reward during play, so this counter could only ever read 0: kept wired,
+        // not shown.
+        level.Owner.SetActive(false);
 
         var label = UiFactory.Image(root, "LevelLabel", new Vector2(0.5f, 1), new Vector2(220, 54), new Color(0, 0, 0, 0.4f), null, 27, new Vector2(0, -24));
         label.RaycastTarget = false;

@@ -69,10 +69,12 @@ public sealed class LosePopup : Popup, IScorePopup
         var face = UiFactory.Image(win, "Face", new Vector2(0.5f, 1), new Vector2(110, 110), PopupLook.Gold, UiSprites.EmojiSad, 0, new Vector2(0, -100));
         face.Rect.Pivot = new Vector2(0.5f, 1);
         face.RaycastTarget = false;
-        PopupLook.Caption(win, "ScoreCaption", "Level coins", 22, PopupLook.Soft, new Vector2(-118, -236), 220);
-        p.coinsCount = PopupLook.CoinRow(win, "coinsCount", new Vector2(0.5f, 1), new Vector2(-118, -284), 56, 34);
-        PopupLook.Caption(win, "EarnedCaption", "Collected", 22, PopupLook.Soft, new Vector2(118, -236), 220);
-        p.coinsCountInLevel = PopupLook.CoinRow(win, "coinsCountInLevel", new Vector2(0.5f, 1), new Vector2(118, -284), 56, 34);
+        // What winning would have paid; the running reward's count stays wired but hidden, since nothing adds to
+        // it in play and it would always read 0.
+        PopupLook.Caption(win, "ScoreCaption", "A win pays", 22, PopupLook.Soft, new Vector2(0, -236), 220);
+        p.coinsCount = PopupLook.CoinRow(win, "coinsCount", new Vector2(0.5f, 1), new Vector2(0, -284), 56, 34);
+        p.coinsCountInLevel = PopupLook.CoinRow(win, "coinsCountInLevel", new Vector2(0.5f, 1), new Vector2(0, -284), 56, 34);
+        p.coinsCountInLevel.Owner.Parent!.SetActive(false);
         var retry = PopupLook.WideButton(win, "Retry", "TRY AGAIN", PopupLook.Orange, new Vector2(0, 34), 300, 84);
         retry.OnClick += p.RestartLevel;
         p.MainButton = retry;

@@ -4,17 +4,46 @@ using Elemancer.Engine.UI;
 
 namespace Elemancer;
 
-/// <summary>Shown when play is paused: the coin balance, resume, home and settings.</summary>
+/// <summary>
+/// Shown when play is paused: the coin balance, resume, home and settings. While it is up, game time stands
+/// still (enemies, shots and timers wait); however it closes, time runs again.
+/// </summary>
 public sealed class PausePopup : Popup
 {
     public UiText? CoinsC;
 
+    private bool _holdsTime;
+    private float _timeScaleBefore = 1f;
+
     protected override void OnAwake() { }
+
+    protected override void OnActivate() => HoldTime();
 
     protected override void OnStart()
     {
         SoundPlayer.PlaySoundFx(SoundNames.Click);
         PopupLook.ShowAmount(CoinsC, Coins.CoinsCount);
+    }
+
+    protected override void OnClosing() => ReleaseTime();
+
+    protected override void OnDeactivate() => ReleaseTime();
+
+    protected override void OnRemoved() => ReleaseTime();
+
+    private void HoldTime()
+    {
+        if (_holdsTime) return;
+        _holdsTime = true;
+        _timeScaleBefore = World.Time.TimeScale;
+        World.Time.TimeScale = 0f;
+    }
+
+    private void ReleaseTime()
+    {
+        if (!_holdsTime) return;
+        _holdsTime = false;
+        World.Time.TimeScale = _timeScaleBefore;
     }
 
     /// <summary>Esc on the pause popup resumes, so the pause flag goes back with it.</summary>

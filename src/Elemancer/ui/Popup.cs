@@ -6,7 +6,7 @@ namespace Elemancer;
 
 /// <summary>
 /// Base of every popup. Opens with its animator's "Open" state, closes once (later closes are ignored), plays
-/// "Close" and is destroyed after <see cref="CloseDelay"/> seconds of game time; without an animator it goes at once.
+/// "Close" and is destroyed after <see cref="CloseDelay"/> seconds of real time (a paused game still closes its popups); without an animator it goes at once.
 /// </summary>
 public abstract class Popup : Component
 {
@@ -36,6 +36,9 @@ public abstract class Popup : Component
     }
 
     protected abstract void OnAwake();
+
+    /// <summary>Runs when a close begins, however it was asked for (button, Esc, backdrop, fast close).</summary>
+    protected virtual void OnClosing() { }
     protected abstract void OnStart();
 
     /// <summary>What Esc does on this popup; a plain close unless the popup has a flow to finish.</summary>
@@ -50,6 +53,7 @@ public abstract class Popup : Component
 
     public void CloseMute()
     {
+        OnClosing();
         if (parentScreen == null) parentScreen = GameScreen.Instance;
         if (parentScreen != null) parentScreen.ClosePopup();
         StopPressing();
@@ -63,6 +67,7 @@ public abstract class Popup : Component
 
     public void FastClose()
     {
+        OnClosing();
         if (parentScreen == null) parentScreen = GameScreen.Instance;
         if (parentScreen != null) parentScreen.FastClose();
         Finish();
@@ -70,7 +75,7 @@ public abstract class Popup : Component
 
     public IEnumerator DestroyPopup()
     {
-        yield return Wait.Seconds(CloseDelay);
+        yield return Wait.RealSeconds(CloseDelay);
         Finish();
     }
 

@@ -6,7 +6,8 @@ namespace Elemancer;
 
 /// <summary>
 /// A popup's animation controller with two states: "Open" (grows from a smaller size with a slight overshoot
-/// and fades in) and "Close" (shrinks and fades out). Runs on game time times <see cref="Speed"/>, so a speed of
+/// and fades in) and "Close" (shrinks and fades out). Runs on real time times <see cref="Speed"/> (popups must move while the
+/// pause holds game time still), so a speed of
 /// 100 ends the opening almost at once.
 /// </summary>
 public sealed class PopupAnimator : Component
@@ -47,7 +48,7 @@ public sealed class PopupAnimator : Component
     {
         if (Progress >= 1f) return;
         float d = State == OpenState ? OpenDuration : CloseDuration;
-        Progress = d <= 0f ? 1f : MathUtil.Clamp01(Progress + Time.DeltaTime * Speed / d);
+        Progress = d <= 0f ? 1f : MathUtil.Clamp01(Progress + Time.UnscaledDeltaTime * Speed / d);
         Apply();
     }
 

@@ -9,6 +9,9 @@ public static class PopupNames
     public const string PausePopup = "PausePopup";
     public const string SettingsPopup = "SettingsPopup";
     public const string Popup_Step_Complete = "Popup_Step_Complete";
+    public const string Tutorial = "Tutorial";
+    public const string StorePopup = "StorePopup";
+    public const string Popup_UnlockSkin = "Popup_UnlockSkin";
 
     /// <summary>The template of the registry object, spawned when no registry is live.</summary>
     public const string PopupController = "PopupController";
@@ -16,5 +19,5 @@ public static class PopupNames
     /// <summary>The backdrop object under each popup.</summary>
     public const string Panel = "Panel";
 
-    public static readonly string[] All = { StartGamePopup, WinPopup, LosePopup, PausePopup, SettingsPopup, Popup_Step_Complete };
+    public static readonly string[] All = { StartGamePopup, WinPopup, LosePopup, PausePopup, SettingsPopup, Popup_Step_Complete, Tutorial, StorePopup, Popup_UnlockSkin };
 }

@@ -36,18 +36,37 @@ public sealed class PopupPreview : Component
             case PopupNames.Popup_Step_Complete:
                 screen.OpenPopup<Popup_Step_Complete>(popupName, true, p => p.Initialize(null, 2));
                 break;
+            case PopupNames.Tutorial: screen.OpenPopup<Tutorial>(popupName, true, null); break;
+            case PopupNames.StorePopup: screen.OpenPopup<StorePopup>(popupName, false, null); break;
+            case PopupNames.Popup_UnlockSkin: StoreBaseHandler.CheckProgress(null); break;
+            case PopupNames.StorePopup + "1": case PopupNames.StorePopup + "2":
+                int tab = popupName[^1] - '0';
+                screen.OpenPopup<StorePopup>(PopupNames.StorePopup, false, null);
+                StartRoutine(ShowTab(tab));
+                break;
+            case "none": break; // only gets past the start popup
             default: Log.Warning("PopupPreview: nothing to show for '" + popupName + "'"); break;
+        }
+    }
+
+    private System.Collections.IEnumerator ShowTab(int tab)
+    {
+        for (int i = 0; i < 30; i++)
+        {
+            yield return null;
+            if (GameScreen.Instance?.TopPopup is StorePopup store && store.panels.Count > tab) { yield return null; store.SetSelected(tab); yield break; }
         }
     }
 
     private System.Collections.IEnumerator Hold()
     {
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 30; i++)
         {
             yield return null;
             var top = GameScreen.Instance?.TopPopup;
             if (top is WinPopup w) { w.StopExitTimer(); yield break; }
-            if (top is LosePopup l) { l.StopExitTimer(); yield break; }
+            // The lose popup starts its timer on its own first frame, so it is stopped each frame for a while.
+            if (top is LosePopup l) l.StopExitTimer();
         }
     }
 }

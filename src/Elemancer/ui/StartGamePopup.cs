@@ -18,7 +18,17 @@ public sealed class StartGamePopup : Popup
     {
         PopupLook.ShowAmount(levelLabel, GlobalParameters.DoubleLevelNumber, "Level ");
         PopupLook.ShowAmount(coins, Coins.CoinsCount);
+        UnlockProgress.StartPopupShown();
     }
+
+    public void OpenStore()
+    {
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        if (GameScreen.Instance != null) GameScreen.Instance.OpenPopup<StorePopup>(PopupNames.StorePopup, false, null);
+    }
+
+    // The store, opened above this popup, can change the balance shown here.
+    protected override void OnFrame() => PopupLook.ShowAmount(coins, Coins.CoinsCount);
 
     /// <summary>The play button: closing starts the level.</summary>
     public void Play()
@@ -46,10 +56,14 @@ public sealed class StartGamePopup : Popup
         p.levelLabel.ShadowOffset = new Vector2(0, 3);
         PopupLook.Caption(win, "Hint", "Move to dodge, stand still to cast", 24, PopupLook.Soft, new Vector2(0, -196));
         p.coins = PopupLook.CoinRow(win, "Coins", new Vector2(0.5f, 1), new Vector2(0, -256));
-        var play = PopupLook.WideButton(win, "Play", "PLAY", PopupLook.Green, new Vector2(-30, 34), 300, 84);
+        var play = PopupLook.WideButton(win, "Play", "PLAY", PopupLook.Green, new Vector2(-10, 34), 260, 84);
         play.OnClick += p.Play;
         p.MainButton = play;
         var gear = PopupLook.IconButton(win, "Settings", UiSprites.Gear, PopupLook.Blue, new Vector2(0.5f, 0), new Vector2(180, 38));
         gear.OnClick += p.OpenSettings;
+        var store = PopupLook.IconButton(win, "Store", UiSprites.Coin, Color.FromHex("#8A5CF6"), new Vector2(0.5f, 0), new Vector2(-210, 38));
+        var storeIcon = store.Owner.FindChild("Icon")?.GetComponent<UiImage>();
+        if (storeIcon is not null) storeIcon.Color = PopupLook.Gold; // a coin reads as the shop only in its own colour
+        store.OnClick += p.OpenStore;
     }
 }

@@ -18,6 +18,8 @@ public static class UiSetup
         world.Templates.Register(PopupNames.WinPopup, WinPopup.Build);
         world.Templates.Register(PopupNames.LosePopup, LosePopup.Build);
         world.Templates.Register(PopupNames.Popup_Step_Complete, Popup_Step_Complete.Build);
+        world.Templates.Register(PopupNames.Tutorial, Tutorial.Build);
+        StoreSetup.RegisterTemplates(world);
         PopupController.RegisterTemplate(world, PopupNames.All);
         GamePopups.Current = new PopupFramework();
     }
@@ -27,7 +29,9 @@ public static class UiSetup
     {
         var canvas = UiFactory.Canvas(world, CanvasName, sortOrder: 10);
         var root = canvas.Owner;
-        GameHud.Build(root);
+        var hud = GameHud.Build(root);
+        Tutorial1.Build(hud.Owner);
+        StoreSetup.BuildScene(world);
         var layer = UiFactory.Stretched(root, "Popups");
         var screen = root.AddComponent<GameScreen>();
         screen.PopupsParentToScale = layer;
@@ -49,5 +53,6 @@ public static class UiSetup
         WindowController.ResetStatics();
         Widgets.ResetStatics();
         EmojyLogic.ResetStatics();
+        StoreSetup.ResetStatics();
     }
 }

@@ -64,6 +64,7 @@ public class LevelEndPopupTests
         Assert.Equal(levelIndex + 1, LevelManager.RealCurrentLevelIndex);
         Assert.Equal(1, loads);
         Assert.Equal(1, g.World.Counters.Get("popupsOpened", PopupNames.StartGamePopup) - 1);
+        g.SkipUnlockPopup();
         Assert.IsType<StartGamePopup>(g.Top);
         Assert.Single(g.Screen.CurrentPopupsP);
         g.PressPlay();
@@ -81,6 +82,7 @@ public class LevelEndPopupTests
         Assert.True(win.isClose);
         Assert.Equal(150.0, Coins.CoinsCount);
         g.World.Time.TimeScale = 1f;
+        g.SkipUnlockPopup();
         Assert.IsType<StartGamePopup>(g.WaitFor<StartGamePopup>());
     }
 
@@ -99,6 +101,7 @@ public class LevelEndPopupTests
         Assert.Equal(150.0, Coins.CoinsCount);
         Assert.Equal(levelIndex, LevelManager.RealCurrentLevelIndex);
         Assert.Equal(prefab, LevelManager.CurrentLevelPrefab);
+        g.SkipUnlockPopup(); // the level was won, so its unlock step comes all the same
         g.WaitFor<StartGamePopup>();
     }
 

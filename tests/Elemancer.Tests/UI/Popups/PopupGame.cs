@@ -61,6 +61,15 @@ internal sealed class PopupGame : IDisposable
         return (T)Top!;
     }
 
+    /// <summary>After a win, the unlock-progress popup comes up above the next start popup: skip it.</summary>
+    public void SkipUnlockPopup()
+    {
+        Assert.True(Host.StepUntil(() => Top is Popup_UnlockSkin u && !u.isClose, 300), "the unlock popup never came up");
+        var unlock = (Popup_UnlockSkin)Top!;
+        Assert.True(Tap(unlock.Owner.FindDescendant("Skip")!.GetComponent<UiButton>()!));
+        Host.StepSeconds(0.5);
+    }
+
     public int Clicks() => Sounds(SoundNames.Click);
 
     /// <summary>Effects started since the last frame was drawn (the null backend drains them each frame).</summary>

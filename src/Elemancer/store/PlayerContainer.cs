@@ -1,0 +1,7 @@
+namespace Elemancer;
+
+/// <summary>A player-character item.</summary>
+public sealed class PlayerContainer : LockedContainer
+{
+    public PlayerController? player;
+}
