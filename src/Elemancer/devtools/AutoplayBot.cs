@@ -98,6 +98,9 @@ public sealed class AutoplayBot
     /// <summary>Pickups that would spoil the spell are passed at this distance, looking this far ahead.</summary>
     private const float PickupKeepAway = 1.15f, AvoidLookAhead = 1.2f;
     private bool _avoidPickups, _anyPickupResets;
+    /// <summary>Until when (real time) unwanted pickups are walked through: set when keeping off them left the character stuck.</summary>
+    private float _walkThroughPickupsUntil;
+    private const float WalkThroughPickupsFor = 2.5f;
     /// <summary>Brutes seen striking, and until when their pause lasts (real time), trimmed a little for safety.</summary>
     private readonly Enemy?[] _paused = new Enemy?[8];
     private readonly float[] _pausedUntil = new float[8];
@@ -340,6 +343,8 @@ public sealed class AutoplayBot
     private Vector2 PastPickups(Vector3 pos, Vector2 wish)
     {
         if (!_avoidPickups || wish == Vector2.Zero) return wish;
+        // An unwanted pickup on the only way on is better taken than walked round for ever.
+        if ((float)_world.Time.RealTime < _walkThroughPickupsUntil) return wish;
         var at = new Vector2(pos.X, pos.Z);
         if (PickupPenalty(at + wish * AvoidLookAhead) <= 0 && PickupPenalty(at + wish * (AvoidLookAhead * 0.5f)) <= 0) return wish;
         var nav = NavigationWorld.Of(_world);
@@ -681,6 +686,8 @@ public sealed class AutoplayBot
             if (side.LengthSquared() < 1e-4f) side = new Vector2(1, 0);
             _sidestep = _world.Random.Value < 0.5f ? side : -side;
             _sidestepUntil = now + 0.5f;
+            // Turning aside from pickups may be what holds it here (a pickup on the one way round a wall).
+            _walkThroughPickupsUntil = _sidestepUntil + WalkThroughPickupsFor;
             _framesSincePath = int.MaxValue;
             ResetStuck(pos, now);
             return _sidestep;
@@ -718,7 +725,16 @@ public sealed class AutoplayBot
         for (int i = 0; i < _path.Count; i++)
         {
             var c = _path.Corners[i];
-            if (Vector2.DistanceSquared(new Vector2(c.X, c.Z), new Vector2(pos.X, pos.Z)) > 0.09f) { next = c; break; }
+            if (Vector2.DistanceSquared(new Vector2(c.X, c.Z), new Vector2(pos.X, pos.Z)) <= 0.09f) continue;
+            // A path planned from a grid cell can start at a corner the character has already walked past: when the
+            // corner after it is in plain reach, head there instead of turning back.
+            if (i + 1 < _path.Count)
+            {
+                var nav = NavigationWorld.Of(_world);
+                if (nav.IsStraightPathClear(pos, _path.Corners[i + 1], ProbeRadius(nav, pos))) continue;
+            }
+            next = c;
+            break;
         }
         var d = new Vector2(next.X - pos.X, next.Z - pos.Z);
         return d.LengthSquared() < 1e-4f ? Vector2.Zero : Vector2.Normalize(d);
