@@ -26,14 +26,14 @@ public sealed class FrameStatsOverlay : IRaylibOverlay
         var st = _renderer.Stats;
         float size = MathF.Max(14f, screenHeight / 45f);
         float lh = size * 1.2f;
-        Raylib.DrawRectangle(8, 8, (int)(size * 20), (int)(lh * 5 + 12), new RColor(0, 0, 0, 160));
+        Raylib.DrawRectangle(8, 8, (int)(size * 28), (int)(lh * 5 + 12), new RColor(0, 0, 0, 160));
         var c = new RColor(230, 240, 255, 255);
         var p = new Vector2(16, 14);
         _renderer.DrawText(_line.Clear().Append("FPS ").Append((int)(1000f / MathF.Max(_smoothedMs, 0.1f) + 0.5f)).Append("   frame ").Append(_smoothedMs, 2).Append(" ms"), p, size, c);
         p.Y += lh;
         var t = world.Time;
         _renderer.DrawText(_line.Clear().Append("steps ").Append(t.LastFrameSteps).Append(" ").Append(t.LastStepsMs, 1)
-            .Append(" ms  update ").Append(t.LastUpdateMs, 1).Append("  draw ").Append(st.SubmitMs, 1).Append("  swap ").Append(st.PresentMs, 1), p, size, c);
+            .Append(" ms  update ").Append(t.LastUpdateMs, 1).Append("  draw ").Append(st.SubmitMs, 1).Append("  swap ").Append(st.PresentMs, 1).Append("  wait ").Append(st.WaitMs, 1), p, size, c);
         p.Y += lh;
         _renderer.DrawText(_line.Clear().Append("draw calls ").Append(st.DrawCalls), p, size, c);
         p.Y += lh;

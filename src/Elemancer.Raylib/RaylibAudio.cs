@@ -19,9 +19,14 @@ public sealed unsafe class RaylibAudio : IDisposable
         public int Next;
     }
 
+    // Sized for a crowd fight's sounds at once, so neither table grows in play.
+    private const int SourceRoom = 256;
+
     private readonly Dictionary<AudioClip, ClipSounds> _clips = new();
-    private readonly Dictionary<AudioSource, (ClipSounds Clip, int Voice)> _sources = new();
-    private readonly List<AudioSource> _stale = new(8);
+    private readonly Dictionary<AudioSource, (ClipSounds Clip, int Voice)> _sources = new(SourceRoom);
+    private readonly List<AudioSource> _stale = new(SourceRoom);
+    private short[] _pcm = Array.Empty<short>();
+    private int _preparedClips;
     private bool _ready;
 
     public bool Enabled => _ready;
@@ -37,11 +42,12 @@ public sealed unsafe class RaylibAudio : IDisposable
     {
         if (_clips.TryGetValue(clip, out var cs)) return cs;
         cs = new ClipSounds();
-        var pcm = new short[Math.Max(1, clip.Samples.Length)];
-        for (int i = 0; i < clip.Samples.Length; i++) pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * 32767f);
-        fixed (short* p = pcm)
+        int count = Math.Max(1, clip.Samples.Length);
+        if (_pcm.Length < count) _pcm = new short[count];
+        for (int i = 0; i < count; i++) _pcm[i] = i < clip.Samples.Length ? (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * 32767f) : (short)0;
+        fixed (short* p = _pcm)
         {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)Math.Max(1, clip.SampleRate), SampleSize = 16, Channels = 1, Data = p };
+            var wave = new Wave { SampleCount = (uint)count, SampleRate = (uint)Math.Max(1, clip.SampleRate), SampleSize = 16, Channels = 1, Data = p };
             cs.Main = Raylib.LoadSoundFromWave(wave); // copies the samples
         }
         cs.Voices[0] = cs.Main;
@@ -54,6 +60,8 @@ public sealed unsafe class RaylibAudio : IDisposable
     public void Update(AudioSystem audio)
     {
         if (!_ready) return;
+        // Every clip becomes a sound as soon as the game has made it (at load), not at its first play in a fight.
+        if (audio.Clips.Count != _preparedClips) PrepareAll(audio.Clips);
         var events = audio.Events;
         for (int i = 0; i < events.Count; i++)
         {
@@ -90,6 +98,12 @@ public sealed unsafe class RaylibAudio : IDisposable
             if (s.Loop && !Raylib.IsSoundPlaying(snd)) Raylib.PlaySound(snd);
         }
         for (int i = 0; i < _stale.Count; i++) _sources.Remove(_stale[i]);
+    }
+
+    private void PrepareAll(AudioClipLibrary clips)
+    {
+        foreach (var clip in clips.All) Get(clip);
+        _preparedClips = clips.Count;
     }
 
     public void Dispose()

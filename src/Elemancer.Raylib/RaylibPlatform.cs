@@ -36,6 +36,7 @@ public sealed class RaylibPlatform : IBackend
     // The drawn frame waits, flushed, for its swap until the next frame has updated (see Render).
     private bool _presentPending;
     private long _lastPresent;
+    private readonly FramePacer _pacer = new();
 
     /// <summary>Screen-space layers drawn after the 3D scene in <see cref="IRaylibOverlay.Order"/>, and offered the pointer first.</summary>
     public List<IRaylibOverlay> Overlays { get; } = new();
@@ -80,8 +81,8 @@ public sealed class RaylibPlatform : IBackend
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(settings.TargetFps);
         var platform = new RaylibPlatform { _windowedWidth = settings.Width, _windowedHeight = settings.Height };
+        platform._pacer.SetRate(settings.TargetFps);
         platform._renderer.Load();
         // Start with the F3 panel open (handy for captures where no key can be pressed).
         platform._statsOverlay.Visible = Environment.GetEnvironmentVariable("ELEMANCER_FRAME_STATS") == "1";
@@ -126,19 +127,19 @@ public sealed class RaylibPlatform : IBackend
 
     public void PollInput(InputState input)
     {
+        var world = _world;
+        // The game asks for a frame rate through its clock settings; follow it when it changes.
+        if (world is not null && world.Time.TargetFrameRate != _appliedFps)
+        {
+            _appliedFps = world.Time.TargetFrameRate;
+            _pacer.SetRate(_appliedFps);
+        }
         // The window's events are read here, once per frame, rather than at the swap (which now comes later).
         Raylib.PollInputEvents();
-        var world = _world;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _statsOverlay.Visible = !_statsOverlay.Visible;
-        if (world is not null)
-        {
-            UpdateScreen(world);
-            // The game asks for a frame rate through its clock settings; follow it when it changes.
-            int fps = world.Time.TargetFrameRate;
-            if (fps != _appliedFps) { _appliedFps = fps; Raylib.SetTargetFPS(Math.Max(0, fps)); }
-        }
+        if (world is not null) UpdateScreen(world);
 
         for (int i = 0; i < KeyMap.Length; i++)
         {
@@ -211,7 +212,6 @@ public sealed class RaylibPlatform : IBackend
     /// </summary>
     public void Render(World world, float alpha)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         PresentPending();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         UpdateScreen(world);
@@ -226,25 +226,29 @@ public sealed class RaylibPlatform : IBackend
         _presentPending = true;
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         _renderer.Stats.SubmitMs = (float)((t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
-        _renderer.Stats.PresentMs = (float)((t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
     }
 
-    /// <summary>Swaps the drawn frame onto the screen, first waiting out the frame-rate cap.</summary>
+    /// <summary>
+    /// Swaps the drawn frame onto the screen, first waiting for its turn on the frame-rate beat. The wait sits here,
+    /// after the update, so a slow update shortens the wait instead of delaying the picture.
+    /// </summary>
     private void PresentPending()
     {
+        var stats = _renderer.Stats;
+        stats.WaitMs = stats.PresentMs = 0;
         if (!_presentPending) return;
         _presentPending = false;
         long freq = System.Diagnostics.Stopwatch.Frequency;
-        if (_appliedFps > 0 && _lastPresent != 0)
-        {
-            double left = 1.0 / _appliedFps - (System.Diagnostics.Stopwatch.GetTimestamp() - _lastPresent) / (double)freq;
-            if (left > 0) Raylib.WaitTime(left);
-        }
-        // Frames are paced from the moment each swap begins, so the swap's own time does not stretch the period.
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        double wait = _pacer.TimeToWait(start / (double)freq);
+        if (wait > 0) Raylib.WaitTime(wait);
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (_lastPresent != 0) _renderer.Stats.FrameMs = (float)((now - _lastPresent) * 1000.0 / freq);
+        if (_lastPresent != 0) stats.FrameMs = (float)((now - _lastPresent) * 1000.0 / freq);
         _lastPresent = now;
         Raylib.SwapScreenBuffer();
+        long done = System.Diagnostics.Stopwatch.GetTimestamp();
+        stats.WaitMs = (float)((now - start) * 1000.0 / freq);
+        stats.PresentMs = (float)((done - now) * 1000.0 / freq);
     }
 
     private void DrawFrame(World world, float alpha)

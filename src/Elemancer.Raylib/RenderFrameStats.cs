@@ -21,9 +21,11 @@ public sealed class RenderFrameStats
 
     /// <summary>
     /// CPU time spent issuing the frame's drawing, and in the swap of the frame before (what rasterising was left
-    /// after the update, plus any frame-rate wait).
+    /// after the update).
     /// </summary>
     public float SubmitMs, PresentMs;
+    /// <summary>Time the frame waited at its start to hold the frame-rate cap.</summary>
+    public float WaitMs;
     /// <summary>Time between the last two swaps.</summary>
     public float FrameMs;
 

@@ -16,10 +16,13 @@ public sealed class CommandLineOptions
     public bool Fullscreen;
     public int Width = 1280;
     public int Height = 720;
+    /// <summary>--help or -h: print the usage and stop, whatever else is on the line.</summary>
+    public bool Help;
 
     public const string Usage =
         "usage: Elemancer [--headless] [--seconds N] [--autoplay] [--seed N] [--level N|stress]\n" +
         "                 [--screenshot PATH] [--data-dir DIR] [--stats] [--fullscreen] [--width W --height H]\n" +
+        "                 [--help]\n" +
         "  --headless        run without a window or sound device, simulated at full speed\n" +
         "  --seconds N       stop after N seconds (headless: simulated seconds, default 10)\n" +
         "  --autoplay        let the built-in bot play\n" +
@@ -29,10 +32,23 @@ public sealed class CommandLineOptions
         "  --data-dir DIR    where preferences, the log and screenshots go\n" +
         "  --stats           print one JSON line of run statistics at exit\n" +
         "  --fullscreen      start in fullscreen (F11 or Alt+Enter toggles)\n" +
-        "  --width W --height H   window size (default 1280 x 720)";
+        "  --width W --height H   window size (default 1280 x 720)\n" +
+        "  --help, -h        show this text and exit";
 
     /// <summary>Parses the arguments; on a bad one returns null and the reason.</summary>
     public static CommandLineOptions? Parse(string[] args, out string? error)
+    {
+        var o = ParseAll(args, out error);
+        // Asking for help is never an error, even next to a mistyped option.
+        if (o is null && (Array.IndexOf(args, "--help") >= 0 || Array.IndexOf(args, "-h") >= 0))
+        {
+            error = null;
+            return new CommandLineOptions { Help = true };
+        }
+        return o;
+    }
+
+    private static CommandLineOptions? ParseAll(string[] args, out string? error)
     {
         var o = new CommandLineOptions();
         error = null;
@@ -46,6 +62,9 @@ public sealed class CommandLineOptions
             }
             switch (a)
             {
+                case "--help":
+                case "-h":
+                    return new CommandLineOptions { Help = true };
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--stats": o.Stats = true; break;

@@ -14,6 +14,11 @@ public static class Launcher
             Console.Error.WriteLine(CommandLineOptions.Usage);
             return 2;
         }
+        if (opts.Help)
+        {
+            Console.Out.WriteLine(CommandLineOptions.Usage);
+            return 0;
+        }
         try
         {
             return RunGame(opts);

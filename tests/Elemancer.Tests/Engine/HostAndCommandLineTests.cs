@@ -41,6 +41,47 @@ public class HostAndCommandLineTests
         finally { Console.SetError(err); }
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--seed", "3", "--help")]
+    [InlineData("--bogus", "-h")] // help wins over a mistyped option, in either order
+    [InlineData("--help", "--seconds")]
+    public void Help_prints_the_usage_on_stdout_and_exits_with_0(params string[] args)
+    {
+        var (code, stdout, stderr) = RunCapturingConsole(args);
+        Assert.Equal(0, code);
+        Assert.Equal(CommandLineOptions.Usage.Trim(), stdout.Trim());
+        Assert.Equal("", stderr);
+    }
+
+    [Fact]
+    public void A_dash_h_given_as_a_value_is_the_value_not_a_request_for_help()
+    {
+        var o = CommandLineOptions.Parse(new[] { "--data-dir", "-h", "--stats" }, out var error);
+        Assert.Null(error);
+        Assert.False(o!.Help);
+        Assert.Equal("-h", o.DataDir);
+        Assert.True(o.Stats);
+    }
+
+    [Fact]
+    public void Usage_lists_every_option_the_parser_takes()
+    {
+        foreach (var option in new[] { "--headless", "--seconds", "--autoplay", "--seed", "--level", "--screenshot", "--data-dir", "--stats", "--fullscreen", "--width", "--height", "--help", "-h" })
+            Assert.Contains(option, CommandLineOptions.Usage);
+    }
+
+    private static (int Code, string Stdout, string Stderr) RunCapturingConsole(string[] args)
+    {
+        var (out0, err0) = (Console.Out, Console.Error);
+        var (o, e) = (new StringWriter(), new StringWriter());
+        Console.SetOut(o);
+        Console.SetError(e);
+        try { return (Launcher.Run(args), o.ToString(), e.ToString()); }
+        finally { Console.SetOut(out0); Console.SetError(err0); }
+    }
+
     private static string RunHeadless(int seed, int frames)
     {
         using var host = GameHost.CreateHeadless(new GameStartOptions { Seed = seed, Autoplay = true });
