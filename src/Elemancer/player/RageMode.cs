@@ -85,13 +85,15 @@ public sealed class RageMode : Component
         collector.OnWeaponChange += _onWeaponChange;
         World.Counters.Add(ActivationsCounter);
         OnStartRage?.Invoke();
-        _rageTimer ??= new RageTimerRoutine(this);
         _autoDestroyTimer = StartRoutine(_rageTimer.Restart());
     }
 
     // One reusable routine object for the rage's length, not an iterator per rage. At most one runs: a rage
-    // starts only when none is active, and ending one stops its timer.
-    private RageTimerRoutine? _rageTimer;
+    // starts only when none is active, and ending one stops its timer. Made with the component, so the first
+    // rage of a fight makes nothing either.
+    private readonly RageTimerRoutine _rageTimer;
+
+    public RageMode() { _rageTimer = new RageTimerRoutine(this); }
 
     private void OnWeaponChange(WeaponBase? weapon) => EndRage();
 
