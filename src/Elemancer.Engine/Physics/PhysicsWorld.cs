@@ -66,6 +66,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _defaultDamping = probe.Damping;
         _jw.Remove(probe);
         SolverReserve.World(_jw);
+        SolverReserve.DeepContactSearch();
         SolverReserve.ResizePairTable(_jw, SolverReserve.StartPairSlots);
     }
 
@@ -461,16 +462,27 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 c.ShapeDirty = false;
                 return kept;
             }
+            // A copy shown at a scale of its own (a spell's scale on a pooled projectile) takes a pooled shape of
+            // that size if there is one, else its own kept shape resized: it is no one else's, and a new one would
+            // be the same shape made again. A collider whose own size changed still gets a new shape.
+            if (ReferenceEquals(c.KeptBy, this) && !c.ShapeDirty && !HasPooled(key) && c.TryResize(kept, scale))
+            {
+                c.KeptShape = null;
+                c.ShapeDirty = false;
+                return kept;
+            }
             c.KeptBy?.ReleaseKeptShape(c);
         }
         c.ShapeDirty = false;
-        if (key.Shareable && _shapePool.TryGetValue(key, out var stack) && stack.Count > 0)
+        if (HasPooled(key))
         {
             _pooledShapes--;
-            return stack.Pop();
+            return _shapePool[key].Pop();
         }
         return c.CreateShape(scale);
     }
+
+    private bool HasPooled(ShapeKey key) => key.Shareable && _shapePool.TryGetValue(key, out var stack) && stack.Count > 0;
 
     /// <summary>Takes a body out of the simulation without dropping it: no shape, static, no velocity, no tag.</summary>
     private void Park(JBody body, RigidBodyShape shape)
