@@ -21,7 +21,7 @@ public sealed class RageMode : Component
     private RoutineHandle? _autoDestroyTimer;
     private Action<Damagable>? _spawner;
     private Action<Level>? _onLevelLoaded;
-    private Action<WeaponBase?>? _onWeaponChange;
+    private readonly Action<WeaponBase?> _onWeaponChange;
 
     public float RageFill { get; private set; }
     public float RageProgress { get; private set; }
@@ -81,7 +81,6 @@ public sealed class RageMode : Component
         _isActive = true;
         collector.IsAutoChangeWeapon = false;
         collector.SelectSpell(spell);
-        _onWeaponChange ??= OnWeaponChange;
         collector.OnWeaponChange += _onWeaponChange;
         World.Counters.Add(ActivationsCounter);
         OnStartRage?.Invoke();
@@ -93,7 +92,11 @@ public sealed class RageMode : Component
     // rage of a fight makes nothing either.
     private readonly RageTimerRoutine _rageTimer;
 
-    public RageMode() { _rageTimer = new RageTimerRoutine(this); }
+    public RageMode()
+    {
+        _rageTimer = new RageTimerRoutine(this);
+        _onWeaponChange = OnWeaponChange;
+    }
 
     private void OnWeaponChange(WeaponBase? weapon) => EndRage();
 
@@ -126,7 +129,7 @@ public sealed class RageMode : Component
     private void EndRage()
     {
         if (!_isActive) return;
-        if (_spellCollector is not null && _onWeaponChange is not null) _spellCollector.OnWeaponChange -= _onWeaponChange;
+        if (_spellCollector is not null) _spellCollector.OnWeaponChange -= _onWeaponChange;
         if (_spellCollector is not null) _spellCollector.IsAutoChangeWeapon = true;
         _isActive = false;
         _currentShotsCount = 0;

@@ -100,9 +100,10 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
         _config.PrepareRecipes();
     }
 
-    // Two hidden weapons per spell of the catalogue, made with the character: the first pick of a spell in a fight
-    // (and a spell that follows itself) then makes nothing new.
-    public const int PrewarmPerSpell = 2;
+    // Three hidden weapons per spell of the catalogue, made with the character: the first pick of a spell in a fight
+    // (and a spell that follows itself) then makes nothing new. Two fell short in long crowded fights: a weapon
+    // let go of waits a frame before it is handed out again, and a third copy was made in the middle of play.
+    public const int PrewarmPerSpell = 3;
 
     protected override void OnFirstFrame()
     {
