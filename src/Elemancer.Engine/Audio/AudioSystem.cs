@@ -33,10 +33,17 @@ public sealed class AudioSystem : IWorldSystem
 
     internal void Track(AudioSource s)
     {
-        if (!_playing.Contains(s)) _playing.Add(s);
+        if (!IsTracked(s)) _playing.Add(s);
         var clip = Clips.Get(s.Clip)!;
         StartedCount++;
         _events.Add(new AudioEvent { Source = s, Clip = clip, Volume = s.Mute ? 0 : s.Volume });
+    }
+
+    // By reference: a list search makes its comparer at the first use, which is the first sound of a fight.
+    private bool IsTracked(AudioSource s)
+    {
+        for (int i = 0; i < _playing.Count; i++) if (ReferenceEquals(_playing[i], s)) return true;
+        return false;
     }
 
     internal void StopRequested(AudioSource s)

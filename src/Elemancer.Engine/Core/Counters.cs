@@ -6,10 +6,14 @@ namespace Elemancer.Engine;
 /// </summary>
 public sealed class Counters
 {
-    private readonly Dictionary<string, long> _counts = new();
-    private readonly Dictionary<string, Dictionary<string, long>> _maps = new();
-    private readonly Dictionary<string, List<long>> _series = new();
-    private readonly List<string> _order = new();
+    // Room for every counter a game names up front: a counter first used in play then grows no table.
+    private readonly Dictionary<string, long> _counts = new(64);
+    private readonly Dictionary<string, Dictionary<string, long>> _maps = new(16);
+    private readonly Dictionary<string, List<long>> _series = new(16);
+    private readonly List<string> _order = new(96);
+
+    /// <summary>Keys a map holds without growing (a new key in play, say a spell's first cast, then makes nothing).</summary>
+    public const int MapCapacity = 32;
 
     public void Add(string name, long amount = 1)
     {
@@ -22,7 +26,7 @@ public sealed class Counters
 
     public void DeclareMap(string name)
     {
-        if (!_maps.ContainsKey(name)) { _order.Add(name); _maps[name] = new Dictionary<string, long>(); }
+        if (!_maps.ContainsKey(name)) { _order.Add(name); _maps[name] = new Dictionary<string, long>(MapCapacity); }
     }
 
     public void AddTo(string map, string key, long amount = 1)

@@ -35,8 +35,30 @@ public sealed class RoutineScheduler
     private readonly List<Routine> _running = new(64);
     private readonly Stack<Routine> _pool = new();
     private int _ticking;
+    private int _made;
 
-    internal RoutineScheduler(GameTime time) { _time = time; }
+    /// <summary>Routines that may run at once before a start makes a new record (see <see cref="Reserve"/>).</summary>
+    public const int DefaultReserve = 64;
+
+    internal RoutineScheduler(GameTime time)
+    {
+        _time = time;
+        Reserve(DefaultReserve);
+    }
+
+    /// <summary>Records made so far, running or waiting for reuse.</summary>
+    public int MadeCount => _made;
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> routines running at once, so a start in play takes a waiting
+    /// record instead of making one (a busy scene sets this at load for its peak).
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (_running.Capacity < count) _running.Capacity = count;
+        _pool.EnsureCapacity(count);
+        while (_made < count) { _pool.Push(new Routine()); _made++; }
+    }
 
     public int RunningCount { get { int n = 0; foreach (var r in _running) if (r.Alive) n++; return n; } }
 
@@ -48,7 +70,9 @@ public sealed class RoutineScheduler
             Log.Warning($"routine not started: {owner} is inactive");
             return default;
         }
-        var r = _pool.Count > 0 ? _pool.Pop() : new Routine();
+        Routine r;
+        if (_pool.Count > 0) r = _pool.Pop();
+        else { r = new Routine(); _made++; }
         r.Version++;
         r.Alive = true;
         r.Owner = owner;

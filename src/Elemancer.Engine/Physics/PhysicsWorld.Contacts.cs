@@ -10,8 +10,8 @@ public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<long, PairRecord> _pairs = new(1024);
     private readonly Stack<PairRecord> _pairPool;
-    private readonly List<PairEvent> _events = new(512);
-    private readonly List<PairRecord> _released = new(128);
+    private readonly List<PairEvent> _events = new(2 * StartTouches);
+    private readonly List<PairRecord> _released = new(StartTouches);
     private bool _delivering;
 
     private sealed class PairRecord

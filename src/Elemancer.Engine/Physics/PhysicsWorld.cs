@@ -59,14 +59,15 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _rayAllPost = CollectRayHit;
         _sweepPre = AcceptProxy;
         _sweepPost = AcceptSweepHit;
-        _pairPool = new Stack<PairRecord>(512);
-        for (int i = 0; i < 512; i++) _pairPool.Push(new PairRecord());
+        _pairPool = new Stack<PairRecord>(StartTouches);
+        ReserveTouches(StartTouches);
         // A parked body goes back to what a new one starts with.
         var probe = _jw.CreateRigidBody();
         _defaultFriction = probe.Friction;
         _defaultDamping = probe.Damping;
         _jw.Remove(probe);
         SolverReserve.World(_jw);
+        SolverReserve.DeepContactSearch();
         SolverReserve.ResizePairTable(_jw, SolverReserve.StartPairSlots);
     }
 
@@ -75,6 +76,24 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// together later does not grow the pair table in the middle of play. Call at load.
     /// </summary>
     public void ReservePairs(int pairs) => SolverReserve.ResizePairTable(_jw, Math.Max(SolverReserve.PairSlots(_jw), 2 * pairs + 2));
+
+    /// <summary>Touching pairs tracked for callbacks before anything grows (see <see cref="ReserveTouches"/>).</summary>
+    public const int StartTouches = 512;
+
+    /// <summary>
+    /// Keeps room for <paramref name="touches"/> trigger and contact pairs reported at once, and as many ending in
+    /// one step (a spell sweeping through a crowd ends hundreds together), so their bookkeeping does not grow in
+    /// the middle of play. Call at load.
+    /// </summary>
+    public void ReserveTouches(int touches)
+    {
+        _pairs.EnsureCapacity(touches);
+        _pairPool.EnsureCapacity(touches);
+        for (int have = _pairs.Count + _pairPool.Count; have < touches; have++) _pairPool.Push(new PairRecord());
+        // A step reports each pair once, and a callback may end any pair it touches (an exit on top).
+        if (_events.Capacity < 2 * touches) _events.Capacity = 2 * touches;
+        if (_released.Capacity < touches) _released.Capacity = touches;
+    }
 
     /// <summary>
     /// Gives each of the solver's body groups room for <paramref name="bodies"/> bodies (a crowd that packs into one)
@@ -451,16 +470,27 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 c.ShapeDirty = false;
                 return kept;
             }
+            // A copy shown at a scale of its own (a spell's scale on a pooled projectile) takes a pooled shape of
+            // that size if there is one, else its own kept shape resized: it is no one else's, and a new one would
+            // be the same shape made again. A collider whose own size changed still gets a new shape.
+            if (ReferenceEquals(c.KeptBy, this) && !c.ShapeDirty && !HasPooled(key) && c.TryResize(kept, scale))
+            {
+                c.KeptShape = null;
+                c.ShapeDirty = false;
+                return kept;
+            }
             c.KeptBy?.ReleaseKeptShape(c);
         }
         c.ShapeDirty = false;
-        if (key.Shareable && _shapePool.TryGetValue(key, out var stack) && stack.Count > 0)
+        if (HasPooled(key))
         {
             _pooledShapes--;
-            return stack.Pop();
+            return _shapePool[key].Pop();
         }
         return c.CreateShape(scale);
     }
+
+    private bool HasPooled(ShapeKey key) => key.Shareable && _shapePool.TryGetValue(key, out var stack) && stack.Count > 0;
 
     /// <summary>Takes a body out of the simulation without dropping it: no shape, static, no velocity, no tag.</summary>
     private void Park(JBody body, RigidBodyShape shape)

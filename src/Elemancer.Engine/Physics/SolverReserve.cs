@@ -1,7 +1,9 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
@@ -106,6 +108,20 @@ internal static class SolverReserve
         {
             // Growing on demand still works; only the head start is lost.
         }
+    }
+
+    /// <summary>
+    /// Runs the deep-overlap search once on this thread. Its working buffers are made per thread at its first use,
+    /// which is otherwise the first time two bodies sink deep into each other in the middle of a fight.
+    /// </summary>
+    public static void DeepContactSearch()
+    {
+        var a = new BoxShape(1);
+        var b = new BoxShape(1);
+        var ori = JQuaternion.Identity;
+        var at = new JVector(0.1f, 0.2f, 0.05f);
+        NarrowPhase.Collision(a, b, ori, at, out _, out _, out _, out _);
+        NarrowPhase.MprEpa(a, b, ori, at, out _, out _, out _, out _, 0f);
     }
 
     /// <summary>

@@ -94,6 +94,12 @@ public sealed class StressScene : Component
     // Solver bodies kept ready for pooled copies: pickups, spells and effects shown at once on top of the crowd.
     public const int SpareBodies = 1536;
 
+    // Trigger and contact pairs reported at once (about 400 at the busiest), with room to spare.
+    public const int Touches = 1024;
+
+    // Routines running at once: the crowd's own (about 490 in a run) and the character's spells.
+    public const int Routines = 2 * Enemies + 128;
+
     protected override void OnInit()
     {
         _stat = JsonAssets.Deserialize<StatBase>(StatJson, "StressScene");
@@ -104,7 +110,9 @@ public sealed class StressScene : Component
             // an island made after it (the pool running dry) grows in the middle of a fight when the crowd merges.
             physics.ReserveBodies(SpareBodies);
             physics.ReserveIslands(Enemies + 64, 2 * Enemies);
+            physics.ReserveTouches(Touches);
         }
+        World.Routines.Reserve(Routines);
         var pool = SpellPool.Of(World);
         // The character's own fire spell draws from the same pool as the scene's flying crowd.
         pool.Prewarm(SpellTemplates.Fireball, Projectiles + 64);

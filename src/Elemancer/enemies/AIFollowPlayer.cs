@@ -77,7 +77,7 @@ public sealed class AIFollowPlayer : Component, IEnemyReuse
         if (!IsActiveAndEnabled) return;
         RecalculatePath();
         if (_recalculateRoutine is { } old) StopRoutine(old);
-        _recalculateRoutine = StartRoutine(Recalculate());
+        _recalculateRoutine = StartRoutine(_recalculate.Restart());
     }
 
     public void StopFollowing()
@@ -89,15 +89,29 @@ public sealed class AIFollowPlayer : Component, IEnemyReuse
         }
     }
 
-    private IEnumerator Recalculate()
+    // One reusable routine object: a boss starts following again after every strike, and an iterator method
+    // would make a new object each time.
+    private readonly RecalculateRoutine _recalculate;
+
+    public AIFollowPlayer() { _recalculate = new RecalculateRoutine(this); }
+
+    /// <summary>Recalculates the path every update period, after a random first wait.</summary>
+    private sealed class RecalculateRoutine(AIFollowPlayer f) : StepRoutine
     {
-        // Enemies woken together would all query in the same frame every period; a random first wait spreads them.
-        yield return Wait.Seconds(_config.UpdatePathTime * Random.Value);
-        RecalculatePath();
-        while (true)
+        private bool _started;
+
+        protected override void OnRestart() => _started = false;
+
+        protected override bool Step()
         {
-            yield return Wait.Seconds(_config.UpdatePathTime);
-            RecalculatePath();
+            if (!_started)
+            {
+                _started = true;
+                // Enemies woken together would all query in the same frame every period; a random first wait spreads them.
+                return Yield(Wait.Seconds(f._config.UpdatePathTime * f.Random.Value));
+            }
+            f.RecalculatePath();
+            return Yield(Wait.Seconds(f._config.UpdatePathTime));
         }
     }
 

@@ -12,10 +12,13 @@ namespace Elemancer;
 public sealed class AnimatedPose : Component
 {
     public Animator? _animator;
-    private readonly List<MeshRenderer> _renderers = new(4);
-    private Vector3[] _offset = Array.Empty<Vector3>();
-    private Vector3[] _scale = Array.Empty<Vector3>();
-    private Quaternion[] _rotation = Array.Empty<Quaternion>();
+    // Room for a few renderers made with the component: an object made ahead of play and first shown in a fight
+    // (a hidden weapon) captures without allocating.
+    private const int Room = 4;
+    private readonly List<MeshRenderer> _renderers = new(Room);
+    private Vector3[] _offset = new Vector3[Room];
+    private Vector3[] _scale = new Vector3[Room];
+    private Quaternion[] _rotation = new Quaternion[Room];
     private bool _captured;
 
     /// <summary>Renderers are captured on the first frame, after the template has given them their shape.</summary>
@@ -26,7 +29,7 @@ public sealed class AnimatedPose : Component
         _animator ??= GetComponent<Animator>();
         Owner.GetComponents(_renderers);
         int n = _renderers.Count;
-        _offset = new Vector3[n]; _scale = new Vector3[n]; _rotation = new Quaternion[n];
+        if (_offset.Length < n) { _offset = new Vector3[n]; _scale = new Vector3[n]; _rotation = new Quaternion[n]; }
         for (int i = 0; i < n; i++)
         {
             _offset[i] = _renderers[i].LocalOffset;

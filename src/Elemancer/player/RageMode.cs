@@ -21,7 +21,7 @@ public sealed class RageMode : Component
     private RoutineHandle? _autoDestroyTimer;
     private Action<Damagable>? _spawner;
     private Action<Level>? _onLevelLoaded;
-    private Action<WeaponBase?>? _onWeaponChange;
+    private readonly Action<WeaponBase?> _onWeaponChange;
 
     public float RageFill { get; private set; }
     public float RageProgress { get; private set; }
@@ -81,17 +81,22 @@ public sealed class RageMode : Component
         _isActive = true;
         collector.IsAutoChangeWeapon = false;
         collector.SelectSpell(spell);
-        _onWeaponChange ??= OnWeaponChange;
         collector.OnWeaponChange += _onWeaponChange;
         World.Counters.Add(ActivationsCounter);
         OnStartRage?.Invoke();
-        _rageTimer ??= new RageTimerRoutine(this);
         _autoDestroyTimer = StartRoutine(_rageTimer.Restart());
     }
 
     // One reusable routine object for the rage's length, not an iterator per rage. At most one runs: a rage
-    // starts only when none is active, and ending one stops its timer.
-    private RageTimerRoutine? _rageTimer;
+    // starts only when none is active, and ending one stops its timer. Made with the component, so the first
+    // rage of a fight makes nothing either.
+    private readonly RageTimerRoutine _rageTimer;
+
+    public RageMode()
+    {
+        _rageTimer = new RageTimerRoutine(this);
+        _onWeaponChange = OnWeaponChange;
+    }
 
     private void OnWeaponChange(WeaponBase? weapon) => EndRage();
 
@@ -124,7 +129,7 @@ public sealed class RageMode : Component
     private void EndRage()
     {
         if (!_isActive) return;
-        if (_spellCollector is not null && _onWeaponChange is not null) _spellCollector.OnWeaponChange -= _onWeaponChange;
+        if (_spellCollector is not null) _spellCollector.OnWeaponChange -= _onWeaponChange;
         if (_spellCollector is not null) _spellCollector.IsAutoChangeWeapon = true;
         _isActive = false;
         _currentShotsCount = 0;

@@ -21,26 +21,35 @@ public sealed class LaserWeapon : WeaponBase
     /// <summary>Name in the run statistics: the rage beam counts apart from the collected laser.</summary>
     public string _family = "laser";
 
-    private static RaycastHit[]? _results;
+    private readonly RaycastHit[] _results = new RaycastHit[ResultsSize];
     private Vector3 _direction;
     private float _length;
-    private Func<int>? _startBullets;
+    private readonly Func<int> _startBullets;
 
     public override string Family => _family;
     public override StatBase BaseStats => ((LaserData)AttachedSpell.Data).Stats;
-    protected override Func<int> SetStartBulletCount => _startBullets ??= () => BaseStats.BulletCount;
+    protected override Func<int> SetStartBulletCount => _startBullets;
 
     public Vector3 Direction => _direction;
     public float BeamLength => _length;
 
-    private DamageTickRoutine? _ticks;
+    // The start count and the tick routine are made with the weapon (weapons are made ahead of use), so the first
+    // take-up in a fight makes nothing new either.
+    private readonly DamageTickRoutine _ticks;
     private RoutineHandle _ticking;
+
+    public LaserWeapon()
+    {
+        _startBullets = StartBullets;
+        _ticks = new DamageTickRoutine(this);
+    }
+
+    private int StartBullets() => BaseStats.BulletCount;
 
     protected override void OnStartUse_Internal()
     {
         // One tick routine per weapon, restarted on each take-up: a stale one would share its state.
         if (_ticking.IsRunning) StopRoutine(_ticking);
-        _ticks ??= new DamageTickRoutine(this);
         _ticking = StartRoutine(_ticks.Restart());
         OnEndShot();
     }
@@ -128,7 +137,6 @@ public sealed class LaserWeapon : WeaponBase
     private void ThrowDamage()
     {
         var stats = BaseStats;
-        _results ??= new RaycastHit[ResultsSize];
         var from = Transform.Position;
         if (_direction != Vector3.Zero)
         {

@@ -22,8 +22,9 @@ public sealed class LightingAirStrikeWeapon : WeaponBase
 
     public int RemainAmmo => _remainAmmo;
     public override StatBase BaseStats => _data.Stats;
-    protected override Func<int> SetStartBulletCount => One;
-    private static int One() => 1;
+    protected override Func<int> SetStartBulletCount => _one;
+    // Made with the weapon: a static method group is cached lazily, at the first take-up in a fight.
+    private readonly Func<int> _one = static () => 1;
 
     protected override void OnStartUse_Internal()
     {
@@ -39,13 +40,14 @@ public sealed class LightingAirStrikeWeapon : WeaponBase
         if (_watchCount && v != 0) _remainAmmo = _data.ShotsCount;
     }
 
-    private StrikeRoutine? _strikes;
+    private readonly StrikeRoutine _strikes;
+
+    public LightingAirStrikeWeapon() { _strikes = new StrikeRoutine(this); }
 
     protected override void OnStartShot()
     {
         Log.Info("StartShot");
         if (_coroutine.IsRunning) StopRoutine(_coroutine);
-        _strikes ??= new StrikeRoutine(this);
         _coroutine = StartRoutine(_strikes.Restart());
     }
 

@@ -32,11 +32,18 @@ public sealed class LightingProjectile : SimpleProjectile
     }
 
     // Struck opponents are left out: otherwise a survivor keeps the bolt turning at it instead of jumping on.
-    private bool IsIgnored(Damagable d) => !d.IsAlive || _collidedEnemys.Contains(d);
+    private bool IsIgnored(Damagable d) => !d.IsAlive || HasStruck(d);
+
+    // By reference: a list search makes its comparer at the first use, in the middle of a fight.
+    private bool HasStruck(Damagable d)
+    {
+        for (int i = 0; i < _collidedEnemys.Count; i++) if (ReferenceEquals(_collidedEnemys[i], d)) return true;
+        return false;
+    }
 
     protected override void OnEnterToTarget(Damagable d)
     {
-        if (_collidedEnemys.Contains(d)) return;
+        if (HasStruck(d)) return;
         DealDamage(d);
         _collidedEnemys.Add(d);
         PlayHitEffect();

@@ -20,9 +20,11 @@ public abstract class ProjectileEmitWeapon<T, U> : WeaponBase where T : Projecti
 
     public abstract U Stat { get; }
     public override StatBase BaseStats => Stat;
-    private Func<int>? _startCount;
-    // Cached: a method group handed out as a delegate makes a new one each time (every take-up of the weapon).
-    protected override Func<int> SetStartBulletCount => _startCount ??= StartCount;
+    private readonly Func<int> _startCount;
+    // Made once with the weapon: a method group handed out as a delegate makes a new one each time, and one made
+    // lazily would still show at the first take-up in a fight.
+    protected override Func<int> SetStartBulletCount => _startCount;
+
     private int StartCount() => Stat.BulletCount;
 
     protected abstract void OnEmitBullet(T projectile);
@@ -62,7 +64,11 @@ public abstract class ProjectileEmitWeapon<T, U> : WeaponBase where T : Projecti
     private readonly Func<Damagable, bool> _ignore;
     private Vector3 _searchCenter;
 
-    protected ProjectileEmitWeapon() { _ignore = IsIgnored; }
+    protected ProjectileEmitWeapon()
+    {
+        _ignore = IsIgnored;
+        _startCount = StartCount;
+    }
 
     private bool IsIgnored(Damagable d) => !d.IsAlive || !Stat.BoxContains(_searchCenter, d.Transform.Position);
 

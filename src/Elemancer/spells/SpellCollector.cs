@@ -57,7 +57,14 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
         // A weapon let go of is no longer held in either slot, even if it is handed out again later.
         if (ReferenceEquals(_selectedWeaponBase, w)) _selectedWeaponBase = null;
         if (ReferenceEquals(_activatedSpell, w)) _activatedSpell = null;
-        if (!_idleWeapons.Contains(w)) _idleWeapons.Add(w);
+        if (!IsIdle(w)) _idleWeapons.Add(w);
+    }
+
+    // By reference: a list search goes through a comparer made at its first use, in the middle of a fight.
+    private bool IsIdle(WeaponBase w)
+    {
+        for (int i = 0; i < _idleWeapons.Count; i++) if (ReferenceEquals(_idleWeapons[i], w)) return true;
+        return false;
     }
 
     /// <summary>
@@ -89,11 +96,14 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is ISpellCollector other && !ReferenceEquals(other, this)) { _fallback = other; break; }
         _activationHandler = ActivationHandler;
+        // Recipes are flattened now rather than at the first crafted pick.
+        _config.PrepareRecipes();
     }
 
-    // Two hidden weapons per spell of the catalogue, made with the character: the first pick of a spell in a fight
-    // (and a spell that follows itself) then makes nothing new.
-    public const int PrewarmPerSpell = 2;
+    // Three hidden weapons per spell of the catalogue, made with the character: the first pick of a spell in a fight
+    // (and a spell that follows itself) then makes nothing new. Two fell short in long crowded fights: a weapon
+    // let go of waits a frame before it is handed out again, and a third copy was made in the middle of play.
+    public const int PrewarmPerSpell = 3;
 
     protected override void OnFirstFrame()
     {

@@ -10,9 +10,11 @@ namespace Elemancer;
 public sealed class SpellPool : IWorldSystem
 {
     private readonly World _world;
-    private readonly Dictionary<string, Stack<PooledSpellObject>> _free = new(StringComparer.Ordinal);
+    // Room for every template the game pools: a template first drawn in a fight then grows neither table.
+    private const int Templates = 64;
+    private readonly Dictionary<string, Stack<PooledSpellObject>> _free = new(Templates, StringComparer.Ordinal);
     private readonly List<PooledSpellObject> _live = new(1024);
-    private readonly Dictionary<string, int> _liveOf = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _liveOf = new(Templates, StringComparer.Ordinal);
 
     /// <summary>
     /// Most copies of one hit effect shown at once. A beam or ring sweeping a packed crowd can ask for thousands of
@@ -68,6 +70,7 @@ public sealed class SpellPool : IWorldSystem
 
     private void PrewarmNow(string template, int count)
     {
+        _liveOf.TryAdd(template, 0);
         var stack = StackOf(template);
         while (stack.Count < count)
         {

@@ -38,6 +38,13 @@ public sealed class SpellsConfig : ObjectConfig
     /// <summary>Each catalogue spell's recipe flattened to elements (worked out once; recipes never change).</summary>
     public List<PickupType> BasicElementsOf(int spellIndex)
     {
+        PrepareRecipes();
+        return _flat![spellIndex];
+    }
+
+    /// <summary>Flattens every recipe now (it is otherwise done at the first look-up).</summary>
+    public void PrepareRecipes()
+    {
         if (_flat is null)
         {
             var flat = new List<PickupType>[_spells.Length];
@@ -49,7 +56,6 @@ public sealed class SpellsConfig : ObjectConfig
             }
             _flat = flat;
         }
-        return _flat[spellIndex];
     }
 
     private void AppendBasicElements(SpellData spell, List<PickupType> into, int depth)

@@ -119,4 +119,67 @@ public class BodyReuseTests
         Assert.NotSame(shapeA, cb.Shape);
         Assert.True(s.Physics.CheckSphere(new Vector3(6.4f, 1, 0), 0.05f, triggers: QueryTriggers.Collide));
     }
+    [Fact]
+    public void A_copy_shown_again_at_a_new_scale_resizes_its_own_shape()
+    {
+        using var s = new PhysicsScene();
+        var shot = Shot(s, new Vector3(0, 1, 0));
+        s.Step();
+        var c = shot.GetComponent<SphereCollider>()!;
+        var shape = c.Shape;
+        // Hidden, scaled up (a spell's scale on a pooled projectile) and shown again elsewhere.
+        shot.SetActive(false);
+        s.Step();
+        shot.Transform.LocalScale = new Vector3(3, 3, 3);
+        shot.Transform.Position = new Vector3(5, 1, 0);
+        shot.SetActive(true);
+        s.Step();
+
+        Assert.Same(shape, c.Shape);
+        // Radius 0.3 at scale 3: the edge is 0.9 from the centre, and nothing is left at the old place.
+        Assert.True(s.Physics.CheckSphere(new Vector3(5.85f, 1, 0), 0.01f, triggers: QueryTriggers.Collide));
+        Assert.False(s.Physics.CheckSphere(new Vector3(5.95f, 1, 0), 0.01f, triggers: QueryTriggers.Collide));
+        Assert.False(s.Physics.CheckSphere(new Vector3(0, 1, 0), 0.2f, triggers: QueryTriggers.Collide));
+    }
+
+    [Fact]
+    public void Hundreds_of_touches_ending_in_one_step_allocate_nothing_once_reserved()
+    {
+        using var s = new PhysicsScene();
+        s.Physics.ReserveTouches(1024);
+        // A wide slab with 300 shots over it, apart from each other: 300 pairs, all with the slab.
+        const int crowd = 300;
+        var target = Target(s, new Vector3(10, 1, 7.5f));
+        target.GetComponent<BoxCollider>()!.Size = new Vector3(22, 1, 17);
+        var shots = new SceneObject[crowd];
+        var exits = new ExitCounter[crowd];
+        for (int i = 0; i < crowd; i++)
+        {
+            shots[i] = Shot(s, new Vector3(i % 20, 1, i / 20));
+            exits[i] = shots[i].AddComponent<ExitCounter>();
+        }
+        s.Step(2);
+        // A first small round runs every path once; the crowd then ends its touches all at once for the first time.
+        for (int i = 0; i < 8; i++) shots[i].SetActive(false);
+        s.Step();
+        for (int i = 0; i < 8; i++) shots[i].SetActive(true);
+        s.Step(2);
+
+        var exitsBefore = new int[crowd];
+        for (int i = 0; i < crowd; i++) exitsBefore[i] = exits[i].Exits;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        target.SetActive(false); // every pair with the target ends in the next step
+        s.Step();
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, spent);
+        for (int i = 0; i < crowd; i++) Assert.Equal(exitsBefore[i] + 1, exits[i].Exits);
+    }
+
+    private sealed class ExitCounter : Component, ITriggerHandler
+    {
+        public int Exits;
+        public void OnTriggerEntered(Collider other) { }
+        public void OnTriggerStayed(Collider other) { }
+        public void OnTriggerExited(Collider other) => Exits++;
+    }
 }

@@ -113,6 +113,42 @@ public class WeaponReuseTests
         Assert.True(allocated == 0, where);
     }
 
+    private static readonly PickupType[][] EverySpell =
+    {
+        new[] { PickupType.Water }, new[] { PickupType.Fire }, new[] { PickupType.Lighting },
+        new[] { PickupType.Water, PickupType.Fire }, new[] { PickupType.Fire, PickupType.Fire },
+        new[] { PickupType.Water, PickupType.Water }, new[] { PickupType.Lighting, PickupType.Lighting },
+        new[] { PickupType.Fire, PickupType.Lighting },
+    };
+
+    /// <summary>Picks every spell once; returns "index:bytes" for each pick that allocated.</summary>
+    private static string PickEachSpellOnce(SpellField f)
+    {
+        var c = f.Collector;
+        string where = "";
+        for (int i = 0; i < EverySpell.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Give(EverySpell[i]);
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (spent > 0) where += $"{i}:{spent} ";
+            f.Host.Step(2);
+            c.RemoveAllSpells();
+            f.Host.Step(1);
+        }
+        return where;
+    }
+
+    [Fact]
+    public void The_first_pick_of_each_spell_in_a_fight_makes_nothing()
+    {
+        // What the process makes once (first runs of each path) is made in a first game; the weapons of the
+        // second are made and readied with its character, so its first picks allocate nothing at all.
+        using (var warm = new SpellField()) PickEachSpellOnce(warm);
+        using var f = new SpellField();
+        Assert.Equal("", PickEachSpellOnce(f));
+    }
+
     [Fact]
     public void Hits_that_raise_the_shield_allocate_nothing_after_the_first()
     {
