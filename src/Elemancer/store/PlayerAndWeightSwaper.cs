@@ -27,5 +27,5 @@ public sealed class PlayerAndWeightSwaper : LockedHandlerBase
         Log.Warning("Set new player");
     }
 
-    internal static void ResetStatics() => Instance = null;
+    internal static new void ResetStatics() => Instance = null;
 }

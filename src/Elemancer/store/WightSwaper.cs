@@ -23,5 +23,5 @@ public sealed class WightSwaper : LockedHandlerBase
         Log.Warning("Set actual parameters");
     }
 
-    internal static void ResetStatics() => Instance = null;
+    internal static new void ResetStatics() => Instance = null;
 }
