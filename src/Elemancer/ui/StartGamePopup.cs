@@ -14,6 +14,17 @@ public sealed class StartGamePopup : Popup
 
     protected override void OnAwake() => Instance = this;
 
+    protected internal override bool KeptForReuse => true;
+
+    /// <summary>The texts the template builds with; a waiting copy opens again from them.</summary>
+    protected override void OnReset()
+    {
+        levelLabel?.SetNumber(1, "Level ");
+        coins?.SetNumber(0);
+    }
+
+    protected override void OnPutAway() { if (ReferenceEquals(Instance, this)) Instance = null; }
+
     protected override void OnStart()
     {
         PopupLook.ShowAmount(levelLabel, GlobalParameters.DoubleLevelNumber, "Level ");
@@ -51,5 +62,6 @@ public sealed class StartGamePopup : Popup
         p.MainButton = play;
         var gear = PopupLook.IconButton(win, "Settings", UiSprites.Gear, PopupLook.Blue, new Vector2(0.5f, 0), new Vector2(180, 38));
         gear.OnClick += p.OpenSettings;
+        p.OnReset();
     }
 }
