@@ -63,6 +63,16 @@ public abstract class Component : EngineObject
     internal void InvokeDeactivate() => OnDeactivate();
     internal void InvokeRemoved() => OnRemoved();
 
+    /// <summary>
+    /// Has <see cref="OnFirstFrame"/> run again before the next update, as for a new component: a pooled copy that
+    /// comes back as new calls this. While the object is hidden the hook waits until it is shown.
+    /// </summary>
+    protected void RunFirstFrameAgain()
+    {
+        Started = false;
+        if (Activated) World.QueueStart(this);
+    }
+
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -16,6 +17,18 @@ public sealed class Preferences
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly string? _path;
+    private readonly string? _tmpPath;
+    private readonly string? _bakPath;
+
+    // Saving reuses its buffers: the text being written, the text written last time (to recognise the main file
+    // as our own), a read-back buffer, one writer and one key list.
+    private ArrayBufferWriter<byte> _written = new(1024);
+    private ArrayBufferWriter<byte> _lastWritten = new(1024);
+    private bool _lastWrittenValid;
+    private byte[] _readBack = Array.Empty<byte>();
+    private Utf8JsonWriter? _writer;
+    private readonly List<string> _keys = new();
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
 
     /// <summary>True when something changed since the last save.</summary>
     public bool IsDirty { get; private set; }
@@ -31,6 +44,8 @@ public sealed class Preferences
     {
         Directory.CreateDirectory(dataDir);
         _path = Path.Combine(dataDir, FileName);
+        _tmpPath = _path + ".tmp";
+        _bakPath = _path + ".bak";
         Load();
     }
 
@@ -86,55 +101,83 @@ public sealed class Preferences
     {
         IsDirty = false;
         if (_path is null) return;
-        byte[] bytes = Serialize();
-        string tmp = _path + ".tmp";
+        var bytes = Serialize();
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(_tmpPath!, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                fs.Write(bytes);
+                fs.Write(bytes.Span);
                 fs.Flush(flushToDisk: true);
             }
-            if (File.Exists(_path))
-            {
-                // Keep the last good file: only replace the backup with a file that parses.
-                if (TryParse(File.ReadAllBytes(_path), out _, out _, out _, out _)) File.Copy(_path, _path + ".bak", overwrite: true);
-            }
-            File.Move(tmp, _path, overwrite: true);
+            // Keep the last good file: only a main file that parses may replace the backup.
+            if (File.Exists(_path) && MainFileIsGood()) File.Copy(_path, _bakPath!, overwrite: true);
+            File.Move(_tmpPath!, _path, overwrite: true);
             SaveCount++;
+            // What now stands in the main file; the next save knows it good without parsing it again.
+            (_written, _lastWritten) = (_lastWritten, _written);
+            _lastWrittenValid = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             IsDirty = true; // try again next frame
+            _lastWrittenValid = false;
             Log.Warning($"could not save preferences to '{_path}': {e.Message}");
         }
     }
 
-    internal byte[] Serialize()
+    // The main file is the one this store wrote last (byte for byte) or, when something else has touched it since,
+    // one that parses. Comparing against what we wrote spares a full parse (and its garbage) on every save.
+    private bool MainFileIsGood()
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        if (_lastWrittenValid)
         {
-            w.WriteStartObject();
-            w.WriteStartObject("ints");
-            foreach (var k in SortedKeys(_ints.Keys)) w.WriteNumber(k, _ints[k]);
-            w.WriteEndObject();
-            w.WriteStartObject("floats");
-            foreach (var k in SortedKeys(_floats.Keys)) w.WriteNumber(k, _floats[k]);
-            w.WriteEndObject();
-            w.WriteStartObject("strings");
-            foreach (var k in SortedKeys(_strings.Keys)) w.WriteString(k, _strings[k]);
-            w.WriteEndObject();
-            w.WriteEndObject();
+            var last = _lastWritten.WrittenSpan;
+            using var fs = new FileStream(_path!, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            if (fs.Length == last.Length)
+            {
+                if (_readBack.Length < last.Length) _readBack = new byte[Math.Max(last.Length, _readBack.Length * 2)];
+                int read = 0;
+                while (read < last.Length)
+                {
+                    int n = fs.Read(_readBack, read, last.Length - read);
+                    if (n <= 0) break;
+                    read += n;
+                }
+                if (read == last.Length && last.SequenceEqual(_readBack.AsSpan(0, read))) return true;
+            }
         }
-        return buffer.ToArray();
+        return TryParse(File.ReadAllBytes(_path!), out _, out _, out _, out _);
     }
 
-    private static List<string> SortedKeys(IEnumerable<string> keys)
+    /// <summary>The file's text for the current values; valid until the next call.</summary>
+    internal ReadOnlyMemory<byte> Serialize()
     {
-        var l = new List<string>(keys);
-        l.Sort(StringComparer.Ordinal);
-        return l;
+        _written.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(_written, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        w.Reset(_written);
+        w.WriteStartObject();
+        w.WriteStartObject("ints");
+        SortKeys(_ints.Keys);
+        foreach (var k in _keys) w.WriteNumber(k, _ints[k]);
+        w.WriteEndObject();
+        w.WriteStartObject("floats");
+        SortKeys(_floats.Keys);
+        foreach (var k in _keys) w.WriteNumber(k, _floats[k]);
+        w.WriteEndObject();
+        w.WriteStartObject("strings");
+        SortKeys(_strings.Keys);
+        foreach (var k in _keys) w.WriteString(k, _strings[k]);
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        return _written.WrittenMemory;
+    }
+
+    private void SortKeys<TValue>(Dictionary<string, TValue>.KeyCollection keys)
+    {
+        _keys.Clear();
+        foreach (var k in keys) _keys.Add(k);
+        _keys.Sort(OrdinalOrder);
     }
 
     private void Load()

@@ -283,6 +283,13 @@ public sealed class World
         if (!c.Started && !c.StartQueued && c.Activated) { c.StartQueued = true; _startQueue.Add(c); }
     }
 
+    internal void QueueStart(Component c)
+    {
+        if (c.Started || c.StartQueued || c.IsDestroyed) return;
+        c.StartQueued = true;
+        _startQueue.Add(c);
+    }
+
     internal void DeactivateComponent(Component c)
     {
         if (!c.Activated) return;

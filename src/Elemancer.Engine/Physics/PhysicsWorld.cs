@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     // (shapeless, static, untagged) and keeps its shape, so coming back allocates nothing.
     private const int MaxParkedBodies = 4096, MaxPooledShapes = 2048;
     private readonly Stack<JBody> _parkedBodies = new(1024);
+    // Bodies that already have a static body's contact room wait apart: a wall takes one of these instead of growing
+    // a moving body's small room (about 4 KB per wall per level load), and moving bodies take only the others.
+    private readonly Stack<JBody> _parkedRoomy = new(256);
     private readonly Dictionary<ShapeKey, Stack<RigidBodyShape>> _shapePool = new(64);
     private int _pooledShapes;
     private readonly float _defaultFriction;
@@ -114,6 +117,30 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             body.MotionType = MotionType.Static;
             _parkedBodies.Push(body);
         }
+    }
+
+    /// <summary>
+    /// Parks bodies with a static body's contact room (<see cref="StaticContactRoom"/>) until at least
+    /// <paramref name="count"/> wait, so the ground and walls of a level load take them instead of making bodies and
+    /// room in play. Call at load, after setting the room.
+    /// </summary>
+    public void ReserveStaticBodies(int count)
+    {
+        count = Math.Min(count, MaxParkedBodies);
+        while (_parkedRoomy.Count < count)
+        {
+            var body = _jw.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            SolverReserve.Body(body, solid: true, StaticContactRoom);
+            _parkedRoomy.Push(body);
+        }
+    }
+
+    // A moving body never takes a roomy one: making a plain body costs far less than the room it would use up.
+    private JBody TakeBody(bool wantsRoom)
+    {
+        if (wantsRoom && _parkedRoomy.Count > 0) return _parkedRoomy.Pop();
+        return _parkedBodies.Count > 0 ? _parkedBodies.Pop() : _jw.CreateRigidBody();
     }
 
     /// <summary>
@@ -428,7 +455,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         var scale = c.Transform.LossyScale;
         var key = c.KeyFor(scale);
         var shape = ShapeFor(c, key, scale);
-        var body = _parkedBodies.Count > 0 ? _parkedBodies.Pop() : _jw.CreateRigidBody();
+        // A static solid (ground, wall, barrier) gets a static body's room; prefer a body that has it.
+        var body = TakeBody(wantsRoom: !c.IsTrigger && !drives && rb is null);
         body.Tag = c; // before the shape goes in, so the pair filter already sees whose it is
         body.AddShape(shape);
         c.Body = body;
@@ -497,7 +525,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         body.Tag = null;
-        if (_parkedBodies.Count >= MaxParkedBodies) { _jw.Remove(body); return; }
+        if (_parkedBodies.Count + _parkedRoomy.Count >= MaxParkedBodies) { _jw.Remove(body); return; }
         // Going static clears the velocities.
         body.MotionType = MotionType.Static;
         body.Force = JVector.Zero;
@@ -507,7 +535,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         body.EnableCcd = false;
         body.Friction = _defaultFriction;
         body.Damping = _defaultDamping;
-        _parkedBodies.Push(body);
+        (SolverReserve.HasRoom(body, StaticContactRoom) ? _parkedRoomy : _parkedBodies).Push(body);
     }
 
     /// <summary>A collider that is gone for good hands its kept shape to the pool of its size.</summary>
@@ -525,7 +553,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     }
 
     /// <summary>Solver bodies parked for reuse (diagnostics and tests).</summary>
-    internal int ParkedBodyCount => _parkedBodies.Count;
+    internal int ParkedBodyCount => _parkedBodies.Count + _parkedRoomy.Count;
 
     private static Collider? PreferredCollider(SceneObject owner)
     {

@@ -70,6 +70,14 @@ internal static class SolverReserve
         catch (MissingFieldException) { _bodyFieldsMissing = true; }
     }
 
+    /// <summary>Whether a body already has room for <paramref name="contacts"/> contacts (false when that cannot be seen).</summary>
+    public static bool HasRoom(JBody body, int contacts)
+    {
+        if (_bodyFieldsMissing) return false;
+        try { return ContactsOf(body) is { } set && set.EnsureCapacity(0) >= contacts; }
+        catch (MissingFieldException) { _bodyFieldsMissing = true; return false; }
+    }
+
     /// <summary>Room for <see cref="Pairs"/> touching pairs in the world's tables, pools and per-step lists.</summary>
     public static void World(JWorld world)
     {

@@ -55,6 +55,7 @@ public static class GameSetup
         {
             if (world.GetService<PhysicsWorld>() is { } physics) physics.StaticContactRoom = LevelLoader.StaticContactRoom;
             LevelLoader.PrewarmEnemies(world);
+            LevelLoader.PrewarmPhysics(world);
         }
         yield return 0.6f;
 

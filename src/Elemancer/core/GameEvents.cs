@@ -49,6 +49,10 @@ public sealed class GameEvents : Component
     {
         if (_isShowStartGamePopup) OpenStartPopup();
         levelManager?.Generate();
+        // Loading is over: templates, pools, reserved tables and the first level live as long as the game and fill
+        // most of the young generation. Collecting once now, behind the start popup, moves them out of it, so play
+        // has the whole young budget instead of paying that same collection a minute into the first levels.
+        GC.Collect();
     }
 
     protected override void OnRemoved()

@@ -320,6 +320,19 @@ public static class LevelLoader
     /// </summary>
     public static int StaticContactRoom => 5 * MostEnemiesInALevel + 64;
 
+    /// <summary>Solid static colliders one loaded level has at most: its ground, walls and barriers.</summary>
+    public static int MostSolidsInALevel { get; private set; }
+
+    /// <summary>
+    /// Parks solver bodies with a wall's contact room for two levels' ground, walls and barriers (the old level's
+    /// and the next one's can be bound in the same frame), so level loads take bodies instead of making them and
+    /// their room. Call after the static room is set.
+    /// </summary>
+    public static void PrewarmPhysics(World world)
+    {
+        if (world.GetService<PhysicsWorld>() is { } physics) physics.ReserveStaticBodies(2 * MostSolidsInALevel + 8);
+    }
+
     /// <summary>Most enemies of each kind one loaded level holds, spawned waves included.</summary>
     public static readonly Dictionary<string, int> MostOfKind = new(StringComparer.Ordinal);
 
@@ -345,6 +358,7 @@ public static class LevelLoader
         var size = Vector2.Zero;
         int obstacles = 0;
         MostEnemiesInALevel = 0;
+        MostSolidsInALevel = 0;
         MostOfKind.Clear();
         var ofKind = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < levels.Count; i++)
@@ -374,6 +388,7 @@ public static class LevelLoader
                 MostOfKind[kind] = Math.Max(MostOfKind.TryGetValue(kind, out int m) ? m : 0, had);
             ofKind.Clear();
             obstacles = Math.Max(obstacles, n);
+            MostSolidsInALevel = Math.Max(MostSolidsInALevel, n + 1);
             MostEnemiesInALevel = Math.Max(MostEnemiesInALevel, enemies);
         }
         if (size == Vector2.Zero) return;
@@ -441,6 +456,7 @@ public static class LevelLoader
     {
         ContentBuilder = null;
         MostEnemiesInALevel = 0;
+        MostSolidsInALevel = 0;
         MostOfKind.Clear();
     }
 }

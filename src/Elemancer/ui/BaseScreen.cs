@@ -127,6 +127,16 @@ public class BaseScreen : Component
     private Popup? SpawnCopy(string popupName)
     {
         var parent = PopupsParentToScale != null ? PopupsParentToScale.Owner : Owner;
+        var waiting = TakeWaiting(popupName);
+        if (waiting is not null)
+        {
+            // Above its backdrop and every popup opened before it, where a new copy would go.
+            if (!ReferenceEquals(waiting.Owner.Parent, parent)) waiting.Owner.SetParent(parent, worldPositionStays: false);
+            waiting.Owner.SetAsLastSibling();
+            waiting.TakeAgain();
+            waiting.parentScreen = this;
+            return waiting;
+        }
         var copy = World.Spawn(popupName, parent);
         var popup = copy?.GetComponent<Popup>();
         if (popup is null)
@@ -143,6 +153,34 @@ public class BaseScreen : Component
     {
         CurrentPopupsP.Push(popup);
         World.Counters.AddTo("popupsOpened", popup.Owner.Name);
+    }
+
+    // ---- waiting copies -----------------------------------------------------------------------------
+
+    /// <summary>Closed copies of reusable popups, by template, waiting hidden under the popup layer.</summary>
+    private readonly Dictionary<string, Stack<Popup>> _waiting = new(StringComparer.Ordinal);
+
+    /// <summary>Copies waiting for <paramref name="popupName"/>.</summary>
+    public int WaitingCount(string popupName) => _waiting.TryGetValue(popupName, out var s) ? s.Count : 0;
+
+    /// <summary>A closed popup waits hidden for the next open of its template instead of being destroyed.</summary>
+    internal void Keep(Popup popup)
+    {
+        var name = popup.Owner.TemplateName ?? popup.Owner.Name;
+        if (!_waiting.TryGetValue(name, out var stack)) _waiting[name] = stack = new Stack<Popup>(2);
+        popup.PutAway();
+        stack.Push(popup);
+    }
+
+    private Popup? TakeWaiting(string popupName)
+    {
+        if (!_waiting.TryGetValue(popupName, out var stack)) return null;
+        while (stack.Count > 0)
+        {
+            var p = stack.Pop();
+            if (p != null && p.IsWaiting) return p;
+        }
+        return null;
     }
 
     // ---- closing ------------------------------------------------------------------------------------

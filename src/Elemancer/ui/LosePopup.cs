@@ -11,7 +11,9 @@ namespace Elemancer;
 /// </summary>
 public sealed class LosePopup : Popup, IScorePopup
 {
-    public float exitTime = 2f;
+    public const float ExitTime = 2f;
+
+    public float exitTime = ExitTime;
     public UiText? coinsCount;
     public UiText? coinsCountInLevel;
 
@@ -21,6 +23,18 @@ public sealed class LosePopup : Popup, IScorePopup
     public bool IsMovingOn => _moving;
 
     protected override void OnAwake() { }
+
+    protected internal override bool KeptForReuse => true;
+
+    /// <summary>The texts and flags the template builds with; a waiting copy opens again from them.</summary>
+    protected override void OnReset()
+    {
+        exitTime = ExitTime;
+        _waitForExit = default;
+        _moving = false;
+        coinsCount?.SetNumber(0);
+        coinsCountInLevel?.SetNumber(0);
+    }
 
     public void Initialaze(int scoreCount)
     {
@@ -78,5 +92,6 @@ public sealed class LosePopup : Popup, IScorePopup
         var retry = PopupLook.WideButton(win, "Retry", "TRY AGAIN", PopupLook.Orange, new Vector2(0, 34), 300, 84);
         retry.OnClick += p.RestartLevel;
         p.MainButton = retry;
+        p.OnReset();
     }
 }

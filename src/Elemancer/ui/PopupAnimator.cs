@@ -44,6 +44,15 @@ public sealed class PopupAnimator : Component
         Apply();
     }
 
+    /// <summary>The state a new popup starts in: opening from its start at normal speed.</summary>
+    public void Restart()
+    {
+        State = OpenState;
+        Progress = 0f;
+        Speed = 1f;
+        Apply();
+    }
+
     protected override void OnFrame()
     {
         if (Progress >= 1f) return;

@@ -14,6 +14,17 @@ public sealed class StartGamePopup : Popup
 
     protected override void OnAwake() => Instance = this;
 
+    protected internal override bool KeptForReuse => true;
+
+    /// <summary>The texts the template builds with; a waiting copy opens again from them.</summary>
+    protected override void OnReset()
+    {
+        levelLabel?.SetNumber(1, "Level ");
+        coins?.SetNumber(0);
+    }
+
+    protected override void OnPutAway() { if (ReferenceEquals(Instance, this)) Instance = null; }
+
     protected override void OnStart()
     {
         PopupLook.ShowAmount(levelLabel, GlobalParameters.DoubleLevelNumber, "Level ");
@@ -65,5 +76,6 @@ public sealed class StartGamePopup : Popup
         var storeIcon = store.Owner.FindChild("Icon")?.GetComponent<UiImage>();
         if (storeIcon is not null) storeIcon.Color = PopupLook.Gold; // a coin reads as the shop only in its own colour
         store.OnClick += p.OpenStore;
+        p.OnReset();
     }
 }

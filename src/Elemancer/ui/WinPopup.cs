@@ -12,7 +12,9 @@ namespace Elemancer;
 /// </summary>
 public sealed class WinPopup : Popup, IRewardPopup
 {
-    public float exitTime = 2f;
+    public const float ExitTime = 2f;
+
+    public float exitTime = ExitTime;
     public bool _hasCurrency = true;
     public RewardInGame? Reward;
     public UiText? HitValue;
@@ -30,6 +32,24 @@ public sealed class WinPopup : Popup, IRewardPopup
 
     protected override void OnAwake() { }
     protected override void OnStart() { }
+
+    protected internal override bool KeptForReuse => true;
+
+    /// <summary>The texts and flags the template builds with; a waiting copy opens again from them.</summary>
+    protected override void OnReset()
+    {
+        exitTime = ExitTime;
+        _hasCurrency = true;
+        Reward = null;
+        _waitForExit = default;
+        _moving = false;
+        CointsCount?.SetNumber(0);
+        CoinsCountGet?.SetNumber(0, "Get ");
+        CoinsCountGetX2?.SetNumber(0);
+        CoinsCountMain?.SetNumber(0);
+        HitValue?.SetNumber(1);
+        if (smile is not null) smile.Sprite = UiSprites.EmojiHappy;
+    }
 
     public void Initialize(RewardInGame reward)
     {
@@ -115,5 +135,6 @@ public sealed class WinPopup : Popup, IRewardPopup
         get.OnClick += p.NextLevel;
         p.MainButton = get;
         PopupLook.IconButton(win, "Restart", UiSprites.Restart, PopupLook.Orange, new Vector2(0.5f, 0), new Vector2(150, 38)).OnClick += p.RestartLevel;
+        p.OnReset();
     }
 }

@@ -92,6 +92,52 @@ public class PreferencesTests : IDisposable
         Assert.Equal(99, new Preferences(_dir).GetInt("wallet"));
     }
 
+    // The store recognises its own last file without parsing it; a file changed behind its back, even to the same
+    // length, must still be checked before it may become the backup.
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("same length")]
+    public void A_file_damaged_behind_a_running_store_never_becomes_the_backup(string damage)
+    {
+        var p = new Preferences(_dir);
+        p.SetInt("wallet", 99);
+        p.Save();
+        p.SetInt("wallet", 98);
+        p.Save(); // the backup holds 99, the main file 98
+        if (damage == "same length")
+        {
+            var bytes = File.ReadAllBytes(FilePath);
+            bytes[0] = (byte)'x'; // no longer an object, not one byte longer or shorter
+            File.WriteAllBytes(FilePath, bytes);
+        }
+        else Damage(damage);
+
+        p.SetInt("wallet", 97);
+        p.Save();          // main was damaged: the backup must keep 99
+        File.WriteAllText(FilePath, "{");
+        Assert.Equal(99, new Preferences(_dir).GetInt("wallet"));
+    }
+
+    [Fact]
+    public void Saves_in_a_row_keep_the_backup_one_save_behind()
+    {
+        var p = new Preferences(_dir);
+        for (int v = 1; v <= 4; v++)
+        {
+            p.SetInt("wallet", v);
+            p.SetString("name", new string('n', v * 50)); // the file changes length from save to save
+            p.Save();
+            Assert.Equal(v, new Preferences(_dir).GetInt("wallet"));
+            if (v == 1) continue;
+            var bak = Path.Combine(_dir, Preferences.FileName + ".bak");
+            File.Copy(bak, FilePath + ".check", overwrite: true);
+            var checkDir = Path.Combine(_dir, "check");
+            Directory.CreateDirectory(checkDir);
+            File.Move(FilePath + ".check", Path.Combine(checkDir, Preferences.FileName), overwrite: true);
+            Assert.Equal(v - 1, new Preferences(checkDir).GetInt("wallet"));
+        }
+    }
+
     private void Damage(string how)
     {
         var text = File.ReadAllText(FilePath);

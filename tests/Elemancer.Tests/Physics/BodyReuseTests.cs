@@ -182,4 +182,39 @@ public class BodyReuseTests
         public void OnTriggerStayed(Collider other) { }
         public void OnTriggerExited(Collider other) => Exits++;
     }
+
+    // Walls take bodies that already have a wall's contact room and moving bodies take the others, so a level load
+    // after a fight neither makes bodies nor grows a moving body's small room into a wall's.
+    [Fact]
+    public void Walls_take_parked_bodies_with_a_wall_s_room_and_moving_bodies_leave_them()
+    {
+        using var s = new PhysicsScene();
+        s.Physics.StaticContactRoom = 200;
+        s.Physics.ReserveStaticBodies(2);
+        var target = Target(s, new Vector3(0, 1, 0)); // a moving body, bound first
+        s.Step();
+        Assert.Equal(2, s.Physics.ParkedBodyCount); // it made its own instead of taking a roomy one
+        var small = target.GetComponent<BoxCollider>()!.Body!;
+        Assert.False(Elemancer.Engine.SolverReserve.HasRoom(small, 200));
+        s.World.Destroy(target);
+        s.Step();
+        Assert.Equal(3, s.Physics.ParkedBodyCount);
+
+        var walls = new List<BoxCollider>();
+        for (int i = 0; i < 2; i++)
+        {
+            var w = s.World.Create("Wall");
+            w.Transform.Position = new Vector3(5 * i, 1, 8);
+            walls.Add(w.AddComponent<BoxCollider>());
+        }
+        var mover = Target(s, new Vector3(0, 1, -6));
+        s.Step();
+        Assert.Equal(0, s.Physics.ParkedBodyCount);
+        foreach (var w in walls)
+        {
+            Assert.NotSame(small, w.Body);
+            Assert.True(Elemancer.Engine.SolverReserve.HasRoom(w.Body!, 200));
+        }
+        Assert.Same(small, mover.GetComponent<BoxCollider>()!.Body);
+    }
 }

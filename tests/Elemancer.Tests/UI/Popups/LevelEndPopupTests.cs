@@ -16,18 +16,35 @@ public class LevelEndPopupTests
 
     public enum Press { MainButtonTwice, NextLevelTwiceDirect, KeyThenExitTime, EnterTwice }
 
+    // The second win of a game opens the first win's copy again, back from waiting: it must behave as the first did.
     [Theory]
-    [InlineData(Press.MainButtonTwice)]
-    [InlineData(Press.NextLevelTwiceDirect)]
-    [InlineData(Press.KeyThenExitTime)]
-    [InlineData(Press.EnterTwice)]
-    public void Win_popup_credits_the_reward_and_advances_once_however_often_it_is_pressed(Press how)
+    [InlineData(Press.MainButtonTwice, false)]
+    [InlineData(Press.NextLevelTwiceDirect, false)]
+    [InlineData(Press.KeyThenExitTime, false)]
+    [InlineData(Press.EnterTwice, false)]
+    [InlineData(Press.MainButtonTwice, true)]
+    [InlineData(Press.KeyThenExitTime, true)]
+    [InlineData(Press.EnterTwice, true)]
+    public void Win_popup_credits_the_reward_and_advances_once_however_often_it_is_pressed(Press how, bool secondWin)
     {
         using var g = WonGame(out var win);
+        if (secondWin)
+        {
+            var first = win;
+            Assert.True(g.Tap(win.MainButton!));
+            g.SkipUnlockPopup();
+            g.WaitFor<StartGamePopup>();
+            g.PressPlay();
+            GameEvents.Win();
+            win = g.WaitFor<WinPopup>();
+            Assert.Same(first, win);
+        }
+        double coinsBefore = Coins.CoinsCount;
+        double startsShown = g.World.Counters.Get("popupsOpened", PopupNames.StartGamePopup);
         Assert.Equal(50, win.Reward!.CoinsCount);
         Assert.Equal("Get 50", win.CoinsCountGet!.Text);
         Assert.Equal("100", win.CoinsCountGetX2!.Text);
-        Assert.Equal(1.0, Coins.PlaysCount);
+        Assert.Equal(secondWin ? 2.0 : 1.0, Coins.PlaysCount);
         int levelNumber = GlobalParameters.LevelNumber;
         double shownLevel = GlobalParameters.DoubleLevelNumber;
         int levelIndex = LevelManager.RealCurrentLevelIndex;
@@ -58,12 +75,12 @@ public class LevelEndPopupTests
         }
         g.Host.StepSeconds(win.exitTime + 1);
 
-        Assert.Equal(150.0, Coins.CoinsCount);
+        Assert.Equal(coinsBefore + 150.0, Coins.CoinsCount);
         Assert.Equal(levelNumber + 1 >= MainHandler.Instance!.levels.Count ? 0 : levelNumber + 1, GlobalParameters.LevelNumber);
         Assert.Equal(shownLevel + 1, GlobalParameters.DoubleLevelNumber);
         Assert.Equal(levelIndex + 1, LevelManager.RealCurrentLevelIndex);
         Assert.Equal(1, loads);
-        Assert.Equal(1, g.World.Counters.Get("popupsOpened", PopupNames.StartGamePopup) - 1);
+        Assert.Equal(1, g.World.Counters.Get("popupsOpened", PopupNames.StartGamePopup) - startsShown);
         g.SkipUnlockPopup();
         Assert.IsType<StartGamePopup>(g.Top);
         Assert.Single(g.Screen.CurrentPopupsP);
@@ -105,15 +122,28 @@ public class LevelEndPopupTests
         g.WaitFor<StartGamePopup>();
     }
 
-    [Fact]
-    public void Lose_popup_restarts_the_level_once_without_paying()
+    // The second loss shows the first loss's copy again, back from waiting.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Lose_popup_restarts_the_level_once_without_paying(bool secondLoss)
     {
         using var g = PopupGame.InPlay();
+        LosePopup? first = null;
+        if (secondLoss)
+        {
+            GameEvents.Lose();
+            first = g.WaitFor<LosePopup>();
+            Assert.True(g.Tap(first.MainButton!));
+            g.WaitFor<StartGamePopup>();
+            g.PressPlay();
+        }
         var oldLevel = LevelManager.CurrentLevel;
         string? prefab = LevelManager.CurrentLevelPrefab;
         GameEvents.Lose();
         Assert.False(GameEvents.IsPlay);
         var lose = g.WaitFor<LosePopup>();
+        if (secondLoss) Assert.Same(first, lose);
         Assert.Equal("50", lose.coinsCount!.Text);
         Assert.Equal("0", lose.coinsCountInLevel!.Text);
         int loads = 0;

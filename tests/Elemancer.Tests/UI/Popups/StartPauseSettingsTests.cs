@@ -21,7 +21,10 @@ public class StartPauseSettingsTests
         g.Tap(start.MainButton!);
         Assert.Equal(1, g.Clicks());
         Assert.True(g.Host.StepUntil(() => GameEvents.IsPlay, 60));
-        Assert.True(start.IsDestroyed);
+        // Gone from the screen: it waits hidden for the next level's start.
+        Assert.True(start.IsWaiting);
+        Assert.False(start.Owner.ActiveInHierarchy);
+        Assert.Null(StartGamePopup.Instance);
         Assert.False(GameEvents.IsFirstOpen);
     }
 
