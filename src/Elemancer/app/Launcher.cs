@@ -19,6 +19,7 @@ public static class Launcher
             Console.Out.WriteLine(CommandLineOptions.Usage);
             return 0;
         }
+        CodeWarmup.Start();
         try
         {
             return RunGame(opts);
