@@ -114,6 +114,21 @@ public sealed class NavigationWorld : IWorldSystem
     }
 
     /// <summary>
+    /// Room for a grid of <paramref name="cells"/> cells. The tables only grow: each level has its own size, and
+    /// tables re-made for every level load were re-made at the first path query of its first fight.
+    /// </summary>
+    private bool GrowTables(int cells)
+    {
+        if (_clearance.Length >= cells) return false;
+        _clearance = new float[cells];
+        _nodes = new SearchNode[cells];
+        _heap = new HeapEntry[cells + 1];
+        _scratch = new int[cells];
+        _searchId = 0;
+        return true;
+    }
+
+    /// <summary>
     /// Makes the grid's tables big enough for a walkable area of <paramref name="size"/> (X, Z) and the layers for
     /// the given agent radii, so that the first fight of a bigger level, or the first query of a new agent size,
     /// does not make them in the middle of play (tables of a large level are big enough to cost a full collection).
@@ -124,16 +139,7 @@ public sealed class NavigationWorld : IWorldSystem
         int w = Math.Max(3, (int)MathF.Ceiling(MathF.Abs(size.X) / CellSize));
         int h = Math.Max(3, (int)MathF.Ceiling(MathF.Abs(size.Y) / CellSize));
         if (w > short.MaxValue || h > short.MaxValue) return;
-        int n = w * h;
-        if (_clearance.Length < n)
-        {
-            _clearance = new float[n];
-            _nodes = new SearchNode[n];
-            _heap = new HeapEntry[n + 1];
-            _scratch = new int[n];
-            _searchId = 0;
-            _fullBakeNeeded = true;
-        }
+        if (GrowTables(w * h)) _fullBakeNeeded = true;
         for (int i = 0; i < radii.Length; i++) LayerOf(Math.Clamp(radii[i], 0, MaxAgentRadius)).Reserve(_clearance.Length);
     }
 
@@ -294,17 +300,7 @@ public sealed class NavigationWorld : IWorldSystem
         _height = Math.Max(3, (int)MathF.Ceiling((_max.Y - _min.Y) / CellSize));
         if (_width > short.MaxValue || _height > short.MaxValue)
             throw new InvalidOperationException($"Navigation grid of {_width} x {_height} cells is too large; use a coarser cell size.");
-        int n = _width * _height;
-        // The grid's tables only grow: each level has its own size, and tables re-made for every level load were
-        // re-made at the first path query of its first fight.
-        if (_clearance.Length < n)
-        {
-            _clearance = new float[n];
-            _nodes = new SearchNode[n];
-            _heap = new HeapEntry[n + 1];
-            _scratch = new int[n];
-            _searchId = 0;
-        }
+        GrowTables(_width * _height);
         BakeCells(0, 0, _width - 1, _height - 1);
         _fullBakeNeeded = false;
         _hasDirtyRegion = false;
