@@ -24,7 +24,6 @@ public static class PlayerTemplates
     {
         world.Templates.Register(Player, BuildPlayer);
         world.Templates.Register(CameraRig, BuildRig);
-        RegisterSmallSpheres(world);
     }
 
     private static void BuildPlayer(SceneObject o)
@@ -148,28 +147,6 @@ public static class PlayerTemplates
         var spriteObject = o.World.Create("RangeSprite", rangeObject);
         var sprite = spriteObject.AddComponent<GroundSprite>();
         rangeObject.AddComponent<WeaponRange>()._renderer = sprite;
-    }
-
-    /// <summary>The small element spheres that circle the character, one template per element.</summary>
-    private static void RegisterSmallSpheres(World world)
-    {
-        var ups = ObjectConfig.GetConfig<PickUpConfig>().Ups;
-        for (int i = 0; i < ups.Length; i++)
-        {
-            var data = ups[i];
-            if (string.IsNullOrEmpty(data.SmallPrefab)) continue;
-            var mesh = data.Type switch { PickupType.Fire => MeshKind.Tetrahedron, PickupType.Lighting => MeshKind.Bolt, _ => MeshKind.Drop };
-            var color = data.ElementColor;
-            world.Templates.Register(data.SmallPrefab, s =>
-            {
-                var r = s.AddComponent<MeshRenderer>().Set(mesh, color, 1.2f);
-                r.LocalScale = new Vector3(0.34f, 0.34f, 0.34f);
-                // A soft halo keeps each element readable against the crowd and the ground.
-                var halo = s.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, color, 1f);
-                halo.Alpha = 0.28f;
-                halo.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
-            });
-        }
     }
 
     private static void BuildRig(SceneObject rig)
