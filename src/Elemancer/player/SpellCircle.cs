@@ -47,7 +47,8 @@ public sealed class SpellCircle : Component
         for (int i = 0; i < list.Length; i++)
         {
             var prefab = list[i].SmallPrefab;
-            if (string.IsNullOrEmpty(prefab)) continue;
+            // A scene without the spell content has nothing to show; the warning comes with a real pickup.
+            if (string.IsNullOrEmpty(prefab) || !World.Templates.Contains(prefab)) continue;
             for (int k = 0; k < PrewarmPerElement; k++)
             {
                 var o = World.Spawn(prefab, Owner);
