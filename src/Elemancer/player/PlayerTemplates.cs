@@ -136,6 +136,8 @@ public static class PlayerTemplates
         var circle = circleObject.AddComponent<SpellCircle>();
         circle._radius = SpellCircleRadius;
         circle._spellCollector = collector;
+        circle._sphereScale = 1.7f;
+        circle._sphereEmission = 0.6f;
         // The circle turns slowly, so the elements orbit the wizard.
         circleObject.AddComponent<Rotatable>()._speed = 0.3f;
     }

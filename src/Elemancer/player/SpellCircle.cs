@@ -15,6 +15,10 @@ public sealed class SpellCircle : Component
 
     public float _radius = 2f;
     public SpellCollector? _spellCollector;
+    /// <summary>Scale of each sphere copy, so the elements read at a glance in a crowd.</summary>
+    public float _sphereScale = 1f;
+    /// <summary>Glow of the spheres; below zero keeps the template's (a strong glow washes the colour out to white).</summary>
+    public float _sphereEmission = -1f;
 
     private readonly List<SpellPreview> _currentSpheres = new(16);
     private readonly List<SpellPreview> _spare = new(16);
@@ -54,6 +58,7 @@ public sealed class SpellCircle : Component
                 var o = World.Spawn(prefab, Owner);
                 if (o is null) break;
                 o.SetActive(false);
+                Dress(o);
                 _spare.Add(new SpellPreview(o, list[i].Type));
             }
         }
@@ -78,6 +83,7 @@ public sealed class SpellCircle : Component
             var prefab = data.SmallPrefab;
             obj = string.IsNullOrEmpty(prefab) ? null : World.Spawn(prefab, Owner);
             if (obj is null) return;
+            Dress(obj);
         }
         _currentSpheres.Add(new SpellPreview(obj, type));
         Reposition();
@@ -112,6 +118,12 @@ public sealed class SpellCircle : Component
             return s.Obj;
         }
         return null;
+    }
+
+    private void Dress(SceneObject o)
+    {
+        o.Transform.LocalScale = new Vector3(_sphereScale);
+        if (_sphereEmission >= 0 && o.GetComponent<Elemancer.Engine.Rendering.MeshRenderer>() is { } r) r.Emission = _sphereEmission;
     }
 
     private void Reposition()
