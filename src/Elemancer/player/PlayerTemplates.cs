@@ -1,5 +1,6 @@
 using System.Numerics;
 using Elemancer.Engine;
+using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
 
 namespace Elemancer;
@@ -48,34 +49,106 @@ public static class PlayerTemplates
         o.AddComponent<LineRenderer>().Width = 0.08f;
         o.GetComponent<LineRenderer>()!.Color = new Color(0.7f, 0.9f, 1f);
         o.GetComponent<LineRenderer>()!.Glow = 1f;
-        SpellsSetup.AddCollector(o);
+        var collector = SpellsSetup.AddCollector(o);
         o.AddComponent<PracticeWand>();
-        o.AddComponent<PlayerController>();
+        // Added before the controller so its death handler runs while play still lasts and "Death" plays.
+        var animator = o.AddComponent<Animator>();
+        animator.Controller = WizardAnimations.Controller;
+        var characterAnimator = o.AddComponent<CharacterAnimator>();
+        var controller = o.AddComponent<PlayerController>();
         o.AddComponent<PlayerHealth>()._damagable = damagable;
 
         var body = o.AddComponent<MeshRenderer>().Set(MeshKind.Capsule, new Color(0.25f, 0.4f, 0.9f));
         body.LocalScale = new Vector3(Radius * 2, Height * 0.5f, Radius * 2);
         body.CastsBlobShadow = true;
-        var hat = o.AddComponent<MeshRenderer>().Set(MeshKind.Cone, new Color(0.3f, 0.15f, 0.6f));
-        hat.LocalOffset = new Vector3(0, Height * 0.5f + 0.4f, 0);
-        hat.LocalScale = new Vector3(0.8f, 0.9f, 0.8f);
-        var brim = o.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, new Color(0.3f, 0.15f, 0.6f));
-        brim.LocalOffset = new Vector3(0, Height * 0.5f - 0.02f, 0);
-        brim.LocalScale = new Vector3(1.05f, 0.05f, 1.05f);
         var nose = o.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, new Color(0.95f, 0.8f, 0.65f));
         nose.LocalOffset = new Vector3(0, Height * 0.3f, Radius * 0.9f);
         nose.LocalScale = new Vector3(0.22f, 0.22f, 0.22f);
-        // The staff at the right hand with a glowing tip, and a darker robe hem.
-        var staff = o.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, new Color(0.45f, 0.3f, 0.18f));
-        staff.LocalOffset = new Vector3(Radius * 1.15f, 0.05f, Radius * 0.35f);
-        staff.LocalScale = new Vector3(0.07f, 1.6f, 0.07f);
-        var tip = o.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, new Color(0.85f, 0.95f, 1f), 1f);
-        tip.LocalOffset = new Vector3(Radius * 1.15f, 0.9f, Radius * 0.35f);
-        tip.LocalScale = new Vector3(0.18f, 0.18f, 0.18f);
         var hem = o.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, new Color(0.16f, 0.24f, 0.6f));
         hem.LocalOffset = new Vector3(0, -Height * 0.5f + 0.12f, 0);
         hem.LocalScale = new Vector3(Radius * 2.3f, 0.24f, Radius * 2.3f);
+        o.AddComponent<AnimatedPose>()._animator = animator;
+
+        BuildHat(o, damagable, animator);
+        BuildStaff(o, animator);
+        BuildSpellCircle(o, collector);
+        BuildWeaponRange(o);
         PlayerFightback.Equip(o);
+        characterAnimator._controller = controller;
+        characterAnimator._rageMode = o.GetComponent<RageMode>();
+    }
+
+    /// <summary>Height of the brim above the character's centre.</summary>
+    private const float HatSeat = Height * 0.5f;
+    private static readonly Color HatColor = new(0.3f, 0.15f, 0.6f);
+
+    private static void AddHatShape(SceneObject o, float seat)
+    {
+        var cone = o.AddComponent<MeshRenderer>().Set(MeshKind.Cone, HatColor);
+        cone.LocalOffset = new Vector3(0, seat + 0.4f, 0);
+        cone.LocalScale = new Vector3(0.8f, 0.9f, 0.8f);
+        var brim = o.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, HatColor);
+        brim.LocalOffset = new Vector3(0, seat - 0.02f, 0);
+        brim.LocalScale = new Vector3(1.05f, 0.05f, 1.05f);
+    }
+
+    // The hat object sits at the character's centre, so the body's pose moves it about the same point.
+    private static void BuildHat(SceneObject o, Damagable damagable, Animator animator)
+    {
+        var hatObject = o.World.Create("Hat", o);
+        AddHatShape(hatObject, HatSeat);
+        hatObject.AddComponent<AnimatedPose>()._animator = animator;
+        var hat = hatObject.AddComponent<Hat>();
+        hat._damagable = damagable;
+
+        var loose = o.World.Create("FallingHat");
+        loose.SetActive(false);
+        AddHatShape(loose, 0f);
+        var falling = loose.AddComponent<FallingHat>();
+        falling._seat = new Vector3(0, HatSeat, 0);
+        hat._fallingHat = falling;
+    }
+
+    // The staff at the right hand with a glowing tip; it follows the body and rises while the spell fires.
+    private static void BuildStaff(SceneObject o, Animator animator)
+    {
+        var staffObject = o.World.Create("Staff", o);
+        var hand = new Vector3(Radius * 1.15f, 0.05f, Radius * 0.35f);
+        var staff = staffObject.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, new Color(0.45f, 0.3f, 0.18f));
+        staff.LocalOffset = hand;
+        staff.LocalScale = new Vector3(0.07f, 1.6f, 0.07f);
+        var tip = staffObject.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, new Color(0.85f, 0.95f, 1f), 1f);
+        tip.LocalOffset = hand + new Vector3(0, 0.85f, 0);
+        tip.LocalScale = new Vector3(0.18f, 0.18f, 0.18f);
+        var pose = staffObject.AddComponent<StaffPose>();
+        pose._animator = animator;
+        pose._tip = tip;
+        pose._hand = hand;
+    }
+
+    /// <summary>Radius of the element circle around the character.</summary>
+    public const float SpellCircleRadius = 1.05f;
+
+    private static void BuildSpellCircle(SceneObject o, SpellCollector collector)
+    {
+        var circleObject = o.World.Create("SpellCircle", o);
+        circleObject.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
+        var circle = circleObject.AddComponent<SpellCircle>();
+        circle._radius = SpellCircleRadius;
+        circle._spellCollector = collector;
+        circle._sphereScale = 1.7f;
+        circle._sphereEmission = 0.6f;
+        // The circle turns slowly, so the elements orbit the wizard.
+        circleObject.AddComponent<Rotatable>()._speed = 0.3f;
+    }
+
+    private static void BuildWeaponRange(SceneObject o)
+    {
+        var rangeObject = o.World.Create("WeaponRange", o);
+        rangeObject.AddComponent<FakeShadow>();
+        var spriteObject = o.World.Create("RangeSprite", rangeObject);
+        var sprite = spriteObject.AddComponent<GroundSprite>();
+        rangeObject.AddComponent<WeaponRange>()._renderer = sprite;
     }
 
     private static void BuildRig(SceneObject rig)

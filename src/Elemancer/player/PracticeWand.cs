@@ -26,15 +26,25 @@ public sealed class PracticeWand : Component, ISpellCollector, IWeaponRange
     public IWeaponRange? SelectedWeaponRange => this;
     public bool IsFiring => _firing;
 
+    /// <summary>Raised when the wand starts (true) or stops (false) firing.</summary>
+    public event Action<bool>? OnShot;
+
     protected override void OnInit()
     {
         _beam = GetComponent<LineRenderer>();
         if (_beam is not null) _beam.Visible = false;
     }
 
-    public void StartUse() => _firing = true;
-    public void EndUse() => _firing = false;
-    public void RemoveAllSpells() => _firing = false;
+    public void StartUse() => SetFiring(true);
+    public void EndUse() => SetFiring(false);
+    public void RemoveAllSpells() => SetFiring(false);
+
+    private void SetFiring(bool value)
+    {
+        if (_firing == value) return;
+        _firing = value;
+        OnShot?.Invoke(value);
+    }
     public void RemoveActivationSpell() { }
 
     protected override void OnFixedStep()

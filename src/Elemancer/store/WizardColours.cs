@@ -42,7 +42,10 @@ public sealed class WizardColours : Component
         var c = item.Tint;
         var hat = new Color(c.R * HatShade, c.G * HatShade, c.B * HatShade, 1f);
         _renderers.Clear();
-        player.Owner.GetComponents(_renderers);
+        // The hat is a child of the character (it can be knocked off), with a loose copy that falls away.
+        player.Owner.GetComponentsInChildren(_renderers, includeInactive: true);
+        var loose = player.Owner.GetComponentInChildren<Hat>(includeInactive: true)?._fallingHat;
+        if (loose != null) loose.Owner.GetComponents(_renderers);
         foreach (var r in _renderers)
             if (IsHatPart(r)) r.Color = hat;
     }

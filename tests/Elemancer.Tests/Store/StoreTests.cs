@@ -205,9 +205,10 @@ public class WizardColourTests
     {
         using var g = new PopupGame();
         var renderers = new List<Elemancer.Engine.Rendering.MeshRenderer>();
-        PlayerController.Instance!.Owner.GetComponents(renderers);
+        PlayerController.Instance!.Owner.GetComponentsInChildren(renderers, includeInactive: true);
+        PlayerController.Instance!.Owner.GetComponentInChildren<Hat>(includeInactive: true)!._fallingHat!.Owner.GetComponents(renderers);
         var hatParts = renderers.Where(WizardColours.IsHatPart).ToList();
-        Assert.Equal(2, hatParts.Count); // the cone and the brim, not the robe's hem
+        Assert.Equal(4, hatParts.Count); // the cone and the brim on the head and on the loose copy, not the robe's hem
 
         var handler = PlayerAndWeightSwaper.Instance!;
         var ember = handler.elements[2];
