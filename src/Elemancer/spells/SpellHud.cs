@@ -25,7 +25,7 @@ public static class SpellHud
 
     private static void BuildPanel(SceneObject root)
     {
-        var panel = UiFactory.Image(root, PanelName, new Vector2(0, 0), new Vector2(290, 104), new Color(0, 0, 0, 0.45f), null, 26, new Vector2(24, 24));
+        var panel = UiFactory.Image(root, PanelName, new Vector2(0, 0), new Vector2(300, 104), new Color(0, 0, 0, 0.45f), null, 26, new Vector2(24, 24));
         panel.RaycastTarget = false;
         var group = panel.Owner.AddComponent<UiCanvasGroup>();
         group.Interactable = false;
@@ -33,7 +33,8 @@ public static class SpellHud
 
         var back = UiFactory.Image(panel.Owner, "IconBack", new Vector2(0, 0.5f), new Vector2(84, 84), new Color(0.08f, 0.09f, 0.16f, 0.9f), UiSprites.Circle, 0, new Vector2(10, 0));
         back.RaycastTarget = false;
-        back.OutlineWidth = 4;
+        var rim = UiFactory.Image(back.Owner, "Rim", new Vector2(0.5f, 0.5f), new Vector2(84, 84), Color.White, UiSprites.Ring);
+        rim.RaycastTarget = false;
         var icon = UiFactory.Image(back.Owner, "Icon", new Vector2(0.5f, 0.5f), new Vector2(54, 54), Color.White, SpellIcons.Empty);
         icon.RaycastTarget = false;
         icon.ShadowOffset = new Vector2(0, 2);
@@ -42,16 +43,20 @@ public static class SpellHud
         badge.ShadowOffset = new Vector2(0, 2);
         badge.Owner.SetActive(false);
 
-        var name = UiFactory.Text(panel.Owner, "Name", "", 21, PopupLook.Soft, new Vector2(0, 1), new Vector2(120, 30), new Vector2(106, -12), UiTextAlignment.MiddleLeft, bold: true);
+        var name = UiFactory.Text(panel.Owner, "Name", "", 21, PopupLook.Soft, new Vector2(0, 1), new Vector2(140, 30), new Vector2(106, -12), UiTextAlignment.MiddleLeft, bold: true);
         name.AutoShrink = true;
         name.MinFontSize = 14;
-        var count = UiFactory.Text(panel.Owner, "Count", "0", 46, Color.White, new Vector2(1, 0.5f), new Vector2(64, 60), new Vector2(-14, 0), UiTextAlignment.MiddleRight, bold: true);
+        // The label grows its character buffer to the longest text it has held; size it for any spell name now
+        // rather than at the first long-named pick in a fight.
+        name.Text = new string(' ', 40);
+        name.Text = "";
+        var count = UiFactory.Text(panel.Owner, "Count", "0", 46, Color.White, new Vector2(1, 0), new Vector2(70, 56), new Vector2(-14, 8), UiTextAlignment.MiddleRight, bold: true);
         count.ShadowOffset = new Vector2(0, 3);
         count.AutoShrink = true;
 
         var visual = panel.Owner.AddComponent<UsingSpellVisual>();
         visual._icon = icon;
-        visual._iconBack = back;
+        visual._iconRim = rim;
         visual._iconBadge = badge;
         visual._bulletText = count;
         visual._nameText = name;
@@ -80,9 +85,7 @@ public static class SpellHud
         var holder = UiFactory.Rect(root, ActiveButtonName, new Vector2(1, 0), new Vector2(112, 112), new Vector2(-28, 28));
         var group = holder.Owner.AddComponent<UiCanvasGroup>();
         var button = UiFactory.Button(holder.Owner, "Button", null, new Vector2(0.5f, 0.5f), new Vector2(112, 112), PopupLook.Panel, sprite: UiSprites.Circle);
-        var face = button.Owner.GetComponent<UiImage>()!;
-        face.OutlineWidth = 4;
-        face.OutlineColor = PopupLook.Gold;
+        UiFactory.Image(button.Owner, "Rim", new Vector2(0.5f, 0.5f), new Vector2(112, 112), PopupLook.Gold, UiSprites.Ring).RaycastTarget = false;
         var icon = UiFactory.Image(button.Owner, "Icon", new Vector2(0.5f, 0.5f), new Vector2(64, 64), Color.White, null);
         icon.RaycastTarget = false;
         var visual = holder.Owner.AddComponent<ActiveSpellVisual>();

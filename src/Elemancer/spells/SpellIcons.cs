@@ -27,9 +27,9 @@ public static class SpellIcons
         ("lightning", new SpellIcon(UiSprites.Lightning, Lightning)),
         ("steam", new SpellIcon(UiSprites.Water, Color.FromHex("#D9E6F2"), UiSprites.Fire, Fire)),
         ("meteor", new SpellIcon(UiSprites.Circle, Color.FromHex("#B0552A"), UiSprites.Fire, Fire)),
-        ("cascade", new SpellIcon(UiSprites.Ring, Water, UiSprites.Water, Water)),
+        ("cascade", new SpellIcon(UiSprites.Water, Color.FromHex("#7FC3FF"), UiSprites.Ring, Water)),
         ("airstrike", new SpellIcon(UiSprites.Lightning, Color.FromHex("#E4C4FF"), UiSprites.Star, Lightning)),
-        ("impulse", new SpellIcon(UiSprites.Ring, Fire, UiSprites.Lightning, Lightning)),
+        ("impulse", new SpellIcon(UiSprites.Circle, Fire, UiSprites.Lightning, Lightning)),
         ("firestorm", new SpellIcon(UiSprites.Fire, Color.FromHex("#FF4D2E"), UiSprites.Lightning, Lightning)),
         ("rage", new SpellIcon(UiSprites.Star, Color.FromHex("#FF3B4E"), UiSprites.Fire, Color.FromHex("#FFC93C"))),
     };

@@ -16,10 +16,10 @@ public sealed class UsingSpellVisual : Component
     public UiImage? _icon;
     public WeaponBase? _weapon;
 
-    // Look: the small second glyph of a crafted spell, the disc behind the icon (rimmed in the spell's colour),
+    // Look: the small second glyph of a crafted spell, the ring round the icon (in the spell's colour),
     // the spell's name, and the panel's group (dimmed while no spell is held).
     public UiImage? _iconBadge;
-    public UiImage? _iconBack;
+    public UiImage? _iconRim;
     public UiText? _nameText;
     public string _defaultName = "No spell";
     public UiCanvasGroup? _group;
@@ -30,7 +30,9 @@ public sealed class UsingSpellVisual : Component
 
     private SpellCollector? _collector;
     private Action<WeaponBase?>? _onWeaponChange;
-    private Action<int>? _onBulletCountChange;
+    private readonly CountListener[] _listeners = new CountListener[4];
+    private int _nextListener;
+    private CountListener? _listener;
 
     private static readonly string[] Counts = MakeCounts();
 
@@ -44,7 +46,7 @@ public sealed class UsingSpellVisual : Component
     protected override void OnInit()
     {
         _onWeaponChange = OnWeaponChange;
-        _onBulletCountChange = OnBulletCountChange;
+        for (int i = 0; i < _listeners.Length; i++) _listeners[i] = new CountListener(this);
     }
 
     protected override void OnFirstFrame()
@@ -58,16 +60,17 @@ public sealed class UsingSpellVisual : Component
     protected override void OnRemoved()
     {
         if (_collector is not null) _collector.OnWeaponChange -= _onWeaponChange;
-        if (_weapon != null) _weapon.OnBulletCountChange -= _onBulletCountChange;
+        _listener?.Unbind();
         _collector = null;
         _weapon = null;
     }
 
     public void OnWeaponChange(WeaponBase? weapon)
     {
-        // A weapon let go of is kept hidden for a later pick; it must not write to the label if it is ever
-        // counted down while it waits, so the last one shown is let go of here too.
-        if (_weapon != null) _weapon.OnBulletCountChange -= _onBulletCountChange;
+        // The last weapon shown no longer writes to the label: neither later (it waits hidden for a later pick)
+        // nor in the rest of the count change that ran its magazine dry and brought this weapon in.
+        _listener?.Unbind();
+        _listener = null;
         if (weapon == null || !weapon.HasSpell)
         {
             _weapon = null;
@@ -83,7 +86,9 @@ public sealed class UsingSpellVisual : Component
         if (_group is not null) _group.Alpha = 1f;
         _weapon = weapon;
         OnBulletCountChange(weapon.BulletCount);
-        weapon.OnBulletCountChange += _onBulletCountChange;
+        _listener = _listeners[_nextListener];
+        _nextListener = (_nextListener + 1) % _listeners.Length;
+        _listener.Bind(weapon);
     }
 
     public void OnBulletCountChange(int amount)
@@ -103,7 +108,7 @@ public sealed class UsingSpellVisual : Component
             _icon.Sprite = look.Sprite;
             _icon.Color = look.Tint;
         }
-        if (_iconBack is not null) _iconBack.OutlineColor = look.Tint;
+        if (_iconRim is not null) _iconRim.Color = look.Tint;
         if (_iconBadge is not null)
         {
             bool badge = look.Badge is not null;
@@ -120,5 +125,40 @@ public sealed class UsingSpellVisual : Component
     {
         // The label skips an unchanged string itself.
         if (label is not null) label.Text = text;
+    }
+
+    /// <summary>
+    /// Hears one weapon's count changes. A weapon raises its change to a copy of its listener list, so a listener
+    /// taken off during that call is still called once; it then finds itself unbound and stays quiet. Listeners are
+    /// handed out in turn, so the one just unbound is not bound again within the same call.
+    /// </summary>
+    private sealed class CountListener
+    {
+        private readonly UsingSpellVisual _owner;
+        private readonly Action<int> _handler;
+        private WeaponBase? _weapon;
+
+        public CountListener(UsingSpellVisual owner)
+        {
+            _owner = owner;
+            _handler = OnCount;
+        }
+
+        public void Bind(WeaponBase weapon)
+        {
+            _weapon = weapon;
+            weapon.OnBulletCountChange += _handler;
+        }
+
+        public void Unbind()
+        {
+            if (_weapon != null) _weapon.OnBulletCountChange -= _handler;
+            _weapon = null;
+        }
+
+        private void OnCount(int amount)
+        {
+            if (_weapon != null && ReferenceEquals(_weapon, _owner._weapon)) _owner.OnBulletCountChange(amount);
+        }
     }
 }
