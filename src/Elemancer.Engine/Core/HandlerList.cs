@@ -27,6 +27,16 @@ public class HandlerList<TDelegate> where TDelegate : Delegate
 
     public void Clear() => Handlers.Clear();
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> handlers and for a first call now, so that neither the first joins
+    /// nor the first call of an object made ahead of play allocate later.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (Handlers.Capacity < count) Handlers.Capacity = count;
+        if (_snapshots.Count == 0) _snapshots.Add(new TDelegate[Math.Max(4, count)]);
+    }
+
     /// <summary>Copies the current handlers for one call; pair with <see cref="EndCall"/>.</summary>
     protected TDelegate[] BeginCall(out int count)
     {

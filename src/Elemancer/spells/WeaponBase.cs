@@ -10,8 +10,19 @@ public abstract class WeaponBase : Component
 {
     public const string ShotsByFamily = "shotsByFamily";
 
+    // The holder and the spell display both listen, and join each weapon they are handed: a list that adds in
+    // place keeps a change of spell from copying a delegate list every time.
+    private readonly ActionList<int> _bulletCountHandlers = MakeHandlerList();
+
+    private static ActionList<int> MakeHandlerList()
+    {
+        var list = new ActionList<int>();
+        list.Reserve(4);
+        return list;
+    }
+
     /// <summary>The new bullet count, raised before it is stored.</summary>
-    public event Action<int>? OnBulletCountChange;
+    public event Action<int>? OnBulletCountChange { add => _bulletCountHandlers.Add(value); remove => _bulletCountHandlers.Remove(value); }
 
     /// <summary>A shot at a target went off.</summary>
     public event Action? OnShot;
@@ -60,7 +71,7 @@ public abstract class WeaponBase : Component
     /// <summary>The fresh-weapon state without showing the object (sub-weapons are shown with their parent).</summary>
     internal void ClearForReuse()
     {
-        OnBulletCountChange = null;
+        _bulletCountHandlers.Clear();
         OnShot = null;
         _bulletCount = 0;
         _isInitBulletCount = false;
@@ -111,7 +122,7 @@ public abstract class WeaponBase : Component
             }
             if (AttachedSpell.IsInfinityAmmo) return;
             OnOwnBulletCountChange(value);
-            OnBulletCountChange?.Invoke(value);
+            _bulletCountHandlers.Invoke(value);
             _bulletCount = value;
         }
     }

@@ -69,6 +69,7 @@ public sealed class GameHud : Component
         hud.levelLabel.ShadowOffset = new Vector2(0, 2);
 
         BuildArenaProgress(root);
+        SpellHud.Build(root);
 
         var pause = UiFactory.Button(root, "Pause", null, new Vector2(1, 1), new Vector2(72, 72), PopupLook.Orange, new Vector2(-24, -24), sprite: UiSprites.Rounded);
         UiFactory.Image(pause.Owner, "Icon", new Vector2(0.5f, 0.5f), new Vector2(40, 40), Color.White, UiSprites.Pause).RaycastTarget = false;
