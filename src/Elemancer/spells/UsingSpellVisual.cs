@@ -45,6 +45,8 @@ public sealed class UsingSpellVisual : Component
 
     protected override void OnInit()
     {
+        // The count strings are made here, at load, not at the first spell of the first fight (about 4 KB).
+        _ = Counts.Length;
         _onWeaponChange = OnWeaponChange;
         for (int i = 0; i < _listeners.Length; i++) _listeners[i] = new CountListener(this);
     }
