@@ -42,6 +42,7 @@ public static class StoreSetup
 
         o.AddComponent<UnlockProgress>();
         o.AddComponent<WizardColours>();
+        SkinsSetup.BuildScene(world);
     }
 
     private static PlayerContainer Player(string id, string title, string sprite, string tint, LockType type, int price, bool locked, string description)
@@ -77,5 +78,6 @@ public static class StoreSetup
         WightSwaper.ResetStatics();
         VisualBacks.ResetStatics();
         UnlockProgress.ResetStatics();
+        SkinsSetup.ResetStatics();
     }
 }
