@@ -16,10 +16,11 @@ public static class SkinsSetup
     public static readonly Visual Arcane = Visual.Named("Arcane");
     public static readonly Visual Runic = Visual.Named("Runic");
 
-    /// <summary>Equips the character of <see cref="PlayerController.Instance"/>; without a character nothing is added.</summary>
+    /// <summary>Equips the character of the scene; without a character nothing is added.</summary>
     public static void BuildScene(World world)
     {
-        var player = PlayerController.Instance;
+        // The character is built already but its controller has not run its creation step yet.
+        var player = world.FindComponent<PlayerController>(includeInactive: true);
         if (player == null) return;
         Equip(player.Owner);
     }
