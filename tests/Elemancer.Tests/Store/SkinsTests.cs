@@ -111,6 +111,7 @@ public class VisualVariantTests
     [Fact]
     public void The_game_config_lists_its_variants_by_name_and_the_debug_button_steps_the_wizard_through_them()
     {
+        int errors = Log.ErrorCount;
         using var host = GameHost.CreateHeadless(new GameStartOptions());
         Assert.True(host.StepUntil(() => PlayerSkins.Instance != null && host.World.Time.FrameCount > 5, 600));
         var config = VisualManager.Config;
@@ -128,7 +129,7 @@ public class VisualVariantTests
         Assert.False(Shown(SkinsSetup.Classic));
         Assert.True(Shown(SkinsSetup.Arcane));
         Assert.Equal(1, host.World.Prefs.GetInt(VisualManager.Key));
-        Assert.Equal(0, Log.ErrorCount);
+        Assert.Equal(errors, Log.ErrorCount);
     }
 }
 
