@@ -46,6 +46,7 @@ public sealed class PopupPreview : Component
                 screen.OpenPopup<StorePopup>(PopupNames.StorePopup, false, null);
                 StartRoutine(ShowTab(tab));
                 break;
+            case DebugWindow.LayerName: World.FindComponent<DebugWindow>(includeInactive: true)?.Owner.SetActive(true); break;
             case "none": break; // only gets past the start popup
             default: Log.Warning("PopupPreview: nothing to show for '" + popupName + "'"); break;
         }
