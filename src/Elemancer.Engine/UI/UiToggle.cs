@@ -14,6 +14,8 @@ public sealed class UiToggle : UiSelectable
 
     public event Action<bool>? OnValueChanged;
 
+    public void RemoveAllValueListeners() => OnValueChanged = null;
+
     public bool IsOn
     {
         get => _isOn;

@@ -28,6 +28,7 @@ public sealed class GameHost : IDisposable
         ManualClock = clock as ManualClock;
         World = new World(options.Seed, prefs, options.Resources ?? ResourceStore.Default()) { DataDir = options.DataDir };
         Loop = new GameLoop(World, backend, clock);
+        World.SetService<IBackend>(backend); // screenshots are taken through it
         Stats = new RunStats(expectedFrames);
         GameSetup.Install(World, options);
         if (options.Autoplay) Loop.InputOverride = new AutoplayBot(World).Apply;

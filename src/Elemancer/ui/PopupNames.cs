@@ -12,6 +12,8 @@ public static class PopupNames
     public const string Tutorial = "Tutorial";
     public const string StorePopup = "StorePopup";
     public const string Popup_UnlockSkin = "Popup_UnlockSkin";
+    public const string ChestPopup = "ChestPopup";
+    public const string BonusLevelPopup = "BonusLevelPopup";
 
     /// <summary>The template of the registry object, spawned when no registry is live.</summary>
     public const string PopupController = "PopupController";
@@ -19,5 +21,5 @@ public static class PopupNames
     /// <summary>The backdrop object under each popup.</summary>
     public const string Panel = "Panel";
 
-    public static readonly string[] All = { StartGamePopup, WinPopup, LosePopup, PausePopup, SettingsPopup, Popup_Step_Complete, Tutorial, StorePopup, Popup_UnlockSkin };
+    public static readonly string[] All = { StartGamePopup, WinPopup, LosePopup, PausePopup, SettingsPopup, Popup_Step_Complete, Tutorial, StorePopup, Popup_UnlockSkin, ChestPopup, BonusLevelPopup };
 }

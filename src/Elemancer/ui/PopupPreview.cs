@@ -36,6 +36,8 @@ public sealed class PopupPreview : Component
             case PopupNames.Popup_Step_Complete:
                 screen.OpenPopup<Popup_Step_Complete>(popupName, true, p => p.Initialize(null, 2));
                 break;
+            case PopupNames.ChestPopup: screen.OpenPopup<ChestPopup>(popupName, false, null); break;
+            case PopupNames.BonusLevelPopup: screen.OpenPopup<BonusLevelPopup>(popupName, true, null); break;
             case PopupNames.Tutorial: screen.OpenPopup<Tutorial>(popupName, true, null); break;
             case PopupNames.StorePopup: screen.OpenPopup<StorePopup>(popupName, false, null); break;
             case PopupNames.Popup_UnlockSkin: StoreBaseHandler.CheckProgress(null); break;
@@ -44,6 +46,7 @@ public sealed class PopupPreview : Component
                 screen.OpenPopup<StorePopup>(PopupNames.StorePopup, false, null);
                 StartRoutine(ShowTab(tab));
                 break;
+            case DebugWindow.LayerName: World.FindComponent<DebugWindow>(includeInactive: true)?.Owner.SetActive(true); break;
             case "none": break; // only gets past the start popup
             default: Log.Warning("PopupPreview: nothing to show for '" + popupName + "'"); break;
         }

@@ -19,6 +19,8 @@ public static class UiSetup
         world.Templates.Register(PopupNames.LosePopup, LosePopup.Build);
         world.Templates.Register(PopupNames.Popup_Step_Complete, Popup_Step_Complete.Build);
         world.Templates.Register(PopupNames.Tutorial, Tutorial.Build);
+        world.Templates.Register(PopupNames.ChestPopup, ChestPopup.Build);
+        world.Templates.Register(PopupNames.BonusLevelPopup, BonusLevelPopup.Build);
         StoreSetup.RegisterTemplates(world);
         PopupController.RegisterTemplate(world, PopupNames.All);
         GamePopups.Current = new PopupFramework();
@@ -37,6 +39,7 @@ public static class UiSetup
         screen.PopupsParentToScale = layer;
         root.AddComponent<PopupKeyboard>().screen = screen;
         root.AddComponent<WindowController>();
+        DebugWindow.Build(root);
         if (autoplay) root.AddComponent<PopupAutoplay>().screen = screen;
         var preview = Environment.GetEnvironmentVariable(PopupPreview.Variable);
         if (!string.IsNullOrEmpty(preview)) root.AddComponent<PopupPreview>().popupName = preview;
