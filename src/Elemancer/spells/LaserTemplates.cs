@@ -50,8 +50,29 @@ public static class LaserTemplates
         sparks.StartSize = 0.12f; sparks.EndSize = 0.02f;
         sparks.StartColor = color; sparks.EndColor = new Color(color.R, color.G, color.B, 0f);
 
+        var muzzle = o.World.Create("Muzzle", beam);
+        var flare = muzzle.AddComponent<ParticleEmitter>();
+        flare.EmissionRate = 30; flare.MaxParticles = 24;
+        flare.LifetimeMin = 0.08f; flare.LifetimeMax = 0.18f;
+        flare.StartSpeedMin = 0.3f; flare.StartSpeedMax = 1.2f;
+        flare.StartSize = 0.22f; flare.EndSize = 0.04f; flare.ShapeRadius = 0.05f;
+        flare.StartColor = color; flare.EndColor = new Color(color.R, color.G, color.B, 0f);
+
+        // The renderer owns the polylines: it runs them from the muzzle to the end point the weapon moves, and
+        // widens them with an overshoot each time firing starts.
+        var laser = beam.AddComponent<LaserScript>();
+        laser.lineRenderers.Add(core);
+        laser.lineRenderers.Add(halo);
+        laser.firePoint = beam;
+        laser.endPoint = end;
+        laser.startVFX = muzzle;
+        laser.endVFX = end;
+        laser.overgrow = 0.12f;
+        laser.overgrowSpeed = 0.06f;
+        laser.shrinkSpeed = 0.05f;
+        laser.maximumLength = 60f;
+
         weapon._laserObj = beam;
-        weapon._lineRenderers = new[] { core, halo };
         weapon._endPoint = end;
     }
 }
