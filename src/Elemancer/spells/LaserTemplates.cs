@@ -43,7 +43,8 @@ public static class LaserTemplates
         halo.Width = 0.22f; halo.Color = color; halo.Glow = 1.5f;
         var end = o.World.Create("EndPoint", beam);
         end.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, color, 3f).LocalScale = new Vector3(0.35f, 0.35f, 0.35f);
-        var sparks = end.AddComponent<ParticleEmitter>();
+        // Effects keep their emitters on children, which is where the beam renderer collects them.
+        var sparks = o.World.Create("Sparks", end).AddComponent<ParticleEmitter>();
         sparks.EmissionRate = 40; sparks.MaxParticles = 48;
         sparks.LifetimeMin = 0.15f; sparks.LifetimeMax = 0.35f;
         sparks.StartSpeedMin = 1.5f; sparks.StartSpeedMax = 4f;
@@ -51,7 +52,7 @@ public static class LaserTemplates
         sparks.StartColor = color; sparks.EndColor = new Color(color.R, color.G, color.B, 0f);
 
         var muzzle = o.World.Create("Muzzle", beam);
-        var flare = muzzle.AddComponent<ParticleEmitter>();
+        var flare = o.World.Create("Flare", muzzle).AddComponent<ParticleEmitter>();
         flare.EmissionRate = 30; flare.MaxParticles = 24;
         flare.LifetimeMin = 0.08f; flare.LifetimeMax = 0.18f;
         flare.StartSpeedMin = 0.3f; flare.StartSpeedMax = 1.2f;
