@@ -134,7 +134,11 @@ public sealed class LaserScript : Component
         for (int i = 0; i < o.ChildCount; i++) SetLayerRecursively(o.GetChild(i), layer);
     }
 
-    private void FillLists()
+    /// <summary>
+    /// Gathers the polylines' widths and the effects' emitters (once). Templates call it when they build a beam, so
+    /// the first shot in a fight makes nothing new; otherwise the first frame or the first firing does it.
+    /// </summary>
+    public void FillLists()
     {
         if (psListFilled) return;
         psListFilled = true;
