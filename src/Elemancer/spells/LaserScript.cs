@@ -56,9 +56,9 @@ public sealed class LaserScript : Component
     // Run time.
     public Camera? cam;
     public ViewRay rayMouse;
-    public readonly List<Trail> trails = new();
-    public readonly List<PSList> psList = new();
-    public readonly List<float> lrWidth = new();
+    public readonly List<Trail> trails = new(4);
+    public readonly List<PSList> psList = new(8);
+    public readonly List<float> lrWidth = new(ReservedPolylines);
     public ParticleEmitter? psTrailVFX;
     public bool psListFilled;
     public bool isShooting;
@@ -68,10 +68,10 @@ public sealed class LaserScript : Component
     public readonly PSList startPSList = new(null, PSList.PSLIST_TYPE.start);
     public readonly PSList middlePSList = new(null, PSList.PSLIST_TYPE.middle);
     public readonly PSList endPSList = new(null, PSList.PSLIST_TYPE.end);
-    public readonly List<BoxCollider> collidersList = new();
+    public readonly List<BoxCollider> collidersList = new(4);
 
     private ParticleEffectController? _controller;
-    private readonly List<Vector3> _colliderPositions = new();
+    private readonly List<Vector3> _colliderPositions = new(4);
     private WidthRoutine[] _grow = Array.Empty<WidthRoutine>();
     private WidthRoutine[] _shrink = Array.Empty<WidthRoutine>();
     private RoutineHandle[] _growHandles = Array.Empty<RoutineHandle>();
@@ -86,10 +86,25 @@ public sealed class LaserScript : Component
 
     public LaserScript()
     {
+        // Room made with the component, so the first shot (often mid-fight) makes nothing new.
+        MakeWidthRoutines(ReservedPolylines);
         _update = new TrackRoutine(this, whileShooting: true);
         _hold = new TrackRoutine(this, whileShooting: false);
         _shoot = new ShootRoutine(this);
         _disable = new DisableRoutine(this);
+    }
+
+    private const int ReservedPolylines = 4;
+
+    private void MakeWidthRoutines(int count)
+    {
+        if (count <= _grow.Length) return;
+        int old = _grow.Length;
+        Array.Resize(ref _grow, count);
+        Array.Resize(ref _shrink, count);
+        Array.Resize(ref _growHandles, count);
+        Array.Resize(ref _shrinkHandles, count);
+        for (int i = old; i < count; i++) { _grow[i] = new WidthRoutine(this, i, grow: true); _shrink[i] = new WidthRoutine(this, i, grow: false); }
     }
 
     /// <summary>The named layers a beam can be put on.</summary>
@@ -134,11 +149,8 @@ public sealed class LaserScript : Component
         for (int i = 0; i < o.ChildCount; i++) SetLayerRecursively(o.GetChild(i), layer);
     }
 
-    /// <summary>
-    /// Gathers the polylines' widths and the effects' emitters (once). Templates call it when they build a beam, so
-    /// the first shot in a fight makes nothing new; otherwise the first frame or the first firing does it.
-    /// </summary>
-    public void FillLists()
+    /// <summary>Gathers the polylines' widths and the effects' emitters, once: on the first frame or the first firing.</summary>
+    private void FillLists()
     {
         if (psListFilled) return;
         psListFilled = true;
@@ -153,12 +165,7 @@ public sealed class LaserScript : Component
                 if (layerOrderTo != 0) lr.SortingOrder += layerOrderTo;
             }
         }
-        int n = lineRenderers.Count;
-        _grow = new WidthRoutine[n];
-        _shrink = new WidthRoutine[n];
-        _growHandles = new RoutineHandle[n];
-        _shrinkHandles = new RoutineHandle[n];
-        for (int i = 0; i < n; i++) { _grow[i] = new WidthRoutine(this, i, grow: true); _shrink[i] = new WidthRoutine(this, i, grow: false); }
+        MakeWidthRoutines(lineRenderers.Count);
 
         AddBaseList(startPSList, startVFX);
         AddBaseList(middlePSList, middleVFX);

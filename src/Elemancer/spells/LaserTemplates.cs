@@ -72,7 +72,6 @@ public static class LaserTemplates
         laser.overgrowSpeed = 0.06f;
         laser.shrinkSpeed = 0.05f;
         laser.maximumLength = 60f;
-        laser.FillLists();
 
         weapon._laserObj = beam;
         weapon._endPoint = end;

@@ -9,7 +9,7 @@ public sealed class PSList
     public enum PSLIST_TYPE { start = 0, middle = 1, end = 2 }
 
     public SceneObject? _parent;
-    public readonly List<ParticleEmitter> _listPS = new();
+    public readonly List<ParticleEmitter> _listPS = new(4);
     public PSLIST_TYPE _psType;
     public bool _disable;
 
