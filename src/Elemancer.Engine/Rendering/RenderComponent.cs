@@ -11,6 +11,9 @@ public abstract class RenderComponent : Component
     /// <summary>Hidden renderers stay registered but are skipped when drawing.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>Drawing order among overlapping transparent renderers (higher draws later).</summary>
+    public int SortingOrder { get; set; }
+
     protected override void OnActivate() => RenderRegistry.Of(World).Add(this);
     protected override void OnDeactivate() => RenderRegistry.Of(World).Remove(this);
 }

@@ -43,15 +43,37 @@ public static class LaserTemplates
         halo.Width = 0.22f; halo.Color = color; halo.Glow = 1.5f;
         var end = o.World.Create("EndPoint", beam);
         end.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, color, 3f).LocalScale = new Vector3(0.35f, 0.35f, 0.35f);
-        var sparks = end.AddComponent<ParticleEmitter>();
+        // Effects keep their emitters on children, which is where the beam renderer collects them.
+        var sparks = o.World.Create("Sparks", end).AddComponent<ParticleEmitter>();
         sparks.EmissionRate = 40; sparks.MaxParticles = 48;
         sparks.LifetimeMin = 0.15f; sparks.LifetimeMax = 0.35f;
         sparks.StartSpeedMin = 1.5f; sparks.StartSpeedMax = 4f;
         sparks.StartSize = 0.12f; sparks.EndSize = 0.02f;
         sparks.StartColor = color; sparks.EndColor = new Color(color.R, color.G, color.B, 0f);
 
+        var muzzle = o.World.Create("Muzzle", beam);
+        var flare = o.World.Create("Flare", muzzle).AddComponent<ParticleEmitter>();
+        flare.EmissionRate = 30; flare.MaxParticles = 24;
+        flare.LifetimeMin = 0.08f; flare.LifetimeMax = 0.18f;
+        flare.StartSpeedMin = 0.3f; flare.StartSpeedMax = 1.2f;
+        flare.StartSize = 0.22f; flare.EndSize = 0.04f; flare.ShapeRadius = 0.05f;
+        flare.StartColor = color; flare.EndColor = new Color(color.R, color.G, color.B, 0f);
+
+        // The renderer owns the polylines: it runs them from the muzzle to the end point the weapon moves, and
+        // widens them with an overshoot each time firing starts.
+        var laser = beam.AddComponent<LaserScript>();
+        laser.lineRenderers.Add(core);
+        laser.lineRenderers.Add(halo);
+        laser.firePoint = beam;
+        laser.endPoint = end;
+        laser.startVFX = muzzle;
+        laser.endVFX = end;
+        laser.overgrow = 0.12f;
+        laser.overgrowSpeed = 0.06f;
+        laser.shrinkSpeed = 0.05f;
+        laser.maximumLength = 60f;
+
         weapon._laserObj = beam;
-        weapon._lineRenderers = new[] { core, halo };
         weapon._endPoint = end;
     }
 }

@@ -60,7 +60,25 @@ public sealed class LaserWeapon : WeaponBase
         _length = 0;
     }
 
-    protected override void OnStartShot() => _laserObj?.SetActive(true);
+    private LaserScript? _beam;
+    private bool _beamLooked;
+
+    /// <summary>The beam object's renderer, if it has one: it lays out and widens the beam while firing.</summary>
+    private LaserScript? Beam
+    {
+        get
+        {
+            if (!_beamLooked && _laserObj is not null) { _beam = _laserObj.GetComponent<LaserScript>(); _beamLooked = true; }
+            return _beam;
+        }
+    }
+
+    protected override void OnStartShot()
+    {
+        _laserObj?.SetActive(true);
+        Beam?.EnableLaser();
+    }
+
     protected override void OnEndShot() => _laserObj?.SetActive(false);
 
     /// <summary>
@@ -96,6 +114,7 @@ public sealed class LaserWeapon : WeaponBase
         if (target == null)
         {
             UpdateLaserSettings(stats.CircularDistance);
+            UpdateBeam();
             return;
         }
         var to = target.Transform.Position;
@@ -109,6 +128,14 @@ public sealed class LaserWeapon : WeaponBase
             float s = stats.ScaleMultiplay;
             _laserObj.Transform.LocalScale = new Vector3(s, s, s);
         }
+        UpdateBeam();
+    }
+
+    /// <summary>The weapon moved the end point this frame; the beam follows it in the same frame.</summary>
+    private void UpdateBeam()
+    {
+        var beam = Beam;
+        if (beam != null && _laserObj is not null && _laserObj.ActiveInHierarchy) beam.UpdateLaser();
     }
 
     /// <summary>Lays the beam out along the negative z axis of the beam object, <paramref name="distance"/> long.</summary>
