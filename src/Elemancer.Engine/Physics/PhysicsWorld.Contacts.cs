@@ -10,8 +10,9 @@ public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<long, PairRecord> _pairs = new(1024);
     private readonly Stack<PairRecord> _pairPool;
-    private readonly List<PairEvent> _events = new(2 * StartTouches);
-    private readonly List<PairRecord> _released = new(StartTouches);
+    // Sized by ReserveTouches, which the constructor calls.
+    private readonly List<PairEvent> _events = new();
+    private readonly List<PairRecord> _released = new();
     private bool _delivering;
 
     private sealed class PairRecord

@@ -108,31 +108,24 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// Parks solver bodies until at least <paramref name="count"/> wait for colliders, so a crowd of pooled objects
     /// shown at once in play takes bodies instead of making them. Call at load.
     /// </summary>
-    public void ReserveBodies(int count)
-    {
-        count = Math.Min(count, MaxParkedBodies);
-        while (_parkedBodies.Count < count)
-        {
-            var body = _jw.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            _parkedBodies.Push(body);
-        }
-    }
+    public void ReserveBodies(int count) => FillParked(_parkedBodies, count, contactRoom: 0);
 
     /// <summary>
     /// Parks bodies with a static body's contact room (<see cref="StaticContactRoom"/>) until at least
     /// <paramref name="count"/> wait, so the ground and walls of a level load take them instead of making bodies and
     /// room in play. Call at load, after setting the room.
     /// </summary>
-    public void ReserveStaticBodies(int count)
+    public void ReserveStaticBodies(int count) => FillParked(_parkedRoomy, count, StaticContactRoom);
+
+    private void FillParked(Stack<JBody> parked, int count, int contactRoom)
     {
         count = Math.Min(count, MaxParkedBodies);
-        while (_parkedRoomy.Count < count)
+        while (parked.Count < count)
         {
             var body = _jw.CreateRigidBody();
             body.MotionType = MotionType.Static;
-            SolverReserve.Body(body, solid: true, StaticContactRoom);
-            _parkedRoomy.Push(body);
+            if (contactRoom > 0) SolverReserve.Body(body, solid: true, contactRoom);
+            parked.Push(body);
         }
     }
 
