@@ -49,7 +49,7 @@ public abstract class LockedHandlerBase : Component
 
     public void SetStartValueE()
     {
-        Selected = IndexOf(GetSelectedContainerE());
+        Selected = IndexOfId(SelectedIDEGet());
         RaiseUpdate();
     }
 
@@ -73,7 +73,7 @@ public abstract class LockedHandlerBase : Component
     public void SetCurrentAsID(string ID)
     {
         SelectedIDESet(ID);
-        Selected = IndexOf(GetSelectedContainerE());
+        Selected = IndexOfId(SelectedIDEGet());
         RaiseUpdate();
         SetCurrentPlayer();
     }
@@ -115,15 +115,6 @@ public abstract class LockedHandlerBase : Component
     public static PlayerContainer? GetPlayerContainer(LockedContainer? cc) => cc as PlayerContainer;
 
     protected void RaiseUpdate() => UpdateVisual?.Invoke(lockedState);
-
-    private int IndexOf(LockedContainer? c)
-    {
-        if (c is null) return -1;
-        var list = elements;
-        for (int i = 0; i < list.Count; i++)
-            if (ReferenceEquals(list[i], c)) return i;
-        return -1;
-    }
 
     private int IndexOfId(string id)
     {

@@ -78,12 +78,8 @@ public sealed class Popup_UnlockSkin : Popup
 
     public void OnShowed()
     {
-        if (!isClose)
-        {
-            isClose = true;
-            CloseMute();
-        }
-        else return;
+        if (isClose) return;
+        Close();
         closeAction?.Invoke();
     }
 

@@ -29,7 +29,6 @@ public sealed class PlayerSkins : Component
         int index = IndexOfID(stored);
         if (index < 0)
         {
-            selectedIndex = 0;
             GlobalParameters.SkinID = containers[0].ID;
             index = 0;
         }
@@ -79,11 +78,7 @@ public sealed class PlayerSkins : Component
         if (selectedIndex < 0 || selectedIndex >= containers.Count) selectedIndex = 0;
         SetActiveSkin();
         var skin = containers[selectedIndex];
-        if (!skin.isLocked)
-        {
-            GlobalParameters.SkinID = skin.ID;
-            SetActiveSkin();
-        }
+        if (!skin.isLocked) GlobalParameters.SkinID = skin.ID;
         // A locked skin is shown as a preview; an unlocked one is worn. Either way its parts are what the
         // player sees after the change.
         skin.Activate();
