@@ -307,10 +307,6 @@ public static class LevelLoader
         if (!(v.X > 0 && v.Y > 0 && v.Z > 0)) problems.Add($"{field}: every side must be above 0, got [{v.X}, {v.Y}, {v.Z}]");
     }
 
-    /// <summary>
-    /// Sizes the navigation grid for the biggest level and the walking kinds ahead of play: its tables grew at the
-    /// first fight of each level bigger than any before, large enough to cost a full collection each time.
-    /// </summary>
     /// <summary>Enemies one level holds over all its fights, spawned waves included, in the levels loaded last.</summary>
     public static int MostEnemiesInALevel { get; private set; }
 
@@ -353,6 +349,11 @@ public static class LevelLoader
             if (EnemyTemplates.Find(kind) is { } k) pool.Prewarm(k.TemplateName, count);
     }
 
+    /// <summary>
+    /// Sizes the navigation grid for the biggest level and the walking kinds ahead of play: its tables grew at the
+    /// first fight of each level bigger than any before, large enough to cost a full collection each time.
+    /// Also counts what the other load-time reserves read: the most enemies, solids and enemies of each kind in a level.
+    /// </summary>
     public static void ReserveNavigation(World world, IReadOnlyList<LevelData> levels)
     {
         var size = Vector2.Zero;

@@ -139,9 +139,7 @@ public sealed class EnemyPool : IWorldSystem
             _world.Destroy(enemy.Owner);
             return;
         }
-        int last = _live.Count - 1;
-        if (i != last) { _live[i] = _live[last]; _live[i].PoolIndex = i; }
-        _live.RemoveAt(last);
+        RemoveLiveAt(i);
         enemy.PoolIndex = -1;
         var o = enemy.Owner;
         o.SetActive(false);
@@ -159,10 +157,16 @@ public sealed class EnemyPool : IWorldSystem
             var e = _live[i];
             if (e != null) { ReleaseNow(e); continue; }
             // Destroyed from outside (with a scene): nothing to keep.
-            int last = _live.Count - 1;
-            if (i != last) { _live[i] = _live[last]; _live[i].PoolIndex = i; }
-            _live.RemoveAt(last);
+            RemoveLiveAt(i);
         }
+    }
+
+    // Swap-remove: the last live copy takes the freed place and learns its new index.
+    private void RemoveLiveAt(int i)
+    {
+        int last = _live.Count - 1;
+        if (i != last) { _live[i] = _live[last]; _live[i].PoolIndex = i; }
+        _live.RemoveAt(last);
     }
 
     // Waiting copies live outside every level and scene, so a level going away does not take them with it.

@@ -10,8 +10,8 @@ namespace Elemancer;
 /// </summary>
 public sealed class CharacterAnimator : Component
 {
-    public static readonly int IsMove = Animator.ParameterId("IsMove");
-    public static readonly int IsAttack = Animator.ParameterId("IsAttack");
+    public static readonly int IsMove = Animator.ParameterId(WizardAnimations.IsMove);
+    public static readonly int IsAttack = Animator.ParameterId(WizardAnimations.IsAttack);
 
     public PlayerController? _controller;
     public RageMode? _rageMode;
