@@ -280,7 +280,6 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
         Retire(_selectedWeaponBase);
         if (_isUsing && !isSilentRemove) OnShot?.Invoke(false);
         _usingSpell = null;
-        _selectedWeaponBase = null;
         if (_spells.Count > 0)
         {
             var e = _spells[0];

@@ -37,8 +37,6 @@ public abstract class WeaponBase : Component
     /// <summary>True once the owner let go of the weapon: it is hidden and acts no more until it is taken up again.</summary>
     public bool IsRetired { get; private set; }
 
-    public void Retire() => IsRetired = true;
-
     /// <summary>Frame in which the weapon was last let go of (its holder keeps it hidden for a later pick).</summary>
     public long RetiredAtFrame { get; private set; } = -1;
 
