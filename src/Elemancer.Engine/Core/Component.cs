@@ -80,6 +80,13 @@ public abstract class Component : EngineObject
     /// <summary>Starts a timed routine that stops when this component is deactivated or destroyed.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine) => World.Routines.Start(routine, this);
     public void StopRoutine(RoutineHandle handle) => World.Routines.Stop(handle);
+
+    /// <summary>Starts <paramref name="routine"/> in the place of the one <paramref name="handle"/> runs, stopping that one first.</summary>
+    public void RestartRoutine(ref RoutineHandle handle, IEnumerator routine)
+    {
+        if (handle.IsRunning) StopRoutine(handle);
+        handle = StartRoutine(routine);
+    }
     public void StopAllRoutines() => World.Routines.StopAll(this);
 
     /// <summary>Queues the object or component for destruction at the end of the frame.</summary>

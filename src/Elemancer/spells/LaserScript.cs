@@ -193,8 +193,7 @@ public sealed class LaserScript : Component
 
     public void ShootLaser(float duration)
     {
-        if (_shootHandle.IsRunning) StopRoutine(_shootHandle);
-        _shootHandle = StartRoutine(_shoot.Start(duration));
+        RestartRoutine(ref _shootHandle, _shoot.Start(duration));
     }
 
     public void EnableLaser()
@@ -215,22 +214,19 @@ public sealed class LaserScript : Component
         for (int i = 0; i < n; i++)
         {
             // One growth per polyline: a restart replaces the one still running.
-            if (_growHandles[i].IsRunning) StopRoutine(_growHandles[i]);
-            _growHandles[i] = StartRoutine(_grow[i].Restart());
+            RestartRoutine(ref _growHandles[i], _grow[i].Restart());
         }
     }
 
     private void StartContinuousUpdate()
     {
-        if (_updateHandle.IsRunning) StopRoutine(_updateHandle);
-        _updateHandle = StartRoutine(_update.Restart());
+        RestartRoutine(ref _updateHandle, _update.Restart());
     }
 
     public void DisableLaserCaller(float timer)
     {
         if (!Owner.ActiveInHierarchy) return;
-        if (_disableHandle.IsRunning) StopRoutine(_disableHandle);
-        _disableHandle = StartRoutine(_disable.Start(timer));
+        RestartRoutine(ref _disableHandle, _disable.Start(timer));
     }
 
     private void BeginStop()
@@ -240,11 +236,9 @@ public sealed class LaserScript : Component
         int n = Math.Min(_shrink.Length, lineRenderers.Count);
         for (int i = 0; i < n; i++)
         {
-            if (_shrinkHandles[i].IsRunning) StopRoutine(_shrinkHandles[i]);
-            _shrinkHandles[i] = StartRoutine(_shrink[i].Restart());
+            RestartRoutine(ref _shrinkHandles[i], _shrink[i].Restart());
         }
-        if (_holdHandle.IsRunning) StopRoutine(_holdHandle);
-        _holdHandle = StartRoutine(_hold.Restart());
+        RestartRoutine(ref _holdHandle, _hold.Restart());
         for (int i = 0; i < psList.Count; i++) psList[i].DisablePS(false);
     }
 

@@ -49,8 +49,7 @@ public sealed class LaserWeapon : WeaponBase
     protected override void OnStartUse_Internal()
     {
         // One tick routine per weapon, restarted on each take-up: a stale one would share its state.
-        if (_ticking.IsRunning) StopRoutine(_ticking);
-        _ticking = StartRoutine(_ticks.Restart());
+        RestartRoutine(ref _ticking, _ticks.Restart());
         OnEndShot();
     }
 

@@ -47,8 +47,7 @@ public sealed class LightingAirStrikeWeapon : WeaponBase
     protected override void OnStartShot()
     {
         Log.Info("StartShot");
-        if (_coroutine.IsRunning) StopRoutine(_coroutine);
-        _coroutine = StartRoutine(_strikes.Restart());
+        RestartRoutine(ref _coroutine, _strikes.Restart());
     }
 
     protected override void ResetState()

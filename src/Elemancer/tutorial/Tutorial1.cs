@@ -50,8 +50,7 @@ public sealed class Tutorial1 : Component
 
     private void OnGameStart()
     {
-        if (_wait.IsRunning) StopRoutine(_wait);
-        _wait = StartRoutine(ShowLater());
+        RestartRoutine(ref _wait, ShowLater());
     }
 
     private IEnumerator ShowLater()
