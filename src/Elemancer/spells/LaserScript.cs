@@ -122,8 +122,8 @@ public sealed class LaserScript : Component
     protected override void OnFirstFrame()
     {
         _controller = GetComponent<ParticleEffectController>();
-        if ((_controller == null && size != 1f) || changeColor)
-            _controller ??= Owner.AddComponent<ParticleEffectController>();
+        // A resize below adds the controller itself when it needs one.
+        if (changeColor) _controller ??= Owner.AddComponent<ParticleEffectController>();
         if (changeColor && _controller != null)
         {
             _controller.MaxColor = newMaxColor;
@@ -328,13 +328,7 @@ public sealed class LaserScript : Component
             endVFX.Transform.Position = destination;
             if (generateColliders && collidersList.Count == 0) GenerateCollider(endVFX);
         }
-        if (trails.Count > 0 && !trails[0]._emittingTrail)
-        {
-            var t = trails[0];
-            t._trailPosition = destination;
-            t._trailEulerAngles = endVFX != null ? endVFX.Transform.EulerAngles : Vector3.Zero;
-            StartRoutine(t.EmitTrail());
-        }
+        StartTrail(0, destination, endVFX != null ? endVFX.Transform.EulerAngles : Vector3.Zero);
         if (bounces > 0)
         {
             var d = destination - origin;
@@ -615,10 +609,10 @@ public sealed class LaserScript : Component
         _controller ??= GetComponent<ParticleEffectController>() ?? Owner.AddComponent<ParticleEffectController>();
         if (live)
         {
-            for (int i = 0; i < lrWidth.Count; i++) lrWidth[i] = MathF.Round(lrWidth[i] * size, 2);
-            overgrow = MathF.Round(overgrow * size, 2);
+            for (int i = 0; i < lrWidth.Count; i++) lrWidth[i] = Round2(lrWidth[i] * size);
+            overgrow = Round2(overgrow * size);
         }
-        size = MathF.Round(size, 2);
+        size = Round2(size);
         _controller.Size = size;
         _controller.ResizeEmitters();
     }
@@ -640,13 +634,16 @@ public sealed class LaserScript : Component
     }
 
     private void StartTrailAt(int index, Vector3 at, Vector3 forward)
+        => StartTrail(index, at, forward.LengthSquared() > 1e-12f
+            ? MathUtil.ToEulerDegrees(MathUtil.LookRotation(forward, Vector3.UnitY)) : Vector3.Zero);
+
+    private void StartTrail(int index, Vector3 at, Vector3 eulerAngles)
     {
         if (index >= trails.Count) return;
         var t = trails[index];
         if (t._emittingTrail) return;
         t._trailPosition = at;
-        t._trailEulerAngles = forward.LengthSquared() > 1e-12f
-            ? MathUtil.ToEulerDegrees(MathUtil.LookRotation(forward, Vector3.UnitY)) : Vector3.Zero;
+        t._trailEulerAngles = eulerAngles;
         StartRoutine(t.EmitTrail());
     }
 
