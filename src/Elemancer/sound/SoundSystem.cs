@@ -59,9 +59,8 @@ public sealed class SoundSystem : Component
     {
         while (_idle.Count < MaxVoices)
         {
-            var fx = World.Spawn(effectTemplate, Owner)?.GetComponent<SoundFx>();
+            var fx = NewCopy();
             if (fx is null) return;
-            fx.Home = this;
             fx.Owner.SetActive(false);
             _idle.Push(fx);
         }
@@ -101,6 +100,11 @@ public sealed class SoundSystem : Component
             idle.UpdateSound();
             return idle;
         }
+        return NewCopy();
+    }
+
+    private SoundFx? NewCopy()
+    {
         var fx = World.Spawn(effectTemplate, Owner)?.GetComponent<SoundFx>();
         if (fx is not null) fx.Home = this;
         return fx;

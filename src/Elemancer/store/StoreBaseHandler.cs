@@ -8,12 +8,7 @@ public static class StoreBaseHandler
     public static readonly List<LockedContainer> InJobContainers = new();
     public static readonly List<LockedContainer> InJobContainersVisuals = new();
 
-    public static LockedContainer? GetContainerInJob()
-    {
-        foreach (var c in InJobContainers)
-            if (c.isLocked && c.lockType == LockType.LevelProgressCount && c.Progress < c.PriceValue) return c;
-        return null;
-    }
+    public static LockedContainer? GetContainerInJob() => FirstInProgress(InJobContainers, LockType.LevelProgressCount);
 
     public static LockedContainer? GetContainerInJobOpener()
     {
@@ -75,10 +70,13 @@ public static class StoreBaseHandler
         endAction?.Invoke();
     }
 
-    private static LockedContainer? FindBackgroundInProgress()
+    private static LockedContainer? FindBackgroundInProgress() => FirstInProgress(InJobContainersVisuals, LockType.LevelProgressCountNotStore);
+
+    // The first item still locked behind progress of this kind that has steps left to take.
+    private static LockedContainer? FirstInProgress(List<LockedContainer> items, LockType kind)
     {
-        foreach (var c in InJobContainersVisuals)
-            if (c.isLocked && c.lockType == LockType.LevelProgressCountNotStore && c.Progress < c.PriceValue) return c;
+        foreach (var c in items)
+            if (c.isLocked && c.lockType == kind && c.Progress < c.PriceValue) return c;
         return null;
     }
 
