@@ -90,6 +90,8 @@ public sealed class GameStartOptions
     public string? DataDir;
     public bool Autoplay;
     public string? Level;
+    /// <summary>The stress scene's crowd (with <see cref="Level"/> "stress").</summary>
+    public int Enemies = StressScene.Enemies;
     public bool Headless = true;
     public ResourceStore? Resources;
 }

@@ -41,6 +41,7 @@ public static class Launcher
         var start = new GameStartOptions
         {
             Seed = opts.Seed, DataDir = dataDir, Autoplay = opts.Autoplay, Level = opts.Level, Headless = opts.Headless,
+            Enemies = opts.Enemies ?? StressScene.Enemies,
         };
 
         double seconds = opts.Seconds ?? (opts.Headless ? 10 : double.PositiveInfinity);
