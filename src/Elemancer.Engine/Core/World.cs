@@ -20,9 +20,10 @@ public sealed class World
     private readonly List<IWorldSystem> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly Stack<BuildContext> _buildStack = new();
-    // Rebuilt whenever an interpolated object is shown; sized for a crowd so the rebuilds never grow it in play.
+    // Every live object with Transform.Interpolate set, kept up to date as the flag changes and objects are destroyed
+    // (a walk of the whole tree each time a pooled copy was shown cost a twentieth of a crowded frame). Sized for a
+    // crowd and its pools so it never grows in play.
     private readonly List<SceneObject> _interpolated = new(4096);
-    private bool _interpolatedDirty = true;
     private bool _structureChanged;
 
     /// <summary>The world of the running game, for process-wide game code that has no component at hand.</summary>
@@ -103,7 +104,6 @@ public sealed class World
             o.SetParent(parent, worldPositionStays: false);
         }
         else _roots.Add(o);
-        _interpolatedDirty = true;
         return o;
     }
 
@@ -301,11 +301,7 @@ public sealed class World
     internal void ActivateTree(SceneObject o)
     {
         // Drawing starts from where it is shown, not from where it was last seen active.
-        if (o.Transform.Interpolate)
-        {
-            o.Transform.SnapshotForInterpolation();
-            _interpolatedDirty = true;
-        }
+        if (o.Transform.Interpolate) o.Transform.SnapshotForInterpolation();
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -367,7 +363,6 @@ public sealed class World
         if (parent is not null) parent.DetachChild(o);
         else _roots.Remove(o);
         o.ClearParentForDestroy();
-        _interpolatedDirty = true;
         _structureChanged = true;
     }
 
@@ -382,6 +377,7 @@ public sealed class World
             c.IsDestroyed = true;
         }
         for (int i = 0; i < o.ChildCount; i++) RemoveTree(o.GetChild(i));
+        RemoveInterpolated(o);
         o.IsDestroyed = true;
         LiveObjectCount--;
     }
@@ -454,38 +450,46 @@ public sealed class World
             if ((c.UpdateMask & ComponentHooks.Late) != 0) _lateList.Add(c);
         }
         _pendingAdds.Clear();
-        _interpolatedDirty = true;
         return true;
     }
 
     internal void SnapshotInterpolated()
     {
-        if (_interpolatedDirty) RebuildInterpolated();
-        for (int i = 0; i < _interpolated.Count; i++)
+        var list = _interpolated;
+        for (int i = 0; i < list.Count; i++)
         {
-            var o = _interpolated[i];
+            var o = list[i];
             // Pooled copies wait inactive by the hundred; they take a fresh snapshot when shown (ActivateTree).
-            if (o.Transform.Interpolate && o.ActiveInHierarchy) o.Transform.SnapshotForInterpolation();
+            if (o.ActiveInHierarchy) o.Transform.SnapshotForInterpolation();
         }
     }
 
-    private void RebuildInterpolated()
+    internal void AddInterpolated(SceneObject o)
     {
-        _interpolated.Clear();
-        for (int i = 0; i < _roots.Count; i++) CollectInterpolated(_roots[i]);
-        _interpolatedDirty = false;
+        var t = o.Transform;
+        if (t.InterpolationSlot >= 0 || o.IsDestroyed) return;
+        t.InterpolationSlot = _interpolated.Count;
+        _interpolated.Add(o);
     }
 
-    private void CollectInterpolated(SceneObject o)
+    internal void RemoveInterpolated(SceneObject o)
     {
-        // Inactive subtrees (pooled copies by the hundred) are left out; showing one marks the list for a rebuild.
-        if (o.IsDestroyed || !o.ActiveSelf) return;
-        if (o.Transform.Interpolate) _interpolated.Add(o);
-        for (int i = 0; i < o.ChildCount; i++) CollectInterpolated(o.GetChild(i));
+        var t = o.Transform;
+        int slot = t.InterpolationSlot;
+        if (slot < 0) return;
+        int last = _interpolated.Count - 1;
+        if (slot != last)
+        {
+            var moved = _interpolated[last];
+            _interpolated[slot] = moved;
+            moved.Transform.InterpolationSlot = slot;
+        }
+        _interpolated.RemoveAt(last);
+        t.InterpolationSlot = -1;
     }
 
-    /// <summary>Call after setting <see cref="Transform.Interpolate"/> on an object created earlier.</summary>
-    public void MarkInterpolationDirty() => _interpolatedDirty = true;
+    /// <summary>Objects in the interpolation list, active or not (diagnostics and tests).</summary>
+    internal int InterpolatedCount => _interpolated.Count;
 
     internal void RunFixedStep(float dt)
     {
@@ -570,9 +574,7 @@ public sealed class World
             _fixedList.RemoveAll(static c => c.IsDestroyed);
             _frameList.RemoveAll(static c => c.IsDestroyed);
             _lateList.RemoveAll(static c => c.IsDestroyed);
-            int before = _components.Count;
             _components.RemoveAll(static c => c.IsDestroyed);
-            if (before != _components.Count || added) _interpolatedDirty = true;
         }
 
         for (int i = 0; i < _systems.Count; i++)
