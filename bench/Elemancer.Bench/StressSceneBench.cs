@@ -28,6 +28,14 @@ public class StressSceneBench
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public void StressFrame() => BenchFrames.Run(_host);
+
+    /// <summary>A frame that runs exactly one fixed step (the 1,200-enemy goal: at most 6 ms).</summary>
+    [Benchmark]
+    public void OneFixedStep()
+    {
+        _host.ManualClock?.Advance(_host.World.Time.FixedDeltaTime);
+        _host.Loop.RunFrame();
+    }
 }
