@@ -32,8 +32,8 @@ public sealed class Transform
         {
             if (_interpolate == value) return;
             _interpolate = value;
-            if (value) Owner.World.AddInterpolated(Owner);
-            else Owner.World.RemoveInterpolated(Owner);
+            if (value && Owner.ActiveInHierarchy) Owner.World.AddInterpolated(Owner);
+            else if (!value) Owner.World.RemoveInterpolated(Owner);
         }
     }
 

@@ -20,9 +20,10 @@ public sealed class World
     private readonly List<IWorldSystem> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly Stack<BuildContext> _buildStack = new();
-    // Every live object with Transform.Interpolate set, kept up to date as the flag changes and objects are destroyed
-    // (a walk of the whole tree each time a pooled copy was shown cost a twentieth of a crowded frame). Sized for a
-    // crowd and its pools so it never grows in play.
+    // The active objects with Transform.Interpolate set, kept up to date as the flag changes and objects are shown,
+    // hidden and destroyed (a walk of the whole tree each time a pooled copy was shown cost a twentieth of a crowded
+    // frame, and a list of every copy, waiting ones included, still cost that much to go through). Sized for a crowd
+    // so it never grows in play.
     private readonly List<SceneObject> _interpolated = new(4096);
     private bool _structureChanged;
 
@@ -178,6 +179,12 @@ public sealed class World
         for (int i = 0; i < objs.Count; i++)
         {
             var o = objs[i];
+            // Shown and hidden during the build without the activation hooks: settle its place in the list now.
+            if (o.Transform.Interpolate)
+            {
+                if (!o.IsDestroyed && o.ActiveInHierarchy) AddInterpolated(o);
+                else RemoveInterpolated(o);
+            }
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             var comps = o.Components;
             for (int c = 0; c < comps.Count; c++)
@@ -301,7 +308,11 @@ public sealed class World
     internal void ActivateTree(SceneObject o)
     {
         // Drawing starts from where it is shown, not from where it was last seen active.
-        if (o.Transform.Interpolate) o.Transform.SnapshotForInterpolation();
+        if (o.Transform.Interpolate)
+        {
+            o.Transform.SnapshotForInterpolation();
+            AddInterpolated(o);
+        }
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -319,6 +330,7 @@ public sealed class World
 
     internal void DeactivateTree(SceneObject o)
     {
+        RemoveInterpolated(o);
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++) DeactivateComponent(comps[i]);
         for (int i = 0; i < o.ChildCount; i++)
@@ -459,7 +471,7 @@ public sealed class World
         for (int i = 0; i < list.Count; i++)
         {
             var o = list[i];
-            // Pooled copies wait inactive by the hundred; they take a fresh snapshot when shown (ActivateTree).
+            // Hidden copies leave the list (DeactivateTree) and take a fresh snapshot when shown (ActivateTree).
             if (o.ActiveInHierarchy) o.Transform.SnapshotForInterpolation();
         }
     }
@@ -488,7 +500,7 @@ public sealed class World
         t.InterpolationSlot = -1;
     }
 
-    /// <summary>Objects in the interpolation list, active or not (diagnostics and tests).</summary>
+    /// <summary>Objects in the interpolation list (diagnostics and tests).</summary>
     internal int InterpolatedCount => _interpolated.Count;
 
     internal void RunFixedStep(float dt)
