@@ -187,6 +187,14 @@ public class PhysicsBench
         _physics.Simulate(Dt);
     }
 
+    /// <summary>The same step with the solver on four threads (same run, contacts solved in the same order).</summary>
+    [Benchmark(Description = "engine physics step, solver on 4 threads")]
+    public void EngineStepThreaded()
+    {
+        _physics.Threads = 4;
+        EngineStep();
+    }
+
     private sealed class SkipTagged : IBroadPhaseFilter
     {
         public static readonly object Marker = new();

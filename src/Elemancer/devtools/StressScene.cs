@@ -94,8 +94,10 @@ public sealed class StressScene : Component
     }
 
     // Copies the load needs at its peak, made at load time so steady play never grows a pool: every projectile
-    // leaves a hit effect, and hits on the crowd send out rage sparks faster than they fly home.
-    public const int HitEffects = 320, RageSparks = 400;
+    // leaves a hit effect, and hits on the crowd send out rage sparks faster than they fly home (a bigger crowd
+    // takes more hits per sweep, so more sparks).
+    public const int HitEffects = 320;
+    private int RageSparks => 400 * Math.Max(1, EnemyCount / Enemies);
 
     // Overlapping pairs the packed crowd reaches (about 3,200 for 300 at its densest), with room to spare.
     private int BroadPhasePairs => 20 * EnemyCount;
