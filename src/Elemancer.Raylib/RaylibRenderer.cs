@@ -49,6 +49,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // A cached delegate: sorting a span with it allocates nothing, unlike Array.Sort with a comparer object.
     private static readonly Comparison<TransparentItem> TransparentOrder = CompareTransparent;
     private readonly Utf8Buffer _text = new();
+    private readonly OwnMeshPass _own = new();
 
     private Shader _lit, _sky;
     private int _locMvp, _locDiffuse, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange, _locAlpha;
@@ -108,6 +109,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
 
         _font = LoadTextFont(48, out _ownFont);
+        _own.Load();
         _loaded = true;
     }
 
@@ -185,11 +187,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         SetLitUniforms(env, eye);
         DrawOpaque(registry, alpha, eye, right, up, forward);
+        float time = (float)world.Time.FrameTime;
+        _own.DrawOpaque(registry, alpha, _mvp, env, eye, forward, _frustum, time, Stats);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         DrawShadows(registry, alpha);
         Rlgl.EnableBackfaceCulling();
+        _own.DrawTransparent(alpha, _mvp, env, eye, time, Stats);
         DrawTransparent();
         Rlgl.DisableBackfaceCulling();
         DrawLines(registry, eye, env);
@@ -270,7 +275,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < meshes.Count; i++)
         {
             var mr = meshes[i];
-            if (!mr.Visible || mr.Alpha <= 0.001f) continue;
+            // A renderer with a mesh of its own is drawn by the own-mesh pass.
+            if (!mr.Visible || mr.Alpha <= 0.001f || mr.Filter is not null) continue;
             var t = mr.Transform;
             if (!ReferenceEquals(t, poseOf)) { poseOf = t; pose = t.GetRenderMatrix(alpha); }
             // The same sum as MeshRenderer.GetDrawMatrix, so the same bits.
@@ -573,6 +579,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _loaded = false;
         _gpu?.Dispose();
         _gpuParticles?.Dispose();
+        _own.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_sky);
         Raylib.UnloadTexture(_dot);
