@@ -55,7 +55,8 @@ public sealed class DeformationObject : Component, ICollisionHandler
         {
             float dist = Vector3.Distance(meshVerticies[i], l);
             float moved = Vector3.Distance(startingVerticies[i], meshVerticies[i]);
-            if (dist >= radius || moved >= maxDeform) continue;
+            // A vertex dented by maxDeform in one hit measures a rounding short of it, and counts as there.
+            if (dist >= radius || moved >= maxDeform * (1f - 1e-4f)) continue;
             float f = 1f - dist / radius * damageFalloff;
             var dent = new Vector3(Math.Clamp(l.X * f, 0f, maxDeform), Math.Clamp(l.Y * f, 0f, maxDeform), Math.Clamp(l.Z * f, 0f, maxDeform));
             if (dent == Vector3.Zero) continue;

@@ -77,12 +77,13 @@ public sealed class RubberEffect : Component
         if (la < 1e-6f || lb < 1e-6f) return Vector3.Lerp(a, b, t);
         var da = a / la; var db = b / lb;
         float dot = Math.Clamp(Vector3.Dot(da, db), -1f, 1f);
-        float angle = MathF.Acos(dot);
         float length = la + (lb - la) * t;
-        if (angle < 1e-5f) return Vector3.Lerp(da, db, t) * length;
-        // Opposite directions: any axis at right angles will do.
         var axis = Vector3.Cross(da, db);
-        if (axis.LengthSquared() < 1e-12f) axis = MathF.Abs(da.X) < 0.9f ? Vector3.Cross(da, Vector3.UnitX) : Vector3.Cross(da, Vector3.UnitY);
+        // Nearly the same direction (rounding leaves acos a little above zero): a straight blend is exact enough.
+        if (dot > 0 && axis.LengthSquared() < 1e-10f) return Vector3.Lerp(da, db, t) * length;
+        float angle = MathF.Acos(dot);
+        // Opposite directions: any axis at right angles will do.
+        if (axis.LengthSquared() < 1e-10f) axis = MathF.Abs(da.X) < 0.9f ? Vector3.Cross(da, Vector3.UnitX) : Vector3.Cross(da, Vector3.UnitY);
         var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * t);
         return Vector3.Transform(da, turn) * length;
     }
