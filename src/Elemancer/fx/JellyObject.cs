@@ -46,10 +46,12 @@ public sealed class JellyObject : Component, ICollisionHandler, ITriggerHandler
     /// <summary>True while nothing moves (before the first push, and once a wobble has died away).</summary>
     public bool IsResting => _resting;
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Wobble(Time.DeltaTime);
+
+    /// <summary>One frame of every vertex's spring, then the mesh rewritten with its bounds, normals and tangents.</summary>
+    internal void Wobble(float dt)
     {
         if (mesh is null || _resting) return;
-        float dt = Time.DeltaTime;
         bool settled = true;
         for (int i = 0; i < jellyVertices.Length; i++)
         {
