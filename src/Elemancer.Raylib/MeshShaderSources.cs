@@ -129,7 +129,7 @@ void main()
     // quickly the opacity rises towards it.
     float deep = clamp(fragShore.y / max(_WaterDeep, 1e-3), 0.0, 1.0);
     float a = mix(_WaterMinAlpha, _WaterColor.a, pow(deep, max(_WaterDepth, 1e-3)));
-    vec3 col = _WaterColor.rgb * mix(1.25, 0.8, deep);
+    vec3 col = _WaterColor.rgb * mix(1.0, 0.72, deep);
     col += tex * _TextureVisibility;
     vec3 toEye = viewPos - fragPos;
     float d = length(toEye);
@@ -138,7 +138,7 @@ void main()
     vec3 n = normalize(vec3(dist.x * 0.15, 1.0, dist.y * 0.15));
     float nh = max(dot(n, H), 0.0);
     float nh2 = nh * nh; float nh4 = nh2 * nh2; float nh8 = nh4 * nh4;
-    col = col * (ambient * 0.6 + lightColor * 0.55) + lightColor * nh8 * nh8 * 0.35;
+    col = col * (ambient * 0.45 + lightColor * 0.5) + lightColor * nh8 * nh8 * 0.35;
     // A brighter band where the water meets the shore, broken up by the distortion so it reads as foam.
     float border = 1.0 - smoothstep(0.0, max(_BorderWidth, 1e-3), fragShore.x + dist.x * _BorderWidth * 0.35);
     col = mix(col, _BorderColor.rgb, border * _BorderColor.a);

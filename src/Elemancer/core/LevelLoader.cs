@@ -99,6 +99,7 @@ public static class LevelLoader
             if (!(look.groundSize.X > 0 && look.groundSize.Y > 0)) problems.Add("look.groundSize: both sides must be above 0");
         }
         CheckWalls(data.walls, "walls", problems);
+        LevelWater.CheckFields(data.water, problems);
         if (data.pickupSpots is { } spots)
         {
             for (int i = 0; i < spots.Count; i++)
@@ -171,6 +172,9 @@ public static class LevelLoader
                 var w = all[i];
                 walls.Add(w is not null && Sane(w.position) && Sane(w.size) && float.IsFinite(w.rotationY) ? w : new WallData { size = Vector3.Zero, position = new Vector3(1e7f) });
             }
+        // Deep water stands in the way like a wall, listed after the walls.
+        int firstWater = walls.Count;
+        LevelWater.AddDeepAsWalls(data.water, walls);
         float hx = look.groundSize.X * 0.5f, hz = look.groundSize.Y * 0.5f;
         int nx = Math.Max(1, (int)MathF.Ceiling(look.groundSize.X / CellSize));
         int nz = Math.Max(1, (int)MathF.Ceiling(look.groundSize.Y / CellSize));
@@ -192,14 +196,15 @@ public static class LevelLoader
         int sx = (int)MathF.Floor((start.X + hx) / CellSize), sz = (int)MathF.Floor((start.Y + hz) / CellSize);
         if (sx < 0 || sz < 0 || sx >= nx || sz >= nz)
             problems.Add($"position: the character's start [{start.X:0.##}, {start.Y:0.##}] in level space is off the ground");
-        else if (!open[sz * nx + sx])
+        else if (!open[sz * nx + sx] && WallAt(walls, start, PlayerTemplates.Radius) < firstWater)
             problems.Add($"position: the character's start [{start.X:0.##}, {start.Y:0.##}] in level space is inside walls[{WallAt(walls, start, PlayerTemplates.Radius)}]");
-        else Flood(open, reach, nx, nz, sx, sz);
+        else if (open[sz * nx + sx]) Flood(open, reach, nx, nz, sx, sz);
+        LevelWater.CheckPlaces(data.water, hx, hz, start, PlayerTemplates.Radius, problems);
 
         bool flooded = Array.IndexOf(reach, true) >= 0;
         if (data.pickupSpots is { } spots)
             for (int i = 0; i < spots.Count; i++)
-                if (spots[i] is { } spot && Sane(spot.position)) CheckPlace(walls, hx, hz, new Vector2(spot.position.X, spot.position.Z), 0.2f, $"pickupSpots[{i}].position", problems);
+                if (spots[i] is { } spot && Sane(spot.position)) CheckPlace(walls, firstWater, hx, hz, new Vector2(spot.position.X, spot.position.Z), 0.2f, $"pickupSpots[{i}].position", problems);
         if (data.arenas is not { } arenas) return;
         for (int i = 0; i < arenas.Count; i++)
         {
@@ -210,14 +215,14 @@ public static class LevelLoader
                 {
                     if (enemies[j] is not { } e || !Sane(e.position)) continue;
                     float r = EnemyTemplates.Find(e.kind)?.Radius ?? 0.5f;
-                    CheckPlace(walls, hx, hz, new Vector2(e.position.X, e.position.Z), r, $"arenas[{i}].enemies[{j}].position", problems);
+                    CheckPlace(walls, firstWater, hx, hz, new Vector2(e.position.X, e.position.Z), r, $"arenas[{i}].enemies[{j}].position", problems);
                 }
             if (a.spawners is { } spawners)
                 for (int j = 0; j < spawners.Count; j++)
                 {
                     if (spawners[j] is not { } s || !Sane(s.position)) continue;
                     float r = EnemyTemplates.Find(EnemyTemplates.SpawnerKind)?.Radius ?? 0.5f;
-                    CheckPlace(walls, hx, hz, new Vector2(s.position.X, s.position.Z), r, $"arenas[{i}].spawners[{j}].position", problems);
+                    CheckPlace(walls, firstWater, hx, hz, new Vector2(s.position.X, s.position.Z), r, $"arenas[{i}].spawners[{j}].position", problems);
                 }
             if (!flooded || !Sane(a.center) || !Sane(a.size)) continue;
             // Reachable when the character can stand anywhere inside the entrance trigger's footprint.
@@ -233,12 +238,12 @@ public static class LevelLoader
 
     private static bool Sane(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && MathF.Abs(v.X) < 1e6f && MathF.Abs(v.Z) < 1e6f;
 
-    private static void CheckPlace(List<WallData> walls, float hx, float hz, Vector2 p, float radius, string field, List<string> problems)
+    private static void CheckPlace(List<WallData> walls, int firstWater, float hx, float hz, Vector2 p, float radius, string field, List<string> problems)
     {
         if (MathF.Abs(p.X) > hx - radius || MathF.Abs(p.Y) > hz - radius)
         { problems.Add($"{field}: [{p.X:0.##}, {p.Y:0.##}] is off the ground"); return; }
         int w = WallAt(walls, p, radius * 0.5f);
-        if (w >= 0) problems.Add($"{field}: [{p.X:0.##}, {p.Y:0.##}] is inside walls[{w}]");
+        if (w >= 0) problems.Add($"{field}: [{p.X:0.##}, {p.Y:0.##}] is inside {(w < firstWater ? $"walls[{w}]" : $"water[{w - firstWater}] (deep water)")}");
     }
 
     /// <summary>The first wall whose footprint, grown by <paramref name="margin"/>, holds <paramref name="p"/>; -1 for none.</summary>
@@ -366,7 +371,7 @@ public static class LevelLoader
         {
             var look = levels[i].look ?? new LevelLook();
             size = Vector2.Max(size, look.groundSize);
-            int n = levels[i].walls?.Count ?? 0, enemies = 0;
+            int n = (levels[i].walls?.Count ?? 0) + (levels[i].water?.Count ?? 0), enemies = 0;
             if (levels[i].arenas is { } arenas)
                 for (int a = 0; a < arenas.Count; a++)
                 {
@@ -430,6 +435,8 @@ public static class LevelLoader
                 var wall = AddWall(root, "Wall", walls[i]);
                 builder?.BuildWall(wall);
             }
+        if (data.water is { } water)
+            for (int i = 0; i < water.Count; i++) builder?.BuildWater(root, water[i]);
 
         if (builder is null) return;
         var arenas = new List<IArena>();

@@ -71,6 +71,8 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
         cap.LocalScale = new Vector3(1.04f, 0.08f, 1.04f);
     }
 
+    public void BuildWater(SceneObject level, WaterSurfaceData water) => WaterSurfaces.Build(level, water);
+
     public IArena? BuildArena(SceneObject level, ArenaData data)
     {
         var world = level.World;

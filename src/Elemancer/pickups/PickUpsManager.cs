@@ -82,7 +82,8 @@ public sealed class PickUpsManager : Component
         var from = new Vector3(x, _config.YSpawnPos, z);
         // The first thing below counts only when it is ground.
         if (!physics.BoxCast(from, new Vector3(half), -Vector3.UnitY, out var hit, Quaternion.Identity, float.PositiveInfinity, ~0, QueryTriggers.Ignore)) return;
-        if (hit.Collider == null || hit.Collider.Owner.Layer != _config.GroundLayerIndex) return;
+        // Water is no ground to stock: deep water's wall would hold a pickup in mid-air.
+        if (hit.Collider == null || hit.Collider.Owner.Layer != _config.GroundLayerIndex || hit.Collider.Owner.Tag == "Water") return;
         CreatePickup(from);
     }
 
