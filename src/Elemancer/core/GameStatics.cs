@@ -26,5 +26,6 @@ public static class GameStatics
         SpellsSetup.ResetStatics();
         UiSetup.ResetStatics();
         WaterPropertyBlockSetter.ResetStatics();
+        SoftParts.ResetStatics();
     }
 }

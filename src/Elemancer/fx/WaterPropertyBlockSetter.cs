@@ -16,13 +16,13 @@ public sealed class WaterPropertyBlockSetter : Component
     public Color waterColor = new(0.08f, 0.4f, 0.75f, 0.9f);
     public Texture? waterTex;
     public Vector2 waterTile = new(0.35f, 0.35f);
-    public float textureVisibility = 0.18f;
+    public float textureVisibility = 0.14f;
     public Texture? distortionTex;
     public Vector2 distortionTile = new(0.2f, 0.2f);
     public float waterHeight = 0.04f;
     public float waterDeep = 1.2f;
     public float waterDepthParam = 0.7f;
-    public float waterMinAlpha = 0.55f;
+    public float waterMinAlpha = 0.7f;
     public Color borderColor = new(0.8f, 0.93f, 1f, 0.75f);
     public float borderWidth = 0.25f;
     public Vector2 moveDirection = new(0.05f, 0.03f);
