@@ -27,9 +27,16 @@ public sealed class DeformationObject : Component, ICollisionHandler
         coll = GetComponent<MeshCollider>();
     }
 
-    protected override void OnFirstFrame() => Capture();
+    protected override void OnFirstFrame()
+    {
+        if (_mesh is null) Capture();
+    }
 
-    private void Capture()
+    /// <summary>
+    /// Takes the mesh's vertices as the start and current shape. Runs at the first frame; a template may run it
+    /// when it builds the object (a barrier first shown in a fight then copies nothing in play).
+    /// </summary>
+    internal void Capture()
     {
         _mesh = filter?.Mesh;
         if (_mesh is null) return;

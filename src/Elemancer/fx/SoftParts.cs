@@ -61,9 +61,13 @@ public static class SoftParts
     /// <summary>Gives a barrier a finely divided box of its own that meteors dent (its box collider stays as it is).</summary>
     public static DeformationObject Dentable(SceneObject barrier)
     {
-        barrier.AddComponent<MeshFilter>().SharedMesh = _barrierMesh ??= MeshShapes.Box(6);
+        var filter = barrier.AddComponent<MeshFilter>();
+        filter.SharedMesh = _barrierMesh ??= MeshShapes.Box(6);
         var dent = barrier.AddComponent<DeformationObject>();
         dent.maxDeform = 0.12f;
+        // Barriers stay hidden until their fight: their own mesh is made with the level, not when the fight starts.
+        dent.filter = filter;
+        dent.Capture();
         return dent;
     }
 
