@@ -130,7 +130,7 @@ public static class Log
         {
             var v = Recent[k];
             Recent.Remove(k);
-            if (v.Held > 0) Emit(v.Level, k, v.Held, now);
+            if (v.Held > 0) Emit(v.Level, k, -v.Held, now);
         }
         Stale.Clear();
     }
@@ -144,26 +144,28 @@ public static class Log
         {
             var v = Recent[k];
             Recent[k] = new Repeat { WrittenAt = v.WrittenAt, Level = v.Level };
-            Emit(v.Level, k, v.Held, now);
+            Emit(v.Level, k, -v.Held, now);
         }
         Stale.Clear();
     }
 
+    // held > 0: this line plus that many held back since it was last written; held < 0: only a report of that many.
     private static void Emit(LogLevel level, string message, int held, long now)
     {
         string tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
         // The line is put together in a reused buffer: a log line in play makes no garbage.
         int length = tag.Length + 3 + message.Length;
-        int room = length + (held > 0 ? 64 : 0);
+        int room = length + (held != 0 ? 64 : 0);
         if (_line.Length < room) _line = new char[Math.Max(room, _line.Length * 2)];
         _line[0] = '[';
         tag.CopyTo(0, _line, 1, tag.Length);
         _line[tag.Length + 1] = ']';
         _line[tag.Length + 2] = ' ';
         message.CopyTo(0, _line, tag.Length + 3, message.Length);
-        if (held > 0)
+        if (held != 0)
         {
-            const string before = " (and ", after = " more times since it was last written)";
+            string before = held > 0 ? " (and " : " (repeated ", after = held > 0 ? " more times since it was last written)" : " more times after it was last written)";
+            held = Math.Abs(held);
             before.CopyTo(0, _line, length, before.Length);
             length += before.Length;
             held.TryFormat(_line.AsSpan(length), out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
