@@ -37,13 +37,13 @@ public sealed class GameHost : IDisposable
     /// <summary>A simulated game: null backend, manual clock, preferences in <paramref name="options"/>' data dir or in memory.</summary>
     public static GameHost CreateHeadless(GameStartOptions options, int expectedFrames = 4096)
     {
-        var prefs = options.DataDir is null ? new Preferences() : new Preferences(options.DataDir);
+        var prefs = options.DataDir is null ? new Preferences() : new Preferences(options.DataDir, options.ReadOnly);
         return new GameHost(options, new NullBackend(), new ManualClock(), prefs, expectedFrames);
     }
 
     public static GameHost Create(GameStartOptions options, IBackend backend, IClock clock, int expectedFrames = 4096)
     {
-        var prefs = options.DataDir is null ? new Preferences() : new Preferences(options.DataDir);
+        var prefs = options.DataDir is null ? new Preferences() : new Preferences(options.DataDir, options.ReadOnly);
         return new GameHost(options, backend, clock, prefs, expectedFrames);
     }
 
@@ -91,5 +91,7 @@ public sealed class GameStartOptions
     public bool Autoplay;
     public string? Level;
     public bool Headless = true;
+    /// <summary>Read the saves, never write them (another copy holds the data folder).</summary>
+    public bool ReadOnly;
     public ResourceStore? Resources;
 }

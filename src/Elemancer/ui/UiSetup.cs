@@ -37,6 +37,7 @@ public static class UiSetup
         var layer = UiFactory.Stretched(root, "Popups");
         var screen = root.AddComponent<GameScreen>();
         screen.PopupsParentToScale = layer;
+        SaveNotice.Build(root); // over the popups: it matters whichever screen is up
         root.AddComponent<PopupKeyboard>().screen = screen;
         root.AddComponent<WindowController>();
         DebugWindow.Build(root);
