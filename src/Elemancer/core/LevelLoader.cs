@@ -39,7 +39,15 @@ public static class LevelLoader
         LevelOrder? order = null;
         try { order = world.Resources.LoadJson<LevelOrder>(Folder + "/" + OrderName); }
         catch (InvalidDataException e) { Log.Error(e.Message); }
-        if (order is null) { Log.Error($"{orderPath}: missing or unreadable; no levels to play"); return result; }
+        if (order is null)
+        {
+            // Without the order the levels found are still playable: all of them, in name order, as regular levels.
+            Log.Warning($"{orderPath}: missing or unreadable; playing the levels found, in name order");
+            foreach (var name in world.Resources.List(Folder))
+                if (loaded.Contains(name)) result.regular.Add(name);
+            if (result.regular.Count == 0) Log.Error($"{orderPath}: no level loaded; nothing to play");
+            return result;
+        }
         Filter(order.tutorial, "tutorial", loaded, result.tutorial, orderPath);
         Filter(order.regular, "regular", loaded, result.regular, orderPath);
         if (result.regular.Count == 0) Log.Error($"{orderPath}: regular: no playable regular level; the level cycle needs at least one");
@@ -86,7 +94,69 @@ public static class LevelLoader
     public static void Validate(LevelData data, List<string> problems)
     {
         ValidateFields(data, problems);
-        CheckLayout(data, problems);
+        // Places and paths are only worked out for a level within the limits: past them the check itself would crawl.
+        if (CheckHeightsAndLimits(data, problems)) CheckLayout(data, problems);
+    }
+
+    /// <summary>Lowest and highest height, in metres above the ground, an enemy, spawner or pickup spot may stand at.</summary>
+    public const float MinHeight = -0.5f, MaxHeight = 3f;
+
+    /// <summary>Most of each thing one level may hold; beyond these a level loads and crawls, or never ends.</summary>
+    public const int MaxArenas = 50, MaxEnemies = 500, MaxWalls = 1000, MaxPickupSpots = 200, MaxWaves = 20, MaxPerWave = 50;
+
+    // Heights against the ground (a fighter in the air or under the ground is never reached, and its arena never
+    // ends), at least one arena (a level without one is won at once), and counts within the limits above.
+    private static bool CheckHeightsAndLimits(LevelData data, List<string> problems)
+    {
+        int before = problems.Count;
+        if (data.arenas is not { Count: > 0 } arenas)
+        {
+            problems.Add("arenas: the level has no arena, so it would be won as soon as it starts");
+            return (data.walls?.Count ?? 0) <= MaxWalls;
+        }
+        if (arenas.Count > MaxArenas) problems.Add($"arenas: {arenas.Count} arenas, at most {MaxArenas}");
+        int walls = data.walls?.Count ?? 0, enemies = 0;
+        if (data.pickupSpots is { } spots)
+        {
+            if (spots.Count > MaxPickupSpots) problems.Add($"pickupSpots: {spots.Count} spots, at most {MaxPickupSpots}");
+            for (int i = 0; i < spots.Count; i++)
+                if (spots[i] is { } spot) Height(spot.position.Y, $"pickupSpots[{i}].position", problems);
+        }
+        for (int i = 0; i < arenas.Count; i++)
+        {
+            if (arenas[i] is not { } a) continue;
+            string f = $"arenas[{i}]";
+            walls += a.barriers?.Count ?? 0;
+            float bottom = a.center.Y - a.size.Y * 0.5f, top = a.center.Y + a.size.Y * 0.5f;
+            if (float.IsFinite(bottom + top) && (bottom > 1f || top < 0f))
+                problems.Add($"{f}.center: the entrance spans heights {bottom:0.##} to {top:0.##}; it must reach the ground the character walks on (0 to 1)");
+            if (a.enemies is { } placed)
+            {
+                enemies += placed.Count;
+                for (int j = 0; j < placed.Count; j++)
+                    if (placed[j] is { } e) Height(e.position.Y, $"{f}.enemies[{j}].position", problems);
+            }
+            if (a.spawners is { } spawners)
+                for (int j = 0; j < spawners.Count; j++)
+                {
+                    if (spawners[j] is not { } sp) continue;
+                    string g = $"{f}.spawners[{j}]";
+                    Height(sp.position.Y, g + ".position", problems);
+                    if (sp.waves > MaxWaves) problems.Add($"{g}.waves: {sp.waves}, at most {MaxWaves}");
+                    if (sp.perWave > MaxPerWave) problems.Add($"{g}.perWave: {sp.perWave}, at most {MaxPerWave}");
+                    enemies += 1 + Math.Clamp(sp.waves, 0, MaxWaves + 1) * Math.Clamp(sp.perWave, 0, MaxPerWave + 1);
+                }
+        }
+        if (walls > MaxWalls) problems.Add($"walls: {walls} walls and barriers, at most {MaxWalls}");
+        if (enemies > MaxEnemies) problems.Add($"arenas: {enemies} enemies with every wave and spawner, at most {MaxEnemies}");
+        return walls <= MaxWalls && (data.pickupSpots?.Count ?? 0) <= MaxPickupSpots && arenas.Count <= MaxArenas && enemies <= MaxEnemies
+            || problems.Count == before;
+    }
+
+    private static void Height(float y, string field, List<string> problems)
+    {
+        if (float.IsFinite(y) && (y < MinHeight || y > MaxHeight))
+            problems.Add($"{field}: height {y:0.##} is off the ground (from {MinHeight} to {MaxHeight})");
     }
 
     private static void ValidateFields(LevelData data, List<string> problems)
