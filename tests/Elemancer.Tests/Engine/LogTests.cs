@@ -81,3 +81,24 @@ public class LogTests : IDisposable
         Log.SetFile(null);
     }
 }
+
+public class DataFolderLockTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "elemancer-lock-" + Guid.NewGuid().ToString("N"));
+    public DataFolderLockTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    [Fact]
+    public void Only_one_holder_at_a_time_and_the_folder_is_free_again_once_it_lets_go()
+    {
+        using (var first = DataFolderLock.TryAcquire(_dir, out var none))
+        {
+            Assert.NotNull(first);
+            Assert.Null(none);
+            Assert.Null(DataFolderLock.TryAcquire(_dir, out var problem));
+            Assert.Contains("another copy of the game is using the data folder", problem);
+        }
+        using var again = DataFolderLock.TryAcquire(_dir, out _);
+        Assert.NotNull(again);
+    }
+}
