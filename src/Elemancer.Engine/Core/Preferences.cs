@@ -312,10 +312,16 @@ public sealed class Preferences
             IsDirty = true;
             var bak = ReadFile(_bakPath!);
             if (bak.Exists && (bak.Problem is not null || bak.Unread.Count > 0)) _bakDamaged = true;
+            // What the damaged file lost, entries it could not read and ones it no longer holds, the backup (one save
+            // behind) may still have.
             var restored = new List<string>();
             if (bak.Problem is null)
+            {
                 foreach (var key in main.UnreadKeys)
                     if (!HasKey(key) && TakeFrom(bak, key)) restored.Add(key);
+                foreach (var key in bak.Keys())
+                    if (!HasKey(key) && TakeFrom(bak, key)) restored.Add(key);
+            }
             Log.Warning($"preferences file '{_path}': could not read {string.Join(", ", main.Unread)}"
                 + (restored.Count > 0 ? $"; restored from the backup: {string.Join(", ", restored)}" : "")
                 + "; the rest keep their defaults, and the file is kept aside at the next save");
@@ -383,6 +389,13 @@ public sealed class Preferences
         public readonly List<string> Unread = new();
         /// <summary>Keys of the unread entries whose names could be read.</summary>
         public readonly List<string> UnreadKeys = new();
+
+        public IEnumerable<string> Keys()
+        {
+            foreach (var k in Ints.Keys) yield return k;
+            foreach (var k in Floats.Keys) yield return k;
+            foreach (var k in Strings.Keys) yield return k;
+        }
     }
 
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };

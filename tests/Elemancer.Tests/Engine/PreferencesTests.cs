@@ -169,7 +169,7 @@ public class PreferencesRecoveryTests : IDisposable
     // keeps its value, each that cannot comes from the backup, and whether the main file was read whole.
     public static TheoryData<string, byte[], string, bool> Damages => new()
     {
-        { "invalid UTF-8 in a text", Bytes("{\"ints\":{\"LevelIndex\":5},\"floats\":{},\"strings\":{\"a\":\"") .Concat(new byte[] { 0xFF, 0xFE }).Concat(Bytes("\"}}")).ToArray(), "LevelIndex=5|a=from backup", false },
+        { "invalid UTF-8 in a text", Bytes("{\"ints\":{\"LevelIndex\":5},\"floats\":{},\"strings\":{\"a\":\"") .Concat(new byte[] { 0xFF, 0xFE }).Concat(Bytes("\"}}")).ToArray(), "LevelIndex=5|a=from backup|CoInS_Counter=100", false },
         { "a wrong-typed entry", Bytes("{\"ints\":{\"LevelIndex\":5,\"music_enabled\":true},\"floats\":{},\"strings\":{\"CoInS_Counter\":\"1000\"}}"), "LevelIndex=5|music_enabled=1|CoInS_Counter=1000", false },
         { "numbers written as text or with a zero fraction", Bytes("{\"ints\":{\"LevelIndex\":\"5\",\"music_enabled\":0.0},\"floats\":{\"v\":\"0.5\"},\"strings\":{\"CoInS_Counter\":1000}}"), "LevelIndex=5|music_enabled=0|v=0.5|CoInS_Counter=1000", true },
         { "a byte order mark", new byte[] { 0xEF, 0xBB, 0xBF }.Concat(Bytes("{\"ints\":{\"LevelIndex\":5},\"floats\":{},\"strings\":{\"CoInS_Counter\":\"1000\"}}")).ToArray(), "LevelIndex=5|CoInS_Counter=1000", true },
