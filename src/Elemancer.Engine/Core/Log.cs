@@ -208,14 +208,14 @@ public static class Log
         }
     }
 
-    private static void OpenFile(long now)
+    private static void OpenFile(long now, bool mayRotate = true)
     {
         try
         {
             var fs = new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
             _fileBytes = fs.Length;
             _file = new StreamWriter(fs, new UTF8Encoding(false)) { AutoFlush = true };
-            if (_fileBytes > MaxFileBytes) Rotate(now);
+            if (mayRotate && _fileBytes > MaxFileBytes) Rotate(now);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -227,21 +227,16 @@ public static class Log
     private static void Rotate(long now)
     {
         CloseFile();
+        bool moved = true;
         try { File.Move(_filePath!, OldFileName(_filePath!), overwrite: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             ConsoleNote($"[warning] could not rotate the log file '{_filePath}': {e.Message}");
+            moved = false;
         }
-        try
-        {
-            var fs = new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
-            _fileBytes = fs.Length;
-            _file = new StreamWriter(fs, new UTF8Encoding(false)) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            FileFailed(e, now);
-        }
+        OpenFile(now, mayRotate: false);
+        if (!moved) _fileBytes = 0; // the next try after another full file, not at every line
+
     }
 
     private static void FileFailed(Exception e, long now)
