@@ -73,6 +73,16 @@ public sealed class InputState
         PointerHeld = down;
     }
 
+    /// <summary>
+    /// Reports a pointer press that began and ended between two polls (a quick click or touchpad tap): this frame
+    /// sees both the press and the release, so a button under it is clicked, and the next fixed step sees the press.
+    /// </summary>
+    public void TapPointer()
+    {
+        if (PointerHeld) return;
+        _pointerFramePressed = true; _pointerFrameReleased = true; _pointerFixedPending = true;
+    }
+
     /// <summary>Moves pending presses into the fixed step that is about to run.</summary>
     internal void BeginFixedStep()
     {

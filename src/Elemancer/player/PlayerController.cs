@@ -38,6 +38,7 @@ public sealed class PlayerController : Component
     private Action<Vector2>? _onMove;
     private Action<Level>? _onLevelLoaded;
     private Action? _onDead;
+    private Action? _onGameEnd;
 
     public ISpellCollector? Collector => _collector ??= GetComponent<ISpellCollector>();
     public Damagable? Damagable => _damagable ??= GetComponent<Damagable>();
@@ -63,14 +64,17 @@ public sealed class PlayerController : Component
     {
         _onMove ??= v => _inputMovement = v;
         _onLevelLoaded ??= ResetPlayer;
+        _onGameEnd ??= StopCasting;
         GameInputs.Move += _onMove;
         LevelManager.OnLevelLoaded += _onLevelLoaded;
+        GameEvents.OnGameEnd += _onGameEnd;
     }
 
     protected override void OnDeactivate()
     {
         GameInputs.Move -= _onMove;
         LevelManager.OnLevelLoaded -= _onLevelLoaded;
+        GameEvents.OnGameEnd -= _onGameEnd;
     }
 
     protected override void OnRemoved()
@@ -80,6 +84,16 @@ public sealed class PlayerController : Component
     }
 
     private static void OnDead() => GameEvents.Lose();
+
+    /// <summary>
+    /// Play is over (a death, a win): a weapon left firing would keep spending charges and casting behind the end
+    /// popup, so the cast is let go of at once, the way walking lets go of it.
+    /// </summary>
+    private void StopCasting()
+    {
+        _moveVelocity = Vector3.Zero;
+        Collector?.EndUse();
+    }
 
     private void ResetPlayer(Level level)
     {
@@ -94,6 +108,7 @@ public sealed class PlayerController : Component
         if (rb != null) { rb.Velocity = Vector3.Zero; rb.AngularVelocity = Vector3.Zero; }
         Damagable?.ResetHP();
         var collector = Collector;
+        collector?.EndUse(); // a new try starts with the cast let go of, not with the last try's cast held
         collector?.RemoveAllSpells();
         collector?.RemoveActivationSpell();
     }
