@@ -85,6 +85,19 @@ public sealed class PlayerController : Component
 
     private static void OnDead() => GameEvents.Lose();
 
+    /// <summary>Radius of the character's body on the ground.</summary>
+    public float Radius => _radius;
+
+    /// <summary>Puts the character somewhere else at once (no sweep from where it was, no carried speed).</summary>
+    public void MoveTo(Vector3 position)
+    {
+        Transform.Teleport(position);
+        _rb.Position = position;
+        _rb.Velocity = Vector3.Zero;
+        _moveVelocity = Vector3.Zero;
+        _hasSafePosition = false;
+    }
+
     /// <summary>
     /// Play is over (a death, a win): a weapon left firing would keep spending charges and casting behind the end
     /// popup, so the cast is let go of at once, the way walking lets go of it.
