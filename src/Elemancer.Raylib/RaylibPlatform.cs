@@ -164,8 +164,13 @@ public sealed class RaylibPlatform : IBackend
             Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down));
 
         var pad = Vector2.Zero;
+        bool padA = false;
         if (Raylib.IsGamepadAvailable(0))
+        {
             pad = InputMerge.GamepadVector(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            padA = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        }
+        input.SetKey(Key.GamepadA, padA);
 
         // Pointer: the overlays (top-most first) see it before the drag joystick does.
         var mouse = Raylib.GetMousePosition();
