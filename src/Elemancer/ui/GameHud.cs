@@ -73,6 +73,7 @@ public sealed class GameHud : Component
 
         BuildArenaProgress(panel.Owner);
         SpellHud.Build(root);
+        HurtEdgeFlash.Build(root);
 
         var pause = UiFactory.Button(root, "Pause", null, new Vector2(1, 1), new Vector2(72, 72), PopupLook.Orange, new Vector2(-24, -24), sprite: UiSprites.Rounded);
         UiFactory.Image(pause.Owner, "Icon", new Vector2(0.5f, 0.5f), new Vector2(40, 40), Color.White, UiSprites.Pause).RaycastTarget = false;
