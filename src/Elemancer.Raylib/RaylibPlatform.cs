@@ -125,6 +125,9 @@ public sealed class RaylibPlatform : IBackend
         }
     }
 
+    /// <summary>False while a replay drives the game: keys, pad and pointer are then left alone.</summary>
+    public bool ReadDevices { get; set; } = true;
+
     public void PollInput(InputState input)
     {
         var world = _world;
@@ -140,6 +143,8 @@ public sealed class RaylibPlatform : IBackend
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _statsOverlay.Visible = !_statsOverlay.Visible;
         if (world is not null) UpdateScreen(world);
+        // A replay brings its own input: the window is still serviced, the devices are not read.
+        if (!ReadDevices) return;
 
         for (int i = 0; i < KeyMap.Length; i++)
         {
