@@ -46,6 +46,9 @@ public sealed class HumanBot
     private Vector2 _move, _sidestep;
     private Vector3 _stuckFrom;
     private float _wander;
+    private int _shots = -1;
+    private double _standingSince = -1, _closeInUntil;
+    private const double StandWithoutShot = 1.5, CloseInFor = 1.0;
 
     public HumanBot(World world)
     {
@@ -109,12 +112,21 @@ public sealed class HumanBot
             }
         }
 
-        // Something in reach: stand and let the spell fire.
+        // Something in reach: stand and let the spell fire; when standing brings no shot (it was out of reach
+        // after all), walk in closer for a moment, as the charge count on the screen says.
         var range = player.Collector?.SelectedWeaponRange;
-        if (range is not null && InReach(range, at, snap)) return Vector2.Zero;
+        var spells = player.Collector as SpellCollector;
+        int shots = spells?.SelectedWeaponBase?.BulletCount ?? -1;
+        if (shots != _shots) { _shots = shots; _standingSince = now; }
+        if (now >= _closeInUntil && range is not null && InReach(range, at, snap))
+        {
+            if (_standingSince < 0) _standingSince = now;
+            if (now - _standingSince < StandWithoutShot) return Vector2.Zero;
+            _closeInUntil = now + CloseInFor;
+        }
+        _standingSince = -1;
 
         // Few charges: an element lying near.
-        var spells = player.Collector as SpellCollector;
         if (spells is not null && spells.Spells.Count < WantCharges && NearestPickup(pos) is { } p) return Noisy(Steer(pos, p));
 
         // Walk up to the nearest enemy in sight (a portal first: its waves keep coming), with it ahead in the reach.
@@ -142,7 +154,8 @@ public sealed class HumanBot
     {
         var half = range.Distance * 0.5f;
         var off = range.CubicDistanceOffset;
-        float err = ReachNoise * (2 * _random.Value - 1);
+        // Judged mostly a little short: standing just out of reach wastes the most time.
+        float err = ReachNoise * (1.4f * _random.Value - 1.1f);
         int n = _seenCount[snap];
         for (int i = 0; i < n; i++)
         {
