@@ -127,6 +127,9 @@ public sealed class RaylibPlatform : IBackend
         }
     }
 
+    /// <summary>False while a replay drives the game: keys, pad and pointer are then left alone.</summary>
+    public bool ReadDevices { get; set; } = true;
+
     public void PollInput(InputState input)
     {
         var world = _world;
@@ -147,6 +150,8 @@ public sealed class RaylibPlatform : IBackend
         if (KeyPressed(KeyboardKey.F11) || (alt && KeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
         if (KeyPressed(KeyboardKey.F3)) _statsOverlay.Visible = !_statsOverlay.Visible;
         if (world is not null) UpdateScreen(world);
+        // A replay brings its own input: the window is still serviced, the devices are not read.
+        if (!ReadDevices) return;
 
         for (int i = 0; i < KeyMap.Length; i++)
         {
