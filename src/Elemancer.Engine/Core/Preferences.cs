@@ -267,6 +267,9 @@ public sealed class Preferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
+    /// <summary>The file's text for the current values, as a copy (a replay starts from it).</summary>
+    public byte[] ToBytes() => Serialize().ToArray();
+
     /// <summary>The file's text for the current values; valid until the next call.</summary>
     internal ReadOnlyMemory<byte> Serialize()
     {

@@ -16,7 +16,7 @@ public class SaveNoticeTests
         {
             using var host = GameHost.CreateHeadless(new GameStartOptions { DataDir = dir });
             SaveNotice? notice = null;
-            Assert.True(host.StepUntil(() => (notice ??= host.World.FindComponent<SaveNotice>()) is not null && notice.panel!.ActiveInHierarchy, 600),
+            Assert.True(host.StepUntil(() => (notice ??= host.World.FindComponent<SaveNotice>()) is { panel: { } panel } && panel.ActiveInHierarchy, 600),
                 "the notice did not show while saving failed");
             Assert.True(host.World.Prefs.SaveFailures >= 1);
 
