@@ -627,7 +627,7 @@ public sealed class AutoplayBot
     /// <summary>
     /// Whether the spell would fire from here: an enemy inside both the box the character stands to fire on and the
     /// box the weapon picks its target from (centred on the weapon, without the offset), kept a margin inside.
-    /// Spells that do not pick a target from a box of their own (the wand, the laser, the air strike) need the first box alone.
+    /// Spells that do not pick a target from a box of their own (the laser, the air strike) need the first box alone.
     /// </summary>
     private bool InReach(IWeaponRange range, Vector3 pos, bool ownBox)
     {

@@ -27,8 +27,7 @@ public class SpawnerTests
                 Spawner._spawnRadius = 4f;
             });
             Player = S.SpawnPlayer(new Vector3(0, 0.9f, -6));
-            Player.GetComponent<PracticeWand>()!.IsEnabled = false;
-            Elemancer.Tests.Spells.SpellField.NoSpells(); // nor may collected elements shoot
+            Elemancer.Tests.Spells.SpellField.NoSpells(); // no element may shoot
             int last = Arena.EnemyCount;
             Arena.OnEnemyCountChange += () =>
             {

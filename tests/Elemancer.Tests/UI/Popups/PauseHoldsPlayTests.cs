@@ -103,4 +103,27 @@ public class PauseHoldsPlayTests
         Assert.Same(pause, g.Top);
         Assert.Equal(0f, g.World.Time.TimeScale);
     }
+
+    [Fact]
+    public void Every_tap_on_a_switch_over_the_pause_popup_clicks_however_long_the_pause_lasts()
+    {
+        using var g = PopupGame.InPlay();
+        GameLogic.Instance!.SetPause();
+        var pause = g.WaitFor<PausePopup>();
+        Assert.True(g.Tap(pause.Owner.FindDescendant("Settings")!.GetComponent<UiButton>()!));
+        var settings = g.WaitFor<SettingsPopup>();
+        g.Host.StepSeconds(0.5);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+
+        int clicks = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            Assert.True(g.Tap(settings.soundT!));
+            clicks += g.Clicks();
+            g.Host.StepSeconds(0.25);
+        }
+        Assert.Equal(60, clicks);
+        // The clicks ended on the real clock while game time stood still.
+        Assert.True(g.World.FindComponent<SoundSystem>()!.Voices < 4);
+    }
 }
