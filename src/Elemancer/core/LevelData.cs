@@ -13,9 +13,6 @@ public sealed class LevelData
     public List<PickupSpotData>? pickupSpots;
     public List<ArenaData>? arenas;
 
-    /// <summary>Coins for winning the level; 0 pays the game's default.</summary>
-    public int reward;
-
     /// <summary>Enemy kinds a level may place.</summary>
     public static readonly string[] EnemyKinds = { "Melee", "Ranged", "Boss", "Tower" };
 

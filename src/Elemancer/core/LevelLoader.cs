@@ -93,7 +93,6 @@ public static class LevelLoader
     {
         Finite(data.position, "position", problems);
         if (!float.IsFinite(data.rotationY)) problems.Add("rotationY: must be a number");
-        if (data.reward < 0) problems.Add($"reward: must be 0 or more, got {data.reward}");
         if (data.look is { } look)
         {
             if (!(look.groundSize.X > 0 && look.groundSize.Y > 0)) problems.Add("look.groundSize: both sides must be above 0");

@@ -68,10 +68,8 @@ public static class EnemyFightback
         }
         o.AddComponent<AnimatedPose>()._animator = animator;
 
-        var bar = WorldProgressBar.Create(o, (kind.IsSpawner ? kind.Radius * 2f : kind.Height * 0.5f) + 0.45f, HealthColor,
+        DamagableProgressBar.Create(o, damagable, (kind.IsSpawner ? kind.Radius * 2f : kind.Height * 0.5f) + 0.45f, HealthColor,
             kind.Name == "Boss" ? 2f : 1.2f);
-        var dpb = bar.Owner.AddComponent<DamagableProgressBar>();
-        dpb._damagable = damagable;
 
         o.AddComponent<BloadEmitor>();
         o.AddComponent<EnemyDeathDrop>();

@@ -22,8 +22,6 @@ public class LevelValidationTests
         Assert.True(problems.Count == 0, $"{LevelLoader.PathOf(name)}:\n" + string.Join("\n", problems));
         Assert.NotNull(data);
         Assert.InRange(data!.arenas!.Count, 2, 5);
-        // Tutorials pay the game's default reward; regular levels name their own, rising with difficulty.
-        if (name.StartsWith("Level", StringComparison.Ordinal)) Assert.True(data.reward > 0, "a regular level pays its own win reward");
     }
 
     [Fact]
@@ -100,7 +98,6 @@ public class LevelValidationTests
     [InlineData("unknown spawner kind", "arenas[1].spawners[0].kind: 'Ghost' is not one of")]
     [InlineData("start inside a wall", "position: the character's start [0, -16] in level space is inside walls[4]")]
     [InlineData("pickup in a wall", "pickupSpots[0].position: [2, -12] is inside walls[4]")]
-    [InlineData("negative reward", "reward: must be 0 or more")]
     public void A_broken_level_reports_its_problem_with_the_field(string fault, string expected)
     {
         var d = Fixture();
@@ -115,7 +112,6 @@ public class LevelValidationTests
             case "unknown spawner kind": d.arenas![1].spawners![0].kind = "Ghost"; break;
             case "start inside a wall": d.walls!.Add(new WallData { position = new Vector3(0, 1, -16), size = new Vector3(3, 2, 3) }); break;
             case "pickup in a wall": d.walls!.Add(new WallData { position = new Vector3(2, 1, -12), size = new Vector3(1, 2, 1) }); break;
-            case "negative reward": d.reward = -5; break;
         }
         var problems = new List<string>();
         LevelLoader.Validate(d, problems);
