@@ -132,7 +132,23 @@ public sealed class AutoplayBot
     }
 
     /// <summary>The input hook: runs after the backend reported this frame's input.</summary>
-    public void Apply(InputState input) => input.Joystick = Decide();
+    public void Apply(InputState input)
+    {
+        input.Joystick = Decide();
+        PressActivationWhenDue();
+    }
+
+    private ActiveSpellVisual? _activationButton;
+
+    /// <summary>Taps the activation spell's button once an enemy is inside that spell's own reach.</summary>
+    private void PressActivationWhenDue()
+    {
+        if (!GameEvents.IsPlay || PlayerController.Instance is not { } player) return;
+        if (player.Collector is not SpellCollector spells || spells.ActivatedSpell is not { } active || active.IsShot) return;
+        if (PlayerController.FindEnemyByRange(active.BaseStats, player.Transform.Position) is null) return;
+        if (_activationButton == null) _activationButton = _world.FindComponent<ActiveSpellVisual>();
+        _activationButton?.ActivateButton();
+    }
 
     public Vector2 Decide()
     {

@@ -211,12 +211,15 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
     {
         if (spell.IsActivateSpell)
         {
-            // Re-spawn the main weapon of the current element; without a main weapon there is none to re-spawn.
+            // Re-spawn the main weapon of the current element. Without one (the magazine before ran out with the
+            // activation recipe next in the queue), the oldest element's start spell becomes the main weapon, so
+            // the held elements still have a spell to fire.
             if (Exists(_selectedWeaponBase))
             {
                 var k = _selectedWeaponBase!.AttachedSpell.MainType;
                 SetStartSpell(Config.GetStartSpell(k));
             }
+            else if (_spells.Count > 0) SetStartSpell(Config.GetStartSpell(_spells[0]));
             if (Exists(_activatedSpell))
             {
                 _activatedSpell!.OnEndUse();
