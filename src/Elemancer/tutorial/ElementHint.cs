@@ -1,4 +1,3 @@
-using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
@@ -58,14 +57,7 @@ public sealed class ElementHint : Component
     {
         var holder = hudRoot.World.Create("ElementHint", hudRoot);
         var h = holder.AddComponent<ElementHint>();
-        var box = UiFactory.Image(hudRoot, "ElementHintBox", new Vector2(0.5f, 0), new Vector2(620, 64), new Color(0, 0, 0, 0.55f), null, 32, new Vector2(0, 118));
-        box.Rect.Pivot = new Vector2(0.5f, 0);
-        box.RaycastTarget = false;
-        UiFactory.Image(box.Owner, "Icon", new Vector2(0, 0.5f), new Vector2(40, 40), PopupLook.Gold, UiSprites.Star, 0, new Vector2(16, 0)).RaycastTarget = false;
-        var text = UiFactory.Text(box.Owner, "Text", TutorialTexts.Element, 24, Color.White, new Vector2(0, 0.5f), new Vector2(548, 56), new Vector2(64, 0), UiTextAlignment.MiddleLeft, bold: true);
-        text.AutoShrink = true;
-        box.Owner.SetActive(false);
-        h.G = box.Owner;
+        h.G = Tutorial1.HintBox(hudRoot, "ElementHintBox", TutorialTexts.Element, UiSprites.Star, 118);
         return h;
     }
 
