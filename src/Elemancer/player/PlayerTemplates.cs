@@ -46,6 +46,7 @@ public static class PlayerTemplates
         damagable._team = Team.Player;
         damagable._maxHp = 5;
         damagable._shieldVisual = shield;
+        o.AddComponent<HitFlash>()._flashColor = new Color(1f, 0.25f, 0.2f);
         var collector = SpellsSetup.AddCollector(o);
         // Added before the controller so its death handler runs while play still lasts and "Death" plays.
         var animator = o.AddComponent<Animator>();
