@@ -163,12 +163,12 @@ public static class LevelLoader
     {
         Finite(data.position, "position", problems);
         if (!float.IsFinite(data.rotationY)) problems.Add("rotationY: must be a number");
-        if (data.reward < 0) problems.Add($"reward: must be 0 or more, got {data.reward}");
         if (data.look is { } look)
         {
             if (!(look.groundSize.X > 0 && look.groundSize.Y > 0)) problems.Add("look.groundSize: both sides must be above 0");
         }
         CheckWalls(data.walls, "walls", problems);
+        CheckObstacles(data.obstacles, problems);
         if (data.pickupSpots is { } spots)
         {
             for (int i = 0; i < spots.Count; i++)
@@ -241,6 +241,15 @@ public static class LevelLoader
                 var w = all[i];
                 walls.Add(w is not null && Sane(w.position) && Sane(w.size) && float.IsFinite(w.rotationY) ? w : new WallData { size = Vector3.Zero, position = new Vector3(1e7f) });
             }
+        int wallCount = walls.Count;
+        // A moving obstacle blocks all the ground it can sweep: nothing may stand there, and no way may depend on it.
+        if (data.obstacles is { } obstacles)
+            for (int i = 0; i < obstacles.Count; i++)
+            {
+                var o = obstacles[i];
+                bool sane = o is not null && Sane(o.position) && Sane(o.size) && Sane(o.move) && float.IsFinite(o.rotationY) && float.IsFinite(o.spin);
+                walls.Add(sane ? o!.SweptFootprint() : new WallData { size = Vector3.Zero, position = new Vector3(1e7f) });
+            }
         float hx = look.groundSize.X * 0.5f, hz = look.groundSize.Y * 0.5f;
         int nx = Math.Max(1, (int)MathF.Ceiling(look.groundSize.X / CellSize));
         int nz = Math.Max(1, (int)MathF.Ceiling(look.groundSize.Y / CellSize));
@@ -263,13 +272,13 @@ public static class LevelLoader
         if (sx < 0 || sz < 0 || sx >= nx || sz >= nz)
             problems.Add($"position: the character's start [{start.X:0.##}, {start.Y:0.##}] in level space is off the ground");
         else if (!open[sz * nx + sx])
-            problems.Add($"position: the character's start [{start.X:0.##}, {start.Y:0.##}] in level space is inside walls[{WallAt(walls, start, PlayerTemplates.Radius)}]");
+            problems.Add($"position: the character's start [{start.X:0.##}, {start.Y:0.##}] in level space is inside {WallName(WallAt(walls, start, PlayerTemplates.Radius), wallCount)}");
         else Flood(open, reach, nx, nz, sx, sz);
 
         bool flooded = Array.IndexOf(reach, true) >= 0;
         if (data.pickupSpots is { } spots)
             for (int i = 0; i < spots.Count; i++)
-                if (spots[i] is { } spot && Sane(spot.position)) CheckPlace(walls, hx, hz, new Vector2(spot.position.X, spot.position.Z), 0.2f, $"pickupSpots[{i}].position", problems);
+                if (spots[i] is { } spot && Sane(spot.position)) CheckPlace(walls, wallCount, hx, hz, new Vector2(spot.position.X, spot.position.Z), 0.2f, $"pickupSpots[{i}].position", problems);
         if (data.arenas is not { } arenas) return;
         for (int i = 0; i < arenas.Count; i++)
         {
@@ -280,14 +289,14 @@ public static class LevelLoader
                 {
                     if (enemies[j] is not { } e || !Sane(e.position)) continue;
                     float r = EnemyTemplates.Find(e.kind)?.Radius ?? 0.5f;
-                    CheckPlace(walls, hx, hz, new Vector2(e.position.X, e.position.Z), r, $"arenas[{i}].enemies[{j}].position", problems);
+                    CheckPlace(walls, wallCount, hx, hz, new Vector2(e.position.X, e.position.Z), r, $"arenas[{i}].enemies[{j}].position", problems);
                 }
             if (a.spawners is { } spawners)
                 for (int j = 0; j < spawners.Count; j++)
                 {
                     if (spawners[j] is not { } s || !Sane(s.position)) continue;
                     float r = EnemyTemplates.Find(EnemyTemplates.SpawnerKind)?.Radius ?? 0.5f;
-                    CheckPlace(walls, hx, hz, new Vector2(s.position.X, s.position.Z), r, $"arenas[{i}].spawners[{j}].position", problems);
+                    CheckPlace(walls, wallCount, hx, hz, new Vector2(s.position.X, s.position.Z), r, $"arenas[{i}].spawners[{j}].position", problems);
                 }
             if (!flooded || !Sane(a.center) || !Sane(a.size)) continue;
             // Reachable when the character can stand anywhere inside the entrance trigger's footprint.
@@ -303,13 +312,16 @@ public static class LevelLoader
 
     private static bool Sane(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && MathF.Abs(v.X) < 1e6f && MathF.Abs(v.Z) < 1e6f;
 
-    private static void CheckPlace(List<WallData> walls, float hx, float hz, Vector2 p, float radius, string field, List<string> problems)
+    private static void CheckPlace(List<WallData> walls, int wallCount, float hx, float hz, Vector2 p, float radius, string field, List<string> problems)
     {
         if (MathF.Abs(p.X) > hx - radius || MathF.Abs(p.Y) > hz - radius)
         { problems.Add($"{field}: [{p.X:0.##}, {p.Y:0.##}] is off the ground"); return; }
         int w = WallAt(walls, p, radius * 0.5f);
-        if (w >= 0) problems.Add($"{field}: [{p.X:0.##}, {p.Y:0.##}] is inside walls[{w}]");
+        if (w >= 0) problems.Add($"{field}: [{p.X:0.##}, {p.Y:0.##}] is inside {WallName(w, wallCount)}");
     }
+
+    // The layout checks list the walls first, then the ground each moving obstacle sweeps.
+    private static string WallName(int i, int wallCount) => i < wallCount ? $"walls[{i}]" : $"the path of obstacles[{i - wallCount}]";
 
     /// <summary>The first wall whose footprint, grown by <paramref name="margin"/>, holds <paramref name="p"/>; -1 for none.</summary>
     private static int WallAt(List<WallData> walls, Vector2 p, float margin)
@@ -358,6 +370,25 @@ public static class LevelLoader
             if (walls[i] is null) { problems.Add($"{f}: is null"); continue; }
             Finite(walls[i].position, f + ".position", problems);
             Positive(walls[i].size, f + ".size", problems);
+        }
+    }
+
+    private static void CheckObstacles(List<ObstacleData>? obstacles, List<string> problems)
+    {
+        if (obstacles is null) return;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            string f = $"obstacles[{i}]";
+            var o = obstacles[i];
+            if (o is null) { problems.Add($"{f}: is null"); continue; }
+            Finite(o.position, f + ".position", problems);
+            Positive(o.size, f + ".size", problems);
+            Finite(o.move, f + ".move", problems);
+            if (!float.IsFinite(o.rotationY)) problems.Add($"{f}.rotationY: must be a number");
+            if (!float.IsFinite(o.spin)) problems.Add($"{f}.spin: must be a number");
+            if (!(o.speed >= 0) || !float.IsFinite(o.speed)) problems.Add($"{f}.speed: must be 0 or more, got {o.speed}");
+            if (Array.IndexOf(ObstacleData.Loops, o.loop) < 0) problems.Add($"{f}.loop: '{o.loop}' is not one of {string.Join(", ", ObstacleData.Loops)}");
+            if (o.move == Vector3.Zero && o.spin == 0) problems.Add($"{f}: neither moves nor spins (a still box is a wall)");
         }
     }
 
@@ -436,7 +467,7 @@ public static class LevelLoader
         {
             var look = levels[i].look ?? new LevelLook();
             size = Vector2.Max(size, look.groundSize);
-            int n = levels[i].walls?.Count ?? 0, enemies = 0;
+            int n = (levels[i].walls?.Count ?? 0) + (levels[i].obstacles?.Count ?? 0), enemies = 0;
             if (levels[i].arenas is { } arenas)
                 for (int a = 0; a < arenas.Count; a++)
                 {
@@ -499,6 +530,13 @@ public static class LevelLoader
             {
                 var wall = AddWall(root, "Wall", walls[i]);
                 builder?.BuildWall(wall);
+            }
+        if (data.obstacles is { } obstacles)
+            for (int i = 0; i < obstacles.Count; i++)
+            {
+                var o = obstacles[i];
+                var obstacle = AddWall(root, "Obstacle", new WallData { position = o.position, size = o.size, rotationY = o.rotationY });
+                builder?.BuildObstacle(obstacle, o);
             }
 
         if (builder is null) return;

@@ -103,6 +103,9 @@ public sealed class LevelManager : Component
 
     public string PreviewLevelPrefab(int levelIndex) => TemplateOf(checked(levelIndex - 1));
 
+    /// <summary>Whether <paramref name="template"/> is one of the tutorial levels.</summary>
+    public bool IsTutorialTemplate(string? template) => template is not null && Array.IndexOf(_tutorialLevels, template) >= 0;
+
     public bool IsTutorialLevelIndex(int index)
         => index >= 0 && index < _tutorialLevels.Length && CurrentLevelPrefab == _tutorialLevels[index];
 

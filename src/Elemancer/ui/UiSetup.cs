@@ -33,6 +33,7 @@ public static class UiSetup
         var root = canvas.Owner;
         var hud = GameHud.Build(root);
         Tutorial1.Build(hud.Owner);
+        ElementHint.Build(hud.Owner);
         StoreSetup.BuildScene(world);
         var layer = UiFactory.Stretched(root, "Popups");
         var screen = root.AddComponent<GameScreen>();
@@ -58,5 +59,6 @@ public static class UiSetup
         Widgets.ResetStatics();
         EmojyLogic.ResetStatics();
         StoreSetup.ResetStatics();
+        ElementHint.ResetStatics();
     }
 }

@@ -22,8 +22,6 @@ public class LevelValidationTests
         Assert.True(problems.Count == 0, $"{LevelLoader.PathOf(name)}:\n" + string.Join("\n", problems));
         Assert.NotNull(data);
         Assert.InRange(data!.arenas!.Count, 2, 5);
-        // Tutorials pay the game's default reward; regular levels name their own, rising with difficulty.
-        if (name.StartsWith("Level", StringComparison.Ordinal)) Assert.True(data.reward > 0, "a regular level pays its own win reward");
     }
 
     [Fact]
@@ -100,7 +98,12 @@ public class LevelValidationTests
     [InlineData("unknown spawner kind", "arenas[1].spawners[0].kind: 'Ghost' is not one of")]
     [InlineData("start inside a wall", "position: the character's start [0, -16] in level space is inside walls[4]")]
     [InlineData("pickup in a wall", "pickupSpots[0].position: [2, -12] is inside walls[4]")]
-    [InlineData("negative reward", "reward: must be 0 or more")]
+    [InlineData("slide over an enemy", "arenas[0].enemies[0].position: [0, 0] is inside the path of obstacles[0]")]
+    [InlineData("spin over the start", "position: the character's start [0, -16] in level space is inside the path of obstacles[0]")]
+    [InlineData("slide across the way", "arenas[1].center: the arena 'A2' cannot be reached")]
+    [InlineData("unknown loop", "obstacles[0].loop: 'Bounce' is not one of PingPong, Repeat")]
+    [InlineData("still obstacle", "obstacles[0]: neither moves nor spins")]
+    [InlineData("flat obstacle", "obstacles[0].size: every side must be above 0")]
     public void A_broken_level_reports_its_problem_with_the_field(string fault, string expected)
     {
         var d = Fixture();
@@ -115,7 +118,13 @@ public class LevelValidationTests
             case "unknown spawner kind": d.arenas![1].spawners![0].kind = "Ghost"; break;
             case "start inside a wall": d.walls!.Add(new WallData { position = new Vector3(0, 1, -16), size = new Vector3(3, 2, 3) }); break;
             case "pickup in a wall": d.walls!.Add(new WallData { position = new Vector3(2, 1, -12), size = new Vector3(1, 2, 1) }); break;
-            case "negative reward": d.reward = -5; break;
+            // Standing clear at its start, the block slides onto the enemy; the spinning bar's corners reach the start.
+            case "slide over an enemy": d.obstacles = new() { new() { position = new Vector3(-5, 1, 0), size = new Vector3(1, 1, 1), move = new Vector3(8, 0, 0) } }; break;
+            case "spin over the start": d.obstacles = new() { new() { position = new Vector3(0, 1, -14.5f), size = new Vector3(4, 1, 0.4f), spin = 0.2f } }; break;
+            case "slide across the way": d.obstacles = new() { new() { position = new Vector3(-6, 1, 3), size = new Vector3(8, 2, 1), move = new Vector3(12, 0, 0) } }; break;
+            case "unknown loop": d.obstacles = new() { new() { position = new Vector3(6, 1, -12), move = new Vector3(1, 0, 0), loop = "Bounce" } }; break;
+            case "still obstacle": d.obstacles = new() { new() { position = new Vector3(6, 1, -12) } }; break;
+            case "flat obstacle": d.obstacles = new() { new() { position = new Vector3(6, 1, -12), size = new Vector3(1, 0, 1), spin = 0.2f } }; break;
         }
         var problems = new List<string>();
         LevelLoader.Validate(d, problems);
