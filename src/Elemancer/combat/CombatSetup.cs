@@ -68,5 +68,6 @@ public static class CombatSetup
         PlayerController.ResetStatics();
         CameraShake.ResetStatics();
         ScreenBound.ResetStatics();
+        HitFlash.ResetStatics();
     }
 }

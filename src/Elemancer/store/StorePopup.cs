@@ -28,6 +28,11 @@ public sealed class StorePopup : Popup
     public UiImage? previewIcon;
     public UiText? previewTitle;
 
+    /// <summary>What the selected item is (in use, owned, or what it takes), and why a buy tap did nothing.</summary>
+    public UiText? previewState;
+    public UiText? buyState;
+    private static readonly Color CannotAfford = new(0.36f, 0.39f, 0.46f);
+
     private LockedEvent? _onUpdate;
 
     protected override void OnAwake() { }
@@ -91,9 +96,11 @@ public sealed class StorePopup : Popup
         if (locked is null)
         {
             if (Buttons.priceBuy is not null) Buttons.priceBuy.Text = "Later!";
+            ShowBuyState(null);
             return;
         }
         Buttons.priceBuy?.SetNumber(locked.PriceValue);
+        ShowBuyState(locked);
         if (buy is null) return;
         buy.OnClick += () =>
         {
@@ -105,8 +112,30 @@ public sealed class StorePopup : Popup
                 UpdateCoinsCount();
                 SetSelected(SelectedNum);
             }
-            else Log.Warning("Where my popup");
+            else
+            {
+                Log.Warning("Where my popup");
+                // The tap must show why nothing was bought.
+                if (buyState is not null)
+                {
+                    buyState.Text = $"Not enough coins: {Math.Ceiling(locked.PriceValue - Coins.CoinsCount):0} more needed";
+                    buyState.Color = PopupLook.Orange;
+                }
+            }
         };
+    }
+
+    /// <summary>The buy button greys out when the next item costs more than the wallet holds, and says what is next.</summary>
+    private void ShowBuyState(LockedContainer? next)
+    {
+        bool affordable = next is not null && Coins.CoinsCount >= next.PriceValue;
+        if (Buttons.buyButton is not null && Buttons.buyButton.Owner.GetComponent<UiImage>() is { } look)
+            look.Color = affordable ? PopupLook.Green : CannotAfford;
+        if (buyState is null) return;
+        buyState.Color = PopupLook.Soft;
+        buyState.Text = next is null ? "Everything here is yours"
+            : affordable ? $"Buy the next one for {next.PriceValue} coins"
+            : $"The next one costs {next.PriceValue} coins: win levels to earn more";
     }
 
     public void UpdateCoinsCount() => PopupLook.ShowAmount(cointCount, Coins.CoinsCount);
@@ -126,8 +155,21 @@ public sealed class StorePopup : Popup
         if (visualizer != null) visualizer.SetVisual(item.visualBodyInStore);
         if (previewIcon is not null) { previewIcon.Sprite = item.icoSmall; previewIcon.Color = item.Tint; }
         if (previewTitle is not null) previewTitle.Text = item.Title;
+        if (previewState is not null) previewState.Text = StateOf(item);
         if (DescriptionBody != null) DescriptionBody.SetActive(item.needDescription);
         if (item.needDescription && textFieldDescription is not null) textFieldDescription.Text = item.DescriptionBody;
+    }
+
+    private string StateOf(LockedContainer item)
+    {
+        if (!item.isLocked)
+            return ActivateHandler(selectedEType).SelectedIDEGet() == item.ID ? "In use" : "Yours: tap to use";
+        return item.lockType switch
+        {
+            LockType.LevelProgressCount => $"Locked: {Math.Min(item.Progress, item.PriceValue)} of {item.PriceValue} wins to earn it",
+            LockType.Coins => $"Locked: {item.PriceValue} coins, bought in order",
+            _ => "Locked",
+        };
     }
 
     private void FreeCoins()
@@ -215,6 +257,8 @@ public sealed class StorePopup : Popup
         p.DescriptionBody = desc.Owner;
         p.textFieldDescription = UiFactory.Label(desc.Owner, "", 20, PopupLook.Soft, bold: false, name: "Text");
         p.textFieldDescription.AutoShrink = true;
+        p.previewState = UiFactory.Text(preview.Owner, "State", "", 21, PopupLook.Gold, new Vector2(0.5f, 1), new Vector2(340, 32), new Vector2(0, -282));
+        p.previewState.AutoShrink = true;
 
         // Buy and free coins (every tab but the characters'), or claim (the characters').
         var buyRow = UiFactory.Rect(win, "BuyButtons", new Vector2(0.5f, 0), new Vector2(820, 90), new Vector2(0, 30));
@@ -226,6 +270,8 @@ public sealed class StorePopup : Popup
         p.Buttons.buyButton = buy;
         var free = UiFactory.Button(buyRow.Owner, "FreeCoins", "+" + p.Buttons.AddAdsCount, new Vector2(0.5f, 0.5f), new Vector2(220, 80), PopupLook.Orange, new Vector2(170, 0), fontSize: 30, sprite: UiSprites.Rounded);
         p.Buttons.adsButton = free;
+        p.buyState = UiFactory.Text(buyRow.Owner, "State", "", 21, PopupLook.Soft, new Vector2(0.5f, 1), new Vector2(440, 34), new Vector2(-170, 44));
+        p.buyState.AutoShrink = true;
         var claimRow = UiFactory.Rect(win, "ClaimButtons", new Vector2(0.5f, 0), new Vector2(820, 90), new Vector2(0, 30));
         p.ADSButtons.visual = claimRow.Owner;
         p.ADSButtons.ADS = UiFactory.Button(claimRow.Owner, "Claim", "CLAIM", new Vector2(0.5f, 0.5f), new Vector2(300, 80), PopupLook.Green, default, fontSize: 30, sprite: UiSprites.Rounded);
