@@ -31,6 +31,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private GpuMeshBatch? _gpu;
     private readonly ParticleBatchBuilder _particles = new();
     private GpuParticleBatch? _gpuParticles;
+    private TextParticleRenderer? _textParticles;
     private Matrix4x4 _mvp;
     private Vector3 _eye;
     // A pass's shape copies are gathered first, then built into as few batches as they fit (sized for a crowd up front).
@@ -84,6 +85,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _locDiffuse = Raylib.GetShaderLocation(_lit, "colDiffuse");
         _gpu = new GpuMeshBatch(_lit);
         _gpuParticles = new GpuParticleBatch();
+        _textParticles = new TextParticleRenderer();
         _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
         _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
         _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
@@ -419,7 +421,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (begun) { Rlgl.End(); Rlgl.DrawRenderBatchActive(); Rlgl.SetTexture(0); Stats.DrawCalls++; }
     }
 
-    private static float FogAmount(RenderEnvironment env, float distance)
+    internal static float FogAmount(RenderEnvironment env, float distance)
         => env.FogEnabled ? MathUtil.Clamp01((distance - env.FogStart) / MathF.Max(0.01f, env.FogEnd - env.FogStart)) : 0f;
 
     private void DrawLines(RenderRegistry registry, Vector3 eye, RenderEnvironment env)
@@ -482,7 +484,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             for (int e = 0; e < emitters.Count; e++)
             {
                 var em = emitters[e];
-                if (!em.Visible || em.AliveCount == 0 || em.Additive != additive) continue;
+                if (!em.Visible || em.AliveCount == 0 || em.Additive != additive || em.Renderer.SymbolAtlas is not null) continue;
                 if (!begun)
                 {
                     Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
@@ -510,6 +512,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 Raylib.EndBlendMode();
             }
         }
+        // Floating text last, over the other particles.
+        if (_textParticles is not null) Stats.DrawCalls += _textParticles.Draw(registry, _mvp, eye, right, up, env, _font, Stats);
     }
 
     private void FlushParticles()
@@ -573,6 +577,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _loaded = false;
         _gpu?.Dispose();
         _gpuParticles?.Dispose();
+        _textParticles?.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_sky);
         Raylib.UnloadTexture(_dot);
