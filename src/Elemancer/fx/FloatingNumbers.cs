@@ -38,13 +38,6 @@ public sealed class FloatingNumbers : Component
         if (_onWin is not null) GameEvents.OnLevelWin -= _onWin;
     }
 
-    private float _dbg;
-    protected override void OnFrame()
-    {
-        _dbg += Time.DeltaTime;
-        if (_dbg > 0.3f && PlayerController.Instance != null) { _dbg = 0; text!.SpawnParticle(TopOf(PlayerController.Instance.Owner), "Hello world! АБВ 123", Color.Red, 1f); text!.SpawnParticle(TopOf(PlayerController.Instance.Owner) + new Vector3(2,0,0), -25f, EnemyHit, 1f); }
-    }
-
     private void OnHit(Damagable target, int damage)
     {
         if (text == null || target == null || damage == 0) return;
