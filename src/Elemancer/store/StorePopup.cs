@@ -234,7 +234,7 @@ public sealed class StorePopup : Popup
         p.previewIcon.RaycastTarget = false;
         p.stage = PreviewStage.Create(o.World, "StorePreviewStage", StagePosition);
         p.visualizer = p.stage.rotator;
-        p.previewModel = UiFactory.Image(preview.Owner, "Model", new Vector2(0.5f, 1), new Vector2(180, 150), Color.White, null, 0, new Vector2(0, -4));
+        p.previewModel = UiFactory.Image(preview.Owner, "Model", new Vector2(0.5f, 1), new Vector2(192, 160), Color.White, null, 0, new Vector2(0, -2));
         p.previewModel.Texture = p.stage.texture;
         p.previewModel.RaycastTarget = false;
         p.previewModel.Owner.SetActive(false);

@@ -118,6 +118,7 @@ public sealed class StoreSkinRow : Component
         var name = UiFactory.Text(row.Owner, "SkinName", "", 22, Color.White, new Vector2(0, 0.5f), new Vector2(110, 50), new Vector2(57, 0), UiTextAlignment.MiddleCenter, bold: true);
         name.Rect.Pivot = new Vector2(0, 0.5f);
         name.AutoShrink = true;
+        name.Wrap = false;
         var buy = UiFactory.Button(row.Owner, "BuySkin", null, new Vector2(1, 0.5f), new Vector2(112, 48), PopupLook.Green, new Vector2(-8, 0), sprite: UiSprites.Rounded);
         UiFactory.Image(buy.Owner, "Coin", new Vector2(0, 0.5f), new Vector2(30, 30), PopupLook.Gold, UiSprites.Coin, 0, new Vector2(20, 0)).RaycastTarget = false;
         var priceText = UiFactory.Text(buy.Owner, "Price", "0", 24, Color.White, new Vector2(0, 0.5f), new Vector2(70, 44), new Vector2(72, 0), UiTextAlignment.MiddleLeft, bold: true);
