@@ -6,6 +6,27 @@ using Elemancer.Tests.Rendering;
 
 namespace Elemancer.Tests.Fx;
 
+/// <summary>Reads a text particle back the way the particle shader does: its length from the last cell, then each cell's digits.</summary>
+internal static class TextParticleReader
+{
+    public static string Decode(ParticleEmitter emitter, char[] chars, int i)
+    {
+        var c1 = emitter.Custom[i];
+        var c2 = emitter.Custom2[i];
+        float[] floats = { c1.X, c1.Y, c1.Z, c1.W, c2.X, c2.Y, c2.Z, c2.W };
+        int count = (int)floats[7] % 100;
+        var sb = new StringBuilder();
+        for (int k = 0; k < count; k++)
+        {
+            int v = (int)floats[k / 3];
+            int pair = (k % 3) switch { 0 => v / 10000, 1 => v / 100 % 100, _ => v % 100 };
+            int column = pair / 10 % 10, row = pair % 10;
+            sb.Append(chars[(9 - row) * 10 + column]);
+        }
+        return sb.ToString();
+    }
+}
+
 public class TextParticleTests
 {
     private sealed class Fixture
@@ -31,24 +52,7 @@ public class TextParticleTests
             W.Frames(1);
         }
 
-        /// <summary>Reads particle <paramref name="i"/> back the way the particle shader does: length from the last cell, then cells from the digits.</summary>
-        public string Decode(int i)
-        {
-            var c1 = Emitter.Custom[i];
-            var c2 = Emitter.Custom2[i];
-            float[] floats = { c1.X, c1.Y, c1.Z, c1.W, c2.X, c2.Y, c2.Z, c2.W };
-            int count = (int)floats[7] % 100;
-            var chars = Text.textureData.chars;
-            var sb = new StringBuilder();
-            for (int k = 0; k < count; k++)
-            {
-                int v = (int)floats[k / 3];
-                int pair = (k % 3) switch { 0 => v / 10000, 1 => v / 100 % 100, _ => v % 100 };
-                int column = pair / 10 % 10, row = pair % 10;
-                sb.Append(chars[(9 - row) * 10 + column]);
-            }
-            return sb.ToString();
-        }
+        public string Decode(int i) => TextParticleReader.Decode(Emitter, Text.textureData.chars, i);
     }
 
     [Fact]
