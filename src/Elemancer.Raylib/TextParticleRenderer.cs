@@ -101,8 +101,10 @@ void main()
         {
             var em = emitters[e];
             var atlas = em.Renderer.SymbolAtlas;
-            if (atlas is null || !em.Visible || em.AliveCount == 0) continue;
+            if (atlas is null || !em.Visible) continue;
+            // Made as soon as the emitter is drawn at all: the first number of a fight must not build it.
             var texture = TextureOf(atlas, font);
+            if (em.AliveCount == 0) continue;
             _batch.Clear();
             _batch.UseStreams(em.Renderer);
             var pos = em.Positions;

@@ -12,7 +12,7 @@ public sealed class FloatingNumbers : Component
 {
     public const string ObjectName = "FloatingNumbers";
     /// <summary>Height of one character in world units.</summary>
-    public const float CharHeight = 0.55f;
+    public const float CharHeight = 0.7f;
 
     public static readonly Color EnemyHit = new(1f, 0.95f, 0.75f);
     public static readonly Color PlayerHit = new(1f, 0.28f, 0.22f);
@@ -81,13 +81,15 @@ public sealed class FloatingNumbers : Component
         e.ShapeRadius = 0.25f;
         e.StartSpeedMin = 2.2f; e.StartSpeedMax = 2.8f;
         e.Damping = 0.25f;
-        e.LifetimeMin = e.LifetimeMax = 0.9f;
+        e.LifetimeMin = e.LifetimeMax = 1f;
         e.StartSize = CharHeight; e.EndSize = CharHeight * 0.8f;
         e.StartColor = Color.White;
-        e.EndColor = new Color(1, 1, 1, 0);
+        e.EndColor = new Color(1, 1, 1, 0.2f);
         e.Additive = false;
         var t = o.AddComponent<TextRendererParticleSystem>();
         t.particleSystem = e;
+        // The material comes with the emitter, so the backend draws its atlas at start-up, not at the first hit.
+        e.Renderer.SymbolAtlas = t.textureData.Atlas();
         var numbers = o.AddComponent<FloatingNumbers>();
         numbers.text = t;
         world.EndBuild(token);
