@@ -13,24 +13,12 @@ public sealed class TextParticleBatchBuilder
     public const int MaxQuads = 2048;
 
     public readonly TextParticleVertex[] Vertices = new TextParticleVertex[MaxQuads * 4];
-    public static readonly ushort[] QuadIndices = BuildIndices();
+    public static readonly ushort[] QuadIndices = ParticleBatchBuilder.BuildIndices(MaxQuads);
     public int QuadCount { get; private set; }
     public int VertexCount => QuadCount * 4;
     public int IndexCount => QuadCount * 6;
     public bool IsFull => QuadCount == MaxQuads;
     public bool IsEmpty => QuadCount == 0;
-
-    private static ushort[] BuildIndices()
-    {
-        var idx = new ushort[MaxQuads * 6];
-        for (int q = 0; q < MaxQuads; q++)
-        {
-            int v = q * 4, i = q * 6;
-            idx[i] = (ushort)v; idx[i + 1] = (ushort)(v + 1); idx[i + 2] = (ushort)(v + 2);
-            idx[i + 3] = (ushort)v; idx[i + 4] = (ushort)(v + 2); idx[i + 5] = (ushort)(v + 3);
-        }
-        return idx;
-    }
 
     /// <summary>Which streams the next quads carry (from their emitter's renderer).</summary>
     public bool SendUv2, SendCustom1, SendCustom2;

@@ -9,15 +9,6 @@ public class StorePreviewTests
 {
     private static string TempDir() => Path.Combine(Path.GetTempPath(), "elemancer-preview-" + Guid.NewGuid().ToString("N"));
 
-    private static StorePopup OpenStore(PopupGame g)
-    {
-        var start = Assert.IsType<StartGamePopup>(g.Top);
-        Assert.True(g.Tap(start.Owner.FindDescendant("Store")!.GetComponent<UiButton>()!));
-        var store = g.WaitFor<StorePopup>();
-        g.Host.Frame();
-        return store;
-    }
-
     private static void CloseStore(PopupGame g, StorePopup store)
     {
         Assert.True(g.Tap(store.Owner.FindDescendant("Close")!.GetComponent<UiButton>()!));
@@ -25,18 +16,19 @@ public class StorePreviewTests
         Assert.True(store.IsDestroyed);
     }
 
-    private static int Layer(SceneObject o, int depth = 0)
+    /// <summary>Objects of the tree off the preview layer.</summary>
+    private static int OffPreviewLayer(SceneObject o)
     {
-        int bad = o.Layer == GameLayers.Preview ? 0 : 1;
-        for (int i = 0; i < o.ChildCount; i++) bad += Layer(o.GetChild(i), depth + 1);
-        return bad;
+        int off = o.Layer == GameLayers.Preview ? 0 : 1;
+        for (int i = 0; i < o.ChildCount; i++) off += OffPreviewLayer(o.GetChild(i));
+        return off;
     }
 
     [Fact]
     public void The_store_turns_a_copy_of_the_selected_wizard_on_a_stage_only_its_own_camera_draws()
     {
         using var g = new PopupGame();
-        var store = OpenStore(g);
+        var store = StoreTests.OpenStore(g);
         var stage = store.stage!;
         var model = store.visualizer!.current!;
         Assert.Equal(StoreModels.Prefix + "violet", model.TemplateName);
@@ -46,7 +38,7 @@ public class StorePreviewTests
         Assert.False(store.previewIcon!.Owner.ActiveSelf);
 
         // Everything on the stand is on the preview layer: the main camera leaves it out, the stage's camera sees only it.
-        Assert.Equal(0, Layer(model));
+        Assert.Equal(0, OffPreviewLayer(model));
         var main = Camera.GetMain(g.World)!;
         Assert.NotSame(stage.camera, main);
         Assert.False(main.SeesLayer(GameLayers.Preview));
@@ -114,7 +106,7 @@ public class StorePreviewTests
             using (var g = new PopupGame(dir))
             {
                 var skins = PlayerSkins.Instance!;
-                var store = OpenStore(g);
+                var store = StoreTests.OpenStore(g);
                 var row = store.skinRow!;
                 Assert.Equal("Apprentice", row.skinName!.Text);
                 Assert.False(row.buyButton!.Owner.ActiveSelf);
@@ -170,7 +162,7 @@ public class StorePreviewTests
     public void The_previous_arrow_wraps_to_the_last_skin()
     {
         using var g = new PopupGame();
-        var store = OpenStore(g);
+        var store = StoreTests.OpenStore(g);
         Assert.True(g.Tap(store.skinRow!.previousButton!));
         Assert.Equal("Archmage", store.skinRow.skinName!.Text);
         Assert.Equal("500", store.skinRow.price!.Text);
