@@ -149,6 +149,9 @@ public sealed class Preferences
         return TryParse(File.ReadAllBytes(_path!), out _, out _, out _, out _);
     }
 
+    /// <summary>The file's text for the current values, as a copy (a replay starts from it).</summary>
+    public byte[] ToBytes() => Serialize().ToArray();
+
     /// <summary>The file's text for the current values; valid until the next call.</summary>
     internal ReadOnlyMemory<byte> Serialize()
     {

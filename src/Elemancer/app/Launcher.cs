@@ -5,6 +5,9 @@ namespace Elemancer.App;
 /// <summary>Parses the command line, builds the host over the right backend and runs it.</summary>
 public static class Launcher
 {
+    /// <summary>Exit code of a replay whose game parts from the recording.</summary>
+    public const int ReplayMismatchExit = 3;
+
     public static int Run(string[] args)
     {
         var opts = CommandLineOptions.Parse(args, out var error);
@@ -22,6 +25,9 @@ public static class Launcher
         CodeWarmup.Start();
         try
         {
+            if (opts.BalanceJobs is not null) return BalanceRunner.RunWorker(opts);
+            if (opts.Balance > 0) return BalanceRunner.Run(opts);
+            if (opts.ReplayPath is not null) return RunReplay(opts);
             return RunGame(opts);
         }
         catch (Exception e)
@@ -38,13 +44,16 @@ public static class Launcher
         Log.SetFile(Path.Combine(dataDir, "log.txt"));
         Log.Info($"Elemancer starting ({(opts.Headless ? "headless" : "windowed")}, seed {opts.Seed}, data in {dataDir})");
 
+        // Windowed play keeps its own replays, so a player who met a bug can hand the run over.
+        string? recordPath = opts.RecordPath ?? (opts.Headless ? null : ReplayStore.NextPath(dataDir));
         var start = new GameStartOptions
         {
-            Seed = opts.Seed, DataDir = dataDir, Autoplay = opts.Autoplay, Level = opts.Level, Headless = opts.Headless,
+            Seed = opts.Seed, DataDir = dataDir, Autoplay = opts.Autoplay, AutoplayMode = opts.AutoplayMode, Level = opts.Level,
+            Headless = opts.Headless, Record = recordPath is not null,
         };
 
         double seconds = opts.Seconds ?? (opts.Headless ? 10 : double.PositiveInfinity);
-        int expectedFrames = double.IsFinite(seconds) ? (int)Math.Min(seconds * 70 + 256, 10_000_000) : 1 << 16;
+        int expectedFrames = ExpectedFrames(seconds);
 
         GameHost host;
         if (opts.Headless)
@@ -54,16 +63,20 @@ public static class Launcher
         }
         else
         {
-            var backend = RaylibBackend.RaylibPlatform.Create(new RaylibBackend.WindowSettings
-            {
-                Width = opts.Width, Height = opts.Height, Fullscreen = opts.Fullscreen, Title = "Elemancer", DataDir = dataDir,
-            });
+            var backend = CreateWindow(opts, dataDir);
             if (backend is null) return 1; // the reason is already on stderr
-            host = GameHost.Create(start, backend, new StopwatchClock(), expectedFrames);
+            host = GameHost.Create(start, backend, new SampledClock(new StopwatchClock()), expectedFrames);
         }
 
         using (host)
         {
+            if (recordPath is not null)
+            {
+                var recorder = ReplayRecorder.TryOpen(recordPath, host.ReplayHeader(), out var why);
+                if (recorder is not null) host.StartRecording(recorder);
+                else if (opts.RecordPath is not null) { Console.Error.WriteLine($"error: cannot write replay '{recordPath}': {why}"); return 2; }
+                else Log.Warning($"this run keeps no replay: cannot write '{recordPath}': {why}");
+            }
             if (opts.Headless)
             {
                 // Simulated: the clock moves one frame time per frame, so the run never waits on the wall clock.
@@ -75,18 +88,113 @@ public static class Launcher
                 var clock = host.Loop.Clock;
                 double end = clock.Now + seconds;
                 while (!host.Backend.CloseRequested && clock.Now < end) host.Frame();
-                if (opts.ScreenshotPath is not null)
-                {
-                    var path = Path.GetFullPath(opts.ScreenshotPath);
-                    if (!host.Backend.CaptureScreenshot(path)) { Console.Error.WriteLine($"error: could not write screenshot '{path}'"); return 1; }
-                    Log.Info($"screenshot written to {path}");
-                }
+                if (opts.ScreenshotPath is not null && !WriteScreenshot(host, opts.ScreenshotPath)) return 1;
             }
             host.World.Prefs.SaveIfDirty();
+            host.FinishRecording();
+            if (host.Recorder is { Path: { } written } rec) Log.Info($"replay of this run ({rec.Frames} frames) written to {written}");
             if (opts.Stats) Console.WriteLine(host.Stats.ToJson(host.World));
         }
         Log.Info("Elemancer stopped");
         Log.SetFile(null);
         return 0;
     }
+
+    /// <summary>
+    /// Plays a replay back in a scratch folder (the player's progress and log are never touched) and checks that
+    /// the game ends in the recorded state. Exit 0 when it does, 3 where it parts, 2 when the file cannot be played.
+    /// </summary>
+    private static int RunReplay(CommandLineOptions opts)
+    {
+        string path = Path.GetFullPath(opts.ReplayPath!);
+        ReplayData data;
+        try
+        {
+            data = ReplayData.Load(path);
+            ReplayStore.CheckPlayable(data, path, ResourceStore.Default());
+        }
+        catch (ReplayException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 2;
+        }
+
+        string scratch = Path.Combine(Path.GetTempPath(), "elemancer-replay-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(scratch);
+        try
+        {
+            Log.SetFile(Path.Combine(scratch, "log.txt"));
+            Log.Info($"replaying {path} ({data.FrameCount} frames, seed {data.Seed})");
+            foreach (var name in ReplayData.RecordedVariables) Environment.SetEnvironmentVariable(name, null);
+            foreach (var kv in data.Environment) Environment.SetEnvironmentVariable(kv.Key, kv.Value);
+            var start = new GameStartOptions
+            {
+                Seed = data.Seed, DataDir = scratch, Autoplay = data.Autoplay, Level = data.Level, Headless = opts.Headless, Replay = data,
+            };
+            GameHost host;
+            if (opts.Headless) host = GameHost.CreateHeadless(start, data.FrameCount + 16);
+            else
+            {
+                opts.Width = data.ScreenWidth; opts.Height = data.ScreenHeight;
+                var backend = CreateWindow(opts, scratch);
+                if (backend is null) return 1;
+                backend.ReadDevices = false;
+                host = GameHost.Create(start, backend, new ManualClock(), data.FrameCount + 16);
+            }
+            int exit = 0;
+            using (host)
+            {
+                var replay = host.Replay!;
+                while (!replay.Done && !host.Backend.CloseRequested) host.Frame();
+                if (!opts.Headless && opts.ScreenshotPath is not null && !WriteScreenshot(host, opts.ScreenshotPath)) return 1;
+                string counters = ReplayRecorder.CountersJson(host.World);
+                if (replay.DivergedAtFrame >= 0)
+                {
+                    Console.Error.WriteLine($"replay: the game parts from the recording at fixed step {replay.DivergedAtFixedStep} " +
+                                            $"(frame {replay.DivergedAtFrame} of {data.FrameCount}, {replay.DivergedAtSeconds:0.00} s in)");
+                    exit = ReplayMismatchExit;
+                }
+                else if (replay.FramesPlayed < data.FrameCount)
+                {
+                    Console.Error.WriteLine($"replay: stopped after {replay.FramesPlayed} of {data.FrameCount} frames (the window was closed)");
+                }
+                else if (!replay.FinalStateMatches(host.World))
+                {
+                    Console.Error.WriteLine($"replay: every frame matched, but the game ends in another state than recorded (stored progress)");
+                    exit = ReplayMismatchExit;
+                }
+                else if (counters != data.Counters)
+                {
+                    Console.Error.WriteLine($"replay: the state matches but the counters differ: recorded {data.Counters}, replayed {counters}");
+                    exit = ReplayMismatchExit;
+                }
+                else Console.WriteLine($"replay: {data.FrameCount} frames played, the game ends in the recorded state");
+                if (opts.Stats) Console.WriteLine(host.Stats.ToJson(host.World));
+            }
+            Log.SetFile(null);
+            return exit;
+        }
+        finally
+        {
+            Log.SetFile(null);
+            try { Directory.Delete(scratch, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static RaylibBackend.RaylibPlatform? CreateWindow(CommandLineOptions opts, string dataDir)
+        => RaylibBackend.RaylibPlatform.Create(new RaylibBackend.WindowSettings
+        {
+            Width = opts.Width, Height = opts.Height, Fullscreen = opts.Fullscreen, Title = "Elemancer", DataDir = dataDir,
+        });
+
+    private static bool WriteScreenshot(GameHost host, string screenshotPath)
+    {
+        var path = Path.GetFullPath(screenshotPath);
+        if (!host.Backend.CaptureScreenshot(path)) { Console.Error.WriteLine($"error: could not write screenshot '{path}'"); return false; }
+        Log.Info($"screenshot written to {path}");
+        return true;
+    }
+
+    internal static int ExpectedFrames(double seconds)
+        => double.IsFinite(seconds) ? (int)Math.Min(seconds * 70 + 256, 10_000_000) : 1 << 16;
 }

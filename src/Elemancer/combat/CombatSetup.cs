@@ -69,5 +69,6 @@ public static class CombatSetup
         PlayerController.ResetStatics();
         CameraShake.ResetStatics();
         ScreenBound.ResetStatics();
+        HitFlash.ResetStatics();
     }
 }

@@ -125,9 +125,13 @@ public sealed class AutoplayBot
     private float _bruteDist, _bossDist, _bossRange;
     private bool _bossStriking;
 
+    /// <summary>The bot's own dice: the game's stream stays the game's, so a replay without the bot rolls the same.</summary>
+    private readonly SeededRandom _random;
+
     public AutoplayBot(World world)
     {
         _world = world;
+        _random = new SeededRandom(world.Seed ^ 0x5EED);
         if (AutoplayReport.Enabled) _report = new AutoplayReport(world);
     }
 
@@ -684,7 +688,7 @@ public sealed class AutoplayBot
         {
             var side = new Vector2(-wish.Y, wish.X);
             if (side.LengthSquared() < 1e-4f) side = new Vector2(1, 0);
-            _sidestep = _world.Random.Value < 0.5f ? side : -side;
+            _sidestep = _random.Value < 0.5f ? side : -side;
             _sidestepUntil = now + 0.5f;
             // Turning aside from pickups may be what holds it here (a pickup on the one way round a wall).
             _walkThroughPickupsUntil = _sidestepUntil + WalkThroughPickupsFor;

@@ -15,7 +15,6 @@ public static class EnemyFightback
     public const int RagdollLayer = 12;
 
     public static readonly Color HealthColor = new(0.9f, 0.2f, 0.15f);
-    public static readonly Color BossAreaColor = new(1f, 0.15f, 0.05f, 0.35f);
 
     /// <summary>Area radius and strike damage of the boss.</summary>
     public const float BossRange = 3.2f;
@@ -134,13 +133,9 @@ public static class EnemyFightback
         boss._hitDamage = BossDamage;
 
         // The strike area drawn on the ground while the attack winds up.
-        var area = o.World.Create("AttackArea", o);
-        area.Transform.LocalPosition = new Vector3(0, -h * 0.5f + 0.03f, 0);
-        var disc = area.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, BossAreaColor, 1.2f);
-        disc.Alpha = BossAreaColor.A;
-        disc.LocalScale = new Vector3(BossRange * 2f, 0.02f, BossRange * 2f);
-        var rim = area.AddComponent<MeshRenderer>().Set(MeshKind.Torus, new Color(1f, 0.3f, 0.1f), 1.5f);
-        rim.LocalScale = new Vector3(BossRange * 2f, 0.15f, BossRange * 2f);
+        // It fills from the moment the area shows to the moment the blow lands.
+        float windUp = (EnemyControllers.BossStrikeTime - EnemyControllers.BossShowTime) * EnemyControllers.BossAttackLength;
+        DangerRing.Build(o, new Vector3(0, -h * 0.5f + 0.03f, 0), BossRange, windUp).SetActive(false);
 
         var vfx = o.World.Create("SkillVFX", o);
         var burst = vfx.AddComponent<ParticleEmitter>();

@@ -50,6 +50,7 @@ public static class EnemyTemplates
         var damagable = o.AddComponent<Damagable>();
         damagable._team = Team.Enemy;
         damagable._maxHp = kind.MaxHp;
+        o.AddComponent<HitFlash>();
         o.AddComponent<Enemy>();
         if (kind.Speed > 0)
         {

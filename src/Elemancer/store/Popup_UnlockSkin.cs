@@ -119,13 +119,14 @@ public sealed class Popup_UnlockSkin : Popup
     public static void Build(SceneObject o)
     {
         var p = PopupLook.Root<Popup_UnlockSkin>(o);
-        var win = PopupLook.Window(o, new Vector2(520, 460), "New wizard", PopupLook.PanelTop, out _);
+        // The start popup's size: coming up over it after a win, a smaller window left a doubled edge around it.
+        var win = PopupLook.Window(o, new Vector2(560, 430), "New wizard", PopupLook.PanelTop, out _);
         p.icoBlack = UiFactory.Image(win, "icoBlack", new Vector2(0.5f, 1), new Vector2(150, 150), Color.Black, UiSprites.Circle, 0, new Vector2(0, -110));
         p.icoBlack.Rect.Pivot = new Vector2(0.5f, 1);
         p.icoColor = UiFactory.Image(p.icoBlack.Owner, "icoColor", new Vector2(0.5f, 0.5f), new Vector2(150, 150), Color.White, UiSprites.Circle);
         p.icoColor.Type = UiImageType.Filled;
         p.icoColor.FillMethod = UiFillMethod.Vertical;
-        p.percentValue.Add(PopupLook.Caption(win, "Percent", "0 %", 34, PopupLook.Gold, new Vector2(0, -296)));
+        p.percentValue.Add(PopupLook.Caption(win, "Percent", "0 %", 34, PopupLook.Gold, new Vector2(0, -288)));
         var claim = PopupLook.WideButton(win, "Claim", "CLAIM", PopupLook.Green, new Vector2(-46, 30), 260, 80);
         claim.OnClick += p.ShowADS;
         p.OpenValue.Add(claim.Owner);
@@ -140,7 +141,7 @@ public sealed class Popup_UnlockSkin : Popup
         p.readyModel.RaycastTarget = false;
         p.readyModel.Texture = p.stage.texture;
         p.readyModel.Owner.SetActive(false);
-        p.readyTitle = PopupLook.Caption(win, "ReadyTitle", "", 30, PopupLook.Gold, new Vector2(0, -296));
+        p.readyTitle = PopupLook.Caption(win, "ReadyTitle", "", 30, PopupLook.Gold, new Vector2(0, -288));
         p.readyTitle.Bold = true;
         p.OpenValue.Add(p.readyTitle.Owner);
         var next = PopupLook.WideButton(win, "Next", "NEXT", PopupLook.Blue, new Vector2(-46, 30), 260, 80);

@@ -109,21 +109,23 @@ public sealed class StoreSkinRow : Component
     /// <summary>The row: arrows either side of the skin's name, then its buy button (or a tick when it is kept).</summary>
     public static StoreSkinRow Build(SceneObject parent, StorePopup store, Vector2 position)
     {
-        var row = UiFactory.Rect(parent, "SkinRow", new Vector2(0, 1), new Vector2(340, 60), position);
+        const float width = 250, height = 48;
+        var row = UiFactory.Rect(parent, "SkinRow", new Vector2(0, 1), new Vector2(width, height), position);
         row.Pivot = new Vector2(0, 1);
-        var bg = UiFactory.Image(row.Owner, "Back", new Vector2(0.5f, 0.5f), new Vector2(340, 60), new Color(0, 0, 0, 0.25f), UiSprites.Rounded);
+        var bg = UiFactory.Image(row.Owner, "Back", new Vector2(0.5f, 0.5f), new Vector2(width, height), new Color(0, 0, 0, 0.25f), UiSprites.Rounded);
         bg.RaycastTarget = false;
-        var prev = UiFactory.Button(row.Owner, "PreviousSkin", "<", new Vector2(0, 0.5f), new Vector2(46, 46), PopupLook.Blue, new Vector2(8, 0), fontSize: 30, sprite: UiSprites.Rounded);
-        var next = UiFactory.Button(row.Owner, "NextSkin", ">", new Vector2(0, 0.5f), new Vector2(46, 46), PopupLook.Blue, new Vector2(170, 0), fontSize: 30, sprite: UiSprites.Rounded);
-        var name = UiFactory.Text(row.Owner, "SkinName", "", 22, Color.White, new Vector2(0, 0.5f), new Vector2(110, 50), new Vector2(57, 0), UiTextAlignment.MiddleCenter, bold: true);
+        var prev = UiFactory.Button(row.Owner, "PreviousSkin", "<", new Vector2(0, 0.5f), new Vector2(40, 40), PopupLook.Blue, new Vector2(4, 0), fontSize: 26, sprite: UiSprites.Rounded, cornerRadius: 12);
+        var name = UiFactory.Text(row.Owner, "SkinName", "", 20, Color.White, new Vector2(0, 0.5f), new Vector2(96, 44), new Vector2(46, 0), UiTextAlignment.MiddleCenter, bold: true);
         name.Rect.Pivot = new Vector2(0, 0.5f);
         name.AutoShrink = true;
         name.Wrap = false;
-        var buy = UiFactory.Button(row.Owner, "BuySkin", null, new Vector2(1, 0.5f), new Vector2(112, 48), PopupLook.Green, new Vector2(-8, 0), sprite: UiSprites.Rounded);
-        UiFactory.Image(buy.Owner, "Coin", new Vector2(0, 0.5f), new Vector2(30, 30), PopupLook.Gold, UiSprites.Coin, 0, new Vector2(20, 0)).RaycastTarget = false;
-        var priceText = UiFactory.Text(buy.Owner, "Price", "0", 24, Color.White, new Vector2(0, 0.5f), new Vector2(70, 44), new Vector2(72, 0), UiTextAlignment.MiddleLeft, bold: true);
+        var next = UiFactory.Button(row.Owner, "NextSkin", ">", new Vector2(0, 0.5f), new Vector2(40, 40), PopupLook.Blue, new Vector2(144, 0), fontSize: 26, sprite: UiSprites.Rounded, cornerRadius: 12);
+        var buy = UiFactory.Button(row.Owner, "BuySkin", null, new Vector2(1, 0.5f), new Vector2(62, 40), PopupLook.Green, new Vector2(-4, 0), sprite: UiSprites.Rounded, cornerRadius: 12);
+        UiFactory.Image(buy.Owner, "Coin", new Vector2(0, 0.5f), new Vector2(18, 18), PopupLook.Gold, UiSprites.Coin, 0, new Vector2(4, 0)).RaycastTarget = false;
+        var priceText = UiFactory.Text(buy.Owner, "Price", "0", 18, Color.White, new Vector2(0, 0.5f), new Vector2(38, 36), new Vector2(23, 0), UiTextAlignment.MiddleLeft, bold: true);
         priceText.AutoShrink = true;
-        var worn = UiFactory.Image(row.Owner, "Worn", new Vector2(1, 0.5f), new Vector2(36, 36), PopupLook.Green, UiSprites.Check, 0, new Vector2(-46, 0));
+        priceText.Wrap = false;
+        var worn = UiFactory.Image(row.Owner, "Worn", new Vector2(1, 0.5f), new Vector2(30, 30), PopupLook.Green, UiSprites.Check, 0, new Vector2(-20, 0));
         worn.RaycastTarget = false;
 
         var c = row.Owner.AddComponent<StoreSkinRow>();
