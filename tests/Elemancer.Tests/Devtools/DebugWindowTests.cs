@@ -126,7 +126,7 @@ public class DebugWindowTests
 
         // Hidden, the button reaches nothing.
         d.Window.Owner.SetActive(false);
-        Assert.False(d.Game.Tap(d.Window._nextVisualButton));
+        Assert.False(d.Game.Tap(d.Window._nextVisualButton!));
         Assert.Same(SkinsSetup.Arcane, VisualManager.SelectedVisual);
     }
 }

@@ -138,7 +138,7 @@ public class StorePreviewTests
                 Assert.False(row.buyButton.Owner.ActiveSelf);
 
                 // Trying on the golden one and closing the store puts the kept scarf back.
-                Assert.True(g.Tap(row.nextButton));
+                Assert.True(g.Tap(row.nextButton!));
                 Assert.Equal("Archmage", row.skinName.Text);
                 Assert.True(skins.containers[2].skinPack[0].go!.ActiveSelf);
                 CloseStore(g, store);
