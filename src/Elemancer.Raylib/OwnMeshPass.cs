@@ -110,7 +110,7 @@ internal sealed unsafe class OwnMeshPass : IDisposable
 
     /// <summary>Draws the opaque own meshes and lists the see-through ones for <see cref="DrawTransparent"/>.</summary>
     public void DrawOpaque(RenderRegistry registry, float alpha, in Matrix4x4 viewProjGl, RenderEnvironment env, Vector3 eye,
-        Vector3 forward, in ViewFrustum frustum, float time, RenderFrameStats stats)
+        Vector3 forward, in ViewFrustum frustum, float time, int layerMask, RenderFrameStats stats)
     {
         _frame++;
         Uploads = 0;
@@ -124,6 +124,7 @@ internal sealed unsafe class OwnMeshPass : IDisposable
             var mr = f.Renderer;
             var mesh = f.SharedMesh;
             if (mr is null || mesh is null || !mr.IsActiveAndEnabled || !mr.Visible || mr.Alpha <= 0.001f || mesh.IndexCount == 0) continue;
+            if ((layerMask & (1 << mr.Owner.Layer)) == 0) continue;
             var m = ModelOf(mr, alpha);
             var centre = Vector3.Transform(mesh.Bounds.Center, m);
             if (!frustum.Sees(centre, ViewFrustum.BoundingRadius(m, mesh.Bounds.Extents.Length()))) { stats.Culled++; continue; }

@@ -42,8 +42,10 @@ public sealed class RenderRegistry
     {
         get
         {
-            for (int i = 0; i < _cameras.Count; i++) if (_cameras[i].IsMain) return _cameras[i];
-            return _cameras.Count > 0 ? _cameras[0] : null;
+            // A camera drawing into a texture never takes the screen.
+            for (int i = 0; i < _cameras.Count; i++) if (_cameras[i].IsMain && _cameras[i].TargetTexture is null) return _cameras[i];
+            for (int i = 0; i < _cameras.Count; i++) if (_cameras[i].TargetTexture is null) return _cameras[i];
+            return null;
         }
     }
 

@@ -15,6 +15,8 @@ public sealed class DebugWindow : Component
     public UiButton? _nextLevelButton;
     public UiToggle? _godModeToggle;
     public UiButton? _screenshotButton;
+    public UiButton? _nextVisualButton;
+    public NextVisual_Debug? _nextVisual;
     public bool _disableOnAwake = true;
 
     public event Action? Enabled;
@@ -32,6 +34,7 @@ public sealed class DebugWindow : Component
         if (_nextLevelButton is not null) _nextLevelButton.OnClick += NextLevel;
         if (_godModeToggle is not null) _godModeToggle.OnValueChanged += ToggleGodMode;
         if (_screenshotButton is not null) _screenshotButton.OnClick += Screenshot;
+        if (_nextVisualButton is not null && _nextVisual != null) _nextVisualButton.OnClick += _nextVisual.Next;
         Enabled?.Invoke();
     }
 
@@ -40,6 +43,7 @@ public sealed class DebugWindow : Component
         _nextLevelButton?.RemoveAllClickListeners();
         _godModeToggle?.RemoveAllValueListeners();
         _screenshotButton?.RemoveAllClickListeners();
+        _nextVisualButton?.RemoveAllClickListeners();
         Disabled?.Invoke();
     }
 
@@ -67,7 +71,7 @@ public sealed class DebugWindow : Component
         var layer = UiFactory.Stretched(canvasRoot, LayerName).Owner;
         layer.AddComponent<ScreenshotKey>();
 
-        var panel = UiFactory.Image(layer, "DebugWindow", new Vector2(0, 0.5f), new Vector2(300, 290), new Color(0.08f, 0.09f, 0.14f, 0.92f), null, 18, new Vector2(24, 0));
+        var panel = UiFactory.Image(layer, "DebugWindow", new Vector2(0, 0.5f), new Vector2(300, 360), new Color(0.08f, 0.09f, 0.14f, 0.92f), null, 18, new Vector2(24, 0));
         panel.Rect.Pivot = new Vector2(0, 0.5f);
         panel.Owner.Tag = DeveloperTools.TagToIgnore;
         UiFactory.Text(panel.Owner, "Title", "Debug", 28, PopupLook.Gold, new Vector2(0.5f, 1), new Vector2(260, 44), new Vector2(0, -14), bold: true).Rect.Pivot = new Vector2(0.5f, 1);
@@ -78,12 +82,17 @@ public sealed class DebugWindow : Component
         god.Rect.Pivot = new Vector2(1, 1);
         var shot = UiFactory.Button(panel.Owner, "Screenshot", "Screenshot", new Vector2(0.5f, 0), new Vector2(250, 60), PopupLook.Blue, new Vector2(0, 20), fontSize: 26);
         shot.Rect.Pivot = new Vector2(0.5f, 0);
+        // Steps the game-wide visual variant (the wizard's belt, rune ring or glyph).
+        var look = UiFactory.Button(panel.Owner, "NextVisual", "Next visual", new Vector2(0.5f, 0), new Vector2(250, 60), PopupLook.Orange, new Vector2(0, 90), fontSize: 26);
+        look.Rect.Pivot = new Vector2(0.5f, 0);
 
         // Added once the controls exist; its creation hook hides the window.
         var window = panel.Owner.AddComponent<DebugWindow>();
         window._nextLevelButton = next;
         window._godModeToggle = god;
         window._screenshotButton = shot;
+        window._nextVisualButton = look;
+        window._nextVisual = look.Owner.AddComponent<NextVisual_Debug>();
 
         var handleImage = UiFactory.Image(layer, "DebugHandle", new Vector2(1, 1), new Vector2(72, 72), new Color(1, 1, 1, 0.18f), UiSprites.Gear, 0, new Vector2(-112, -24));
         handleImage.Rect.Pivot = new Vector2(1, 1);

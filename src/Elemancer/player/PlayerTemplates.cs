@@ -175,6 +175,7 @@ public static class PlayerTemplates
         camObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
         var camera = camObject.AddComponent<Camera>();
         camera.FieldOfView = 45f;
+        camera.CullingMask = ~(1 << GameLayers.Preview);
         camObject.AddComponent<CameraShake>();
         camObject.AddComponent<ScreenBound>()._mainCamera = camera;
         follow.inCamera = camera;

@@ -9,7 +9,7 @@ public class StoreTests
     private static string TempDir() => Path.Combine(Path.GetTempPath(), "elemancer-store-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>The store opened the way a player opens it: the start popup's store button.</summary>
-    private static StorePopup OpenStore(PopupGame g)
+    internal static StorePopup OpenStore(PopupGame g)
     {
         var start = Assert.IsType<StartGamePopup>(g.Top);
         Assert.True(g.Tap(start.Owner.FindDescendant("Store")!.GetComponent<UiButton>()!));
