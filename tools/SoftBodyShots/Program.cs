@@ -74,6 +74,11 @@ for (int i = 0; i < 8; i++)
 }
 bool ok = platform.CaptureScreenshot(output);
 Console.WriteLine(ok ? $"wrote {output}" : "screenshot failed");
+// The jelly still wobbles, so its mesh goes up every frame; once it rests nothing is sent again.
+Frames(1);
+Console.WriteLine($"uploads in a frame while the jelly wobbles: {platform.Renderer.OwnMeshUploads}");
+Frames(900);
+Console.WriteLine($"uploads in a frame once everything rests: {platform.Renderer.OwnMeshUploads} (jelly resting: {jelly.IsResting})");
 world.Clear();
 platform.Dispose();
 return ok ? 0 : 1;
