@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
         public JQuaternion Orientation;
         public bool Active;
         public float SleepTime;
+        public TimeSpan SleepAfter;
         public Vector3 TransformPosition, StepStart, Synced;
         public Quaternion TransformRotation, SyncedRotation;
     }
@@ -76,6 +77,7 @@ public sealed partial class PhysicsWorld
         _savedStep = _step;
         _savedBodies.Clear();
         _savedContacts.Clear();
+        _savedKeys.Clear();
         _liveContacts.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -86,10 +88,13 @@ public sealed partial class PhysicsWorld
             _savedBodies.Add(new BodySave
             {
                 Collider = c, Position = d.Position, Velocity = d.Velocity, AngularVelocity = d.AngularVelocity,
-                Orientation = d.Orientation, Active = b.IsActive, SleepTime = SleepTime(b),
+                Orientation = d.Orientation, Active = b.IsActive, SleepTime = SleepTime(b), SleepAfter = b.DeactivationTime,
                 TransformPosition = c.Transform.Position, TransformRotation = c.Transform.Rotation,
                 StepStart = c.StepStartPosition, Synced = c.SyncedPosition, SyncedRotation = c.SyncedRotation,
             });
+            // An awake body stays awake through the look-ahead: one that fell asleep in it could not be woken for the
+            // very next step the way it was (its touches would not be looked for in that step).
+            if (b.IsActive) b.DeactivationTime = StayAwake;
             foreach (var arb in b.Contacts)
             {
                 if (!_liveContacts.Add(arb)) continue;
@@ -101,6 +106,8 @@ public sealed partial class PhysicsWorld
         _liveContacts.Clear();
         _remembered = true;
     }
+
+    private static readonly TimeSpan StayAwake = TimeSpan.FromDays(1);
 
     private void RestoreSolver()
     {
@@ -137,6 +144,7 @@ public sealed partial class PhysicsWorld
             c.SyncedPosition = s.Synced;
             c.SyncedRotation = s.SyncedRotation;
             c.KinematicSnap = false;
+            if (s.Active) b.SetActivationState(true);
         }
         for (int i = 0; i < _savedContacts.Count; i++)
         {
@@ -158,8 +166,9 @@ public sealed partial class PhysicsWorld
             var c = s.Collider;
             if (!Bound(c) || c.Driver is null) continue;
             var b = c.Body!;
-            if (s.Active) b.SetActivationState(true);
-            else if (b.IsActive) PutToSleep(b);
+            b.DeactivationTime = s.SleepAfter;
+            if (!s.Active && b.IsActive) PutToSleep(b);
+            else if (s.Active && !b.IsActive) b.SetActivationState(true);
             SetSleepTime(b, s.SleepTime);
         }
         _savedBodies.Clear();
