@@ -527,7 +527,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         body.Tag = null;
-        if (_parkedBodies.Count + _parkedRoomy.Count >= MaxParkedBodies) { _jw.Remove(body); return; }
+        // A body dropped in the middle of a look-ahead goes for good: parked, its sleep state would reach the next
+        // collider that takes it, which would then sleep through its first steps.
+        if (_parkedBodies.Count + _parkedRoomy.Count >= MaxParkedBodies || _remembered) { _jw.Remove(body); return; }
         // Going static clears the velocities.
         body.MotionType = MotionType.Static;
         body.Force = JVector.Zero;
