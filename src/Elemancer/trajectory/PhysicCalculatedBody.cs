@@ -53,32 +53,23 @@ public sealed class PhysicCalculatedBody : Component
 
     protected override void OnDeactivate() => savedBodies.Remove(this);
 
-    public static void StartSimulation()
-    {
-        FillPass();
-        for (int i = 0; i < Pass.Count; i++)
-        {
-            var body = Pass[i];
-            body._isSimulate = true;
-            var off = body._disableBySimulation;
-            for (int k = 0; k < off.Length; k++) if (off[k] != null) off[k].IsEnabled = false;
-            var reactors = body._reactors;
-            for (int k = 0; k < reactors.Length; k++) if (reactors[k] != null) reactors[k].IsSimulationEnabled = true;
-        }
-        Pass.Clear();
-    }
+    public static void StartSimulation() => Simulate(true);
 
-    public static void EndSimulation()
+    public static void EndSimulation() => Simulate(false);
+
+    /// <summary>Puts every registered body into a look-ahead or out of it (then announcing its end).</summary>
+    private static void Simulate(bool on)
     {
         FillPass();
         for (int i = 0; i < Pass.Count; i++)
         {
             var body = Pass[i];
-            body._isSimulate = false;
+            body._isSimulate = on;
             var off = body._disableBySimulation;
-            for (int k = 0; k < off.Length; k++) if (off[k] != null) off[k].IsEnabled = true;
+            for (int k = 0; k < off.Length; k++) if (off[k] != null) off[k].IsEnabled = !on;
             var reactors = body._reactors;
-            for (int k = 0; k < reactors.Length; k++) if (reactors[k] != null) reactors[k].IsSimulationEnabled = false;
+            for (int k = 0; k < reactors.Length; k++) if (reactors[k] != null) reactors[k].IsSimulationEnabled = on;
+            if (on) continue;
             try { body.OnEndSimulate?.Invoke(); }
             catch (Exception e) { Log.Exception(e, $"{body} end of look-ahead"); }
         }
