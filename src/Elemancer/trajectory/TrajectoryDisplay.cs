@@ -35,8 +35,8 @@ public sealed class TrajectoryDisplay : TrajectoryBase
 
     public IReadOnlyList<SceneObject> Markers => _instances;
     public SceneObject? HitMarker => _rigballTargetInstance;
-    public TrajectoryCalculationBase Math => _math;
-    public TrajectoryCalculationBase Physic => _physicCalculation;
+    public TrajectoryCalculationBase MathCalculator => _math;
+    public TrajectoryCalculationBase PhysicCalculator => _physicCalculation;
 
     protected override void OnInit()
     {

@@ -65,5 +65,33 @@ public class MeteorArcTests
         Assert.DoesNotContain(f.World.FindComponent<TrajectoryDisplay>()!.Markers, m => m.ActiveSelf);
     }
 
+    [Fact]
+    public void The_debug_window_switch_runs_the_arc_through_the_real_physics_of_the_arena()
+    {
+        using var f = new SpellField();
+        var target = f.Enemy(f.PlayerPosition + new Vector3(-1, 0, 6), anchored: true);
+        var window = f.World.FindComponent<DebugWindow>(includeInactive: true)!;
+        var display = f.World.FindComponent<TrajectoryDisplay>()!;
+        window.Owner.SetActive(true);
+        Assert.False(window._physicArcToggle!.IsOn);
+        window._physicArcToggle.IsOn = true;
+        Assert.True(display.UsePhysicMode);
+        int errors = Log.ErrorCount;
+        f.Give(PickupType.Fire, PickupType.Fire);
+        f.Host.Step(3);
+        Assert.True(Arc(f).IsShown);
+        var points = display.PhysicCalculator.Result_.Points;
+        // The copy flew from the wizard's hand and came down on the ground by the target (then rolled on).
+        int landing = Array.FindIndex(points, p => p.Y < TrajectorySetup.BallRadius + 0.05f);
+        Assert.True(landing > 5, $"landed at point {landing}");
+        Assert.True(Flat(points[landing] - target.Transform.Position) < 1.5f, $"landed at {points[landing]}, target at {target.Transform.Position}");
+        Assert.Contains(display.Markers, m => m.ActiveSelf);
+        // The game goes on as before: the meteor still hits, nothing broke.
+        Assert.True(f.Host.StepUntil(() => target.HP < target.MAXHp, 400));
+        Assert.Equal(errors, Log.ErrorCount);
+        window._physicArcToggle.IsOn = false;
+        Assert.False(display.UsePhysicMode);
+    }
+
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 }

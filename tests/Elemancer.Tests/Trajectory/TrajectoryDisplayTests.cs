@@ -31,7 +31,7 @@ public class TrajectoryDisplayTests
 
         d.EnableTrajectory();
         d.UpdateTrajectory(Vector3.Zero);
-        var points = d.Math.Result_.Points;
+        var points = d.MathCalculator.Result_.Points;
         Assert.Equal(Enumerable.Range(0, 10).ToArray(), ShownIndices(d));
         for (int b = 0; b < 10; b++)
         {
@@ -71,7 +71,7 @@ public class TrajectoryDisplayTests
         d._velocity = new Vector3(8, -1, 0);
         d.Transform.Position = new Vector3(0, 1, 0);
         d.UpdateTrajectory(new Vector3(1, 0, 0));
-        var r = d.Math.Result_;
+        var r = d.MathCalculator.Result_;
         int end = Assert.NotNull(r.SecondCollisionPointIndex);
         Assert.InRange(end, 1, 40);
         Assert.Equal(2f, Assert.NotNull(r.FirstCollisionPoint).X, 2);
