@@ -26,5 +26,7 @@ public static class GameStatics
         SpellsSetup.ResetStatics();
         TrajectorySetup.ResetStatics();
         UiSetup.ResetStatics();
+        WaterPropertyBlockSetter.ResetStatics();
+        SoftParts.ResetStatics();
     }
 }

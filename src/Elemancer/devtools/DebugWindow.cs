@@ -16,6 +16,8 @@ public sealed class DebugWindow : Component
     public UiToggle? _godModeToggle;
     public UiButton? _screenshotButton;
     public UiToggle? _physicArcToggle;
+    public UiButton? _nextVisualButton;
+    public NextVisual_Debug? _nextVisual;
     public bool _disableOnAwake = true;
 
     public event Action? Enabled;
@@ -35,6 +37,7 @@ public sealed class DebugWindow : Component
         if (_screenshotButton is not null) _screenshotButton.OnClick += Screenshot;
         _physicArcToggle?.SetIsOnWithoutNotify(PhysicArc);
         if (_physicArcToggle is not null) _physicArcToggle.OnValueChanged += TogglePhysicArc;
+        if (_nextVisualButton is not null && _nextVisual != null) _nextVisualButton.OnClick += _nextVisual.Next;
         Enabled?.Invoke();
     }
 
@@ -44,6 +47,7 @@ public sealed class DebugWindow : Component
         _godModeToggle?.RemoveAllValueListeners();
         _screenshotButton?.RemoveAllClickListeners();
         _physicArcToggle?.RemoveAllValueListeners();
+        _nextVisualButton?.RemoveAllClickListeners();
         Disabled?.Invoke();
     }
 
@@ -79,7 +83,7 @@ public sealed class DebugWindow : Component
         var layer = UiFactory.Stretched(canvasRoot, LayerName).Owner;
         layer.AddComponent<ScreenshotKey>();
 
-        var panel = UiFactory.Image(layer, "DebugWindow", new Vector2(0, 0.5f), new Vector2(300, 350), new Color(0.08f, 0.09f, 0.14f, 0.92f), null, 18, new Vector2(24, 0));
+        var panel = UiFactory.Image(layer, "DebugWindow", new Vector2(0, 0.5f), new Vector2(300, 420), new Color(0.08f, 0.09f, 0.14f, 0.92f), null, 18, new Vector2(24, 0));
         panel.Rect.Pivot = new Vector2(0, 0.5f);
         panel.Owner.Tag = DeveloperTools.TagToIgnore;
         UiFactory.Text(panel.Owner, "Title", "Debug", 28, PopupLook.Gold, new Vector2(0.5f, 1), new Vector2(260, 44), new Vector2(0, -14), bold: true).Rect.Pivot = new Vector2(0.5f, 1);
@@ -93,6 +97,9 @@ public sealed class DebugWindow : Component
         physicArc.Rect.Pivot = new Vector2(1, 1);
         var shot = UiFactory.Button(panel.Owner, "Screenshot", "Screenshot", new Vector2(0.5f, 0), new Vector2(250, 60), PopupLook.Blue, new Vector2(0, 20), fontSize: 26);
         shot.Rect.Pivot = new Vector2(0.5f, 0);
+        // Steps the game-wide visual variant (the wizard's belt, rune ring or glyph).
+        var look = UiFactory.Button(panel.Owner, "NextVisual", "Next visual", new Vector2(0.5f, 0), new Vector2(250, 60), PopupLook.Orange, new Vector2(0, 90), fontSize: 26);
+        look.Rect.Pivot = new Vector2(0.5f, 0);
 
         // Added once the controls exist; its creation hook hides the window.
         var window = panel.Owner.AddComponent<DebugWindow>();
@@ -100,6 +107,8 @@ public sealed class DebugWindow : Component
         window._godModeToggle = god;
         window._screenshotButton = shot;
         window._physicArcToggle = physicArc;
+        window._nextVisualButton = look;
+        window._nextVisual = look.Owner.AddComponent<NextVisual_Debug>();
 
         var handleImage = UiFactory.Image(layer, "DebugHandle", new Vector2(1, 1), new Vector2(72, 72), new Color(1, 1, 1, 0.18f), UiSprites.Gear, 0, new Vector2(-112, -24));
         handleImage.Rect.Pivot = new Vector2(1, 1);
