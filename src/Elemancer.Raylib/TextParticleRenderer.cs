@@ -210,8 +210,8 @@ void main()
             string s = chars[i].ToString();
             var dim = Raylib.MeasureTextEx(font, s, fontSize, 0);
             var at = new Vector2((i % atlas.Columns) * CellPixels + (CellPixels - dim.X) * 0.5f, (i / atlas.Columns) * CellPixels + (CellPixels - dim.Y) * 0.5f);
-            for (int dx = -3; dx <= 3; dx += 3)
-                for (int dy = -3; dy <= 3; dy += 3)
+            for (int dx = -5; dx <= 5; dx += 5)
+                for (int dy = -5; dy <= 5; dy += 5)
                     if (dx != 0 || dy != 0) Raylib.ImageDrawTextEx(ref img, font, s, at + new Vector2(dx, dy), fontSize, 0, rim);
             Raylib.ImageDrawTextEx(ref img, font, s, at, fontSize, 0, RColor.White);
         }
