@@ -53,6 +53,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // A cached delegate: sorting a span with it allocates nothing, unlike Array.Sort with a comparer object.
     private static readonly Comparison<TransparentItem> TransparentOrder = CompareTransparent;
     private readonly Utf8Buffer _text = new();
+    private readonly OwnMeshPass _own = new();
+    // Game time of the frame being drawn (water flows with it, and stands still in a pause).
+    private float _time;
 
     private Shader _lit, _sky;
     private int _locMvp, _locDiffuse, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange, _locAlpha;
@@ -113,6 +116,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
 
         _font = LoadTextFont(48, out _ownFont);
+        _own.Load();
         _loaded = true;
     }
 
@@ -165,6 +169,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
 
+        _time = (float)world.Time.FrameTime;
         // Cameras that draw into textures (popup previews) first, so the UI can show them this frame.
         _previews.Draw(registry, this, alpha);
         DrawView(registry, env, cam, alpha, width, height, toTexture: false);
@@ -202,11 +207,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         SetLitUniforms(env, eye, fog: !toTexture);
         DrawOpaque(registry, alpha, eye, right, up, forward);
+        float time = _time;
+        _own.DrawOpaque(registry, alpha, _mvp, env, eye, forward, _frustum, time, _mask, Stats);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         DrawShadows(registry, alpha);
         Rlgl.EnableBackfaceCulling();
+        _own.DrawTransparent(alpha, _mvp, env, eye, time, Stats);
         DrawTransparent();
         Rlgl.DisableBackfaceCulling();
         if (!toTexture)
@@ -292,7 +300,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < meshes.Count; i++)
         {
             var mr = meshes[i];
-            if (!mr.Visible || mr.Alpha <= 0.001f || (_mask & (1 << mr.Owner.Layer)) == 0) continue;
+            // A renderer with a mesh of its own is drawn by the own-mesh pass.
+            if (!mr.Visible || mr.Alpha <= 0.001f || mr.Filter is not null || (_mask & (1 << mr.Owner.Layer)) == 0) continue;
             var t = mr.Transform;
             if (!ReferenceEquals(t, poseOf)) { poseOf = t; pose = t.GetRenderMatrix(alpha); }
             // The same sum as MeshRenderer.GetDrawMatrix, so the same bits.
@@ -597,6 +606,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _loaded = false;
         _gpu?.Dispose();
         _gpuParticles?.Dispose();
+        _own.Dispose();
         _textParticles?.Dispose();
         _previews.Dispose();
         Raylib.UnloadShader(_lit);

@@ -64,6 +64,7 @@ public static class GameSetup
         handler.levels = LoadOrDefault(world, "Configs/LevelInfos", () => new List<LevelInfo?> { new() });
 
         var sky = world.Create("Sky").AddComponent<Skybox>();
+        WaterSurfaces.BuildSetter(world);
 
         BackgroundSound.Create(world);
         world.Create("BGMusic").AddComponent<BGMusic>();

@@ -25,5 +25,7 @@ public static class GameStatics
         CombatSetup.ResetStatics();
         SpellsSetup.ResetStatics();
         UiSetup.ResetStatics();
+        WaterPropertyBlockSetter.ResetStatics();
+        SoftParts.ResetStatics();
     }
 }
