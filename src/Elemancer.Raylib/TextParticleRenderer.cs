@@ -15,6 +15,9 @@ internal sealed unsafe class TextParticleRenderer : IDisposable
 {
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     private const int CellPixels = 64;
+    // The dark rim's width in atlas pixels, and how much wider than the font a glyph is drawn.
+    private const int Rim = 5;
+    private const float Widen = 1.4f;
 
     // Cells: custom1.xyzw then custom2.xyzw, three per float, each as column and row digits; the last two digits
     // of custom2.w are the text's length.
@@ -203,17 +206,27 @@ void main()
         }
         var img = Raylib.GenImageColor(atlas.Columns * CellPixels, atlas.Rows * CellPixels, new RColor(0, 0, 0, 0));
         var rim = new RColor(20, 14, 24, 255);
+        const int pad = Rim + 1;
         var chars = atlas.Characters;
         for (int i = 0; i < chars.Length; i++)
         {
             if (char.IsWhiteSpace(chars[i])) continue;
             string s = chars[i].ToString();
             var dim = Raylib.MeasureTextEx(font, s, fontSize, 0);
-            var at = new Vector2((i % atlas.Columns) * CellPixels + (CellPixels - dim.X) * 0.5f, (i / atlas.Columns) * CellPixels + (CellPixels - dim.Y) * 0.5f);
-            for (int dx = -3; dx <= 3; dx += 3)
-                for (int dy = -3; dy <= 3; dy += 3)
-                    if (dx != 0 || dy != 0) Raylib.ImageDrawTextEx(ref img, font, s, at + new Vector2(dx, dy), fontSize, 0, rim);
-            Raylib.ImageDrawTextEx(ref img, font, s, at, fontSize, 0, RColor.White);
+            // Each glyph with its rim on its own image first, then widened into its cell: a cell is square, and a
+            // narrow glyph alone in one reads as letters spaced apart.
+            int w = (int)MathF.Ceiling(dim.X) + 2 * pad, h = (int)MathF.Ceiling(dim.Y) + 2 * pad;
+            var glyph = Raylib.GenImageColor(w, h, new RColor(0, 0, 0, 0));
+            var at = new Vector2(pad, pad);
+            for (int dx = -Rim; dx <= Rim; dx += Rim)
+                for (int dy = -Rim; dy <= Rim; dy += Rim)
+                    if (dx != 0 || dy != 0) Raylib.ImageDrawTextEx(ref glyph, font, s, at + new Vector2(dx, dy), fontSize, 0, rim);
+            Raylib.ImageDrawTextEx(ref glyph, font, s, at, fontSize, 0, RColor.White);
+            int wide = Math.Min(CellPixels - 2, (int)(w * Widen));
+            int tall = Math.Min(CellPixels - 2, h);
+            var cell = new Rectangle((i % atlas.Columns) * CellPixels + (CellPixels - wide) * 0.5f, (i / atlas.Columns) * CellPixels + (CellPixels - tall) * 0.5f, wide, tall);
+            Raylib.ImageDraw(ref img, glyph, new Rectangle(0, 0, w, h), cell, RColor.White);
+            Raylib.UnloadImage(glyph);
         }
         var texture = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);

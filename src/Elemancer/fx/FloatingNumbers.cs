@@ -14,7 +14,7 @@ public sealed class FloatingNumbers : Component
     /// <summary>Height of one character in world units.</summary>
     public const float CharHeight = 0.7f;
 
-    public static readonly Color EnemyHit = new(1f, 0.95f, 0.75f);
+    public static readonly Color EnemyHit = new(1f, 0.9f, 0.3f);
     public static readonly Color PlayerHit = new(1f, 0.28f, 0.22f);
     public static readonly Color CoinsWon = new(1f, 0.82f, 0.2f);
 
@@ -84,7 +84,7 @@ public sealed class FloatingNumbers : Component
         e.LifetimeMin = e.LifetimeMax = 1f;
         e.StartSize = CharHeight; e.EndSize = CharHeight * 0.8f;
         e.StartColor = Color.White;
-        e.EndColor = new Color(1, 1, 1, 0.2f);
+        e.EndColor = new Color(1, 1, 1, 0.35f);
         e.Additive = false;
         var t = o.AddComponent<TextRendererParticleSystem>();
         t.particleSystem = e;
