@@ -37,6 +37,7 @@ public sealed class RaylibPlatform : IBackend
     private bool _presentPending;
     private long _lastPresent;
     private readonly FramePacer _pacer = new();
+    private readonly bool[] _keyPressedThisPoll = new bool[512];
 
     /// <summary>Screen-space layers drawn after the 3D scene in <see cref="IRaylibOverlay.Order"/>, and offered the pointer first.</summary>
     public List<IRaylibOverlay> Overlays { get; } = new();
@@ -84,6 +85,7 @@ public sealed class RaylibPlatform : IBackend
         var platform = new RaylibPlatform { _windowedWidth = settings.Width, _windowedHeight = settings.Height };
         platform._pacer.SetRate(settings.TargetFps);
         platform._renderer.Load();
+        MouseButtonLatch.Install();
         // Start with the F3 panel open (handy for captures where no key can be pressed).
         platform._statsOverlay.Visible = Environment.GetEnvironmentVariable("ELEMANCER_FRAME_STATS") == "1";
         if (settings.Audio) platform._audio.Init();
@@ -125,6 +127,9 @@ public sealed class RaylibPlatform : IBackend
         }
     }
 
+    /// <summary>False while a replay drives the game: keys, pad and pointer are then left alone.</summary>
+    public bool ReadDevices { get; set; } = true;
+
     public void PollInput(InputState input)
     {
         var world = _world;
@@ -136,17 +141,24 @@ public sealed class RaylibPlatform : IBackend
         }
         // The window's events are read here, once per frame, rather than at the swap (which now comes later).
         Raylib.PollInputEvents();
+        // Every press of this poll, from the library's queue: a key that went down and up between two polls is
+        // no longer down, so only the queue still knows it was pressed.
+        Array.Clear(_keyPressedThisPoll);
+        for (int code = Raylib.GetKeyPressed(); code > 0; code = Raylib.GetKeyPressed())
+            if (code < _keyPressedThisPoll.Length) _keyPressedThisPoll[code] = true;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _statsOverlay.Visible = !_statsOverlay.Visible;
+        if (KeyPressed(KeyboardKey.F11) || (alt && KeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (KeyPressed(KeyboardKey.F3)) _statsOverlay.Visible = !_statsOverlay.Visible;
         if (world is not null) UpdateScreen(world);
+        // A replay brings its own input: the window is still serviced, the devices are not read.
+        if (!ReadDevices) return;
 
         for (int i = 0; i < KeyMap.Length; i++)
         {
             var (k, rk) = KeyMap[i];
             bool down = Raylib.IsKeyDown(rk);
             // A press and release between two polls still counts as a press.
-            if (!down && Raylib.IsKeyPressed(rk)) input.TapKey(k);
+            if (!down && KeyPressed(rk)) input.TapKey(k);
             else input.SetKey(k, down);
         }
 
@@ -157,15 +169,23 @@ public sealed class RaylibPlatform : IBackend
             Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down));
 
         var pad = Vector2.Zero;
+        bool padA = false;
         if (Raylib.IsGamepadAvailable(0))
+        {
             pad = InputMerge.GamepadVector(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            padA = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        }
+        input.SetKey(Key.GamepadA, padA);
 
         // Pointer: the overlays (top-most first) see it before the drag joystick does.
         var mouse = Raylib.GetMousePosition();
         bool down0 = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        // A click that went down and up between two polls: the button is up again, but the latch saw the press.
+        bool tapped = MouseButtonLatch.TakeLeftPresses() > 0 && !down0 && !pressed;
         input.PointerPosition = mouse;
         input.SetPointer(down0 || pressed);
+        if (tapped) { input.TapPointer(); pressed = true; }
         bool taken = false;
         if (world is not null)
         {
@@ -189,6 +209,8 @@ public sealed class RaylibPlatform : IBackend
 
         input.Joystick = InputMerge.Merge(keyboard, pad, drag);
     }
+
+    private bool KeyPressed(KeyboardKey k) => (int)k < _keyPressedThisPoll.Length && _keyPressedThisPoll[(int)k];
 
     private void SortOverlays()
     {

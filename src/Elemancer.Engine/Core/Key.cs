@@ -9,5 +9,7 @@ public enum Key
     Up, Down, Left, Right,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Backquote, LeftAlt, RightAlt, LeftShift, LeftControl,
+    /// <summary>The gamepad's bottom face button (confirm).</summary>
+    GamepadA,
     Count,
 }
