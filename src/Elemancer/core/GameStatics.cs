@@ -25,5 +25,6 @@ public static class GameStatics
         CombatSetup.ResetStatics();
         SpellsSetup.ResetStatics();
         UiSetup.ResetStatics();
+        GameSettings.ResetStatics();
     }
 }

@@ -37,7 +37,10 @@ public static class UiSetup
         var layer = UiFactory.Stretched(root, "Popups");
         var screen = root.AddComponent<GameScreen>();
         screen.PopupsParentToScale = layer;
-        root.AddComponent<PopupKeyboard>().screen = screen;
+        var keys = root.AddComponent<PopupKeyboard>();
+        keys.screen = screen;
+        keys.ring = FocusRing.Build(root);
+        root.AddComponent<InterfaceScale>().canvas = canvas;
         root.AddComponent<WindowController>();
         DebugWindow.Build(root);
         if (autoplay) root.AddComponent<PopupAutoplay>().screen = screen;
