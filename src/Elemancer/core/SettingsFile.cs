@@ -119,15 +119,15 @@ public sealed class SettingsFile
             return;
         }
         Span<bool> fromFile = stackalloc bool[(int)BoundAction.Count];
-        for (int i = 0; i < (int)BoundAction.Count; i++)
+        foreach (var p in keys.EnumerateObject())
         {
-            var action = (BoundAction)i;
-            if (!keys.TryGetProperty(action.ToString(), out var e)) continue;
-            if (e.ValueKind != JsonValueKind.String || !TryParseKey(e.GetString(), out var key)) { bad.Add("keys." + action); continue; }
-            // One key on two actions in the file: the first keeps it.
+            if (!Enum.TryParse(p.Name, ignoreCase: false, out BoundAction action) || action == BoundAction.Count
+                || char.IsDigit(p.Name[0])) continue; // not one of ours: a later version's, or a typo
+            if (p.Value.ValueKind != JsonValueKind.String || !TryParseKey(p.Value.GetString(), out var key)) { bad.Add("keys." + action); continue; }
+            // One key on two actions in the file: the first one listed keeps it.
             if (into.ActionOf(key) is { } holder && fromFile[(int)holder] && holder != action) { bad.Add("keys." + action); continue; }
             into.Bind(action, key);
-            fromFile[i] = true;
+            fromFile[(int)action] = true;
         }
     }
 

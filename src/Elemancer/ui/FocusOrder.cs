@@ -5,27 +5,19 @@ using Elemancer.Engine.UI;
 namespace Elemancer;
 
 /// <summary>
-/// Which widgets of a popup take the keyboard focus, and where the focus goes next: Tab in reading order (rows top
-/// to bottom, left to right in a row), the arrows to the nearest widget on that side.
+/// Which widgets of a popup take the keyboard focus, and where the focus goes next: Tab in the order the popup lays
+/// its widgets out (a column before the next one, a row left to right), the arrows to the nearest widget on that side.
 /// </summary>
 public static class FocusOrder
 {
     /// <summary>
-    /// The widgets a key press can reach under <paramref name="root"/>, in reading order, into
+    /// The widgets a key press can reach under <paramref name="root"/>, in layout order, into
     /// <paramref name="into"/> (cleared first): shown, laid out and pressable.
     /// </summary>
     public static void Collect(SceneObject root, List<UiSelectable> into)
     {
         into.Clear();
         Walk(root, into);
-        // Insertion sort: a few dozen widgets at most, stable, no allocation.
-        for (int i = 1; i < into.Count; i++)
-        {
-            var x = into[i];
-            int j = i - 1;
-            while (j >= 0 && Before(x, into[j])) { into[j + 1] = into[j]; j--; }
-            into[j + 1] = x;
-        }
     }
 
     private static void Walk(SceneObject o, List<UiSelectable> into)
@@ -46,17 +38,7 @@ public static class FocusOrder
         return r.RootCanvas is not null && r.LayoutFrame == r.RootCanvas.Rect.LayoutFrame && r.ScreenRect.Width > 0 && r.ScreenRect.Height > 0;
     }
 
-    /// <summary>Reading order: an earlier row first; in one row (centres within half a height), the left one.</summary>
-    public static bool Before(UiSelectable a, UiSelectable b)
-    {
-        var ra = a.Rect.ScreenRect; var rb = b.Rect.ScreenRect;
-        float dy = ra.Center.Y - rb.Center.Y;
-        float rowTolerance = MathF.Min(ra.Height, rb.Height) * 0.5f;
-        if (MathF.Abs(dy) > rowTolerance) return dy < 0;
-        return ra.Center.X < rb.Center.X;
-    }
-
-    /// <summary>The next (or, backwards, previous) widget in reading order, wrapping round.</summary>
+    /// <summary>The next (or, backwards, previous) widget in layout order, wrapping round.</summary>
     public static UiSelectable? Step(List<UiSelectable> ordered, UiSelectable? from, bool backwards)
     {
         if (ordered.Count == 0) return null;
@@ -68,7 +50,8 @@ public static class FocusOrder
 
     /// <summary>
     /// The widget nearest on the side of <paramref name="direction"/> (screen pixels, y down), weighing sideways
-    /// distance more than distance ahead, so a press goes along the row or column; null when nothing lies there.
+    /// distance more than distance ahead and preferring what lies within 45 degrees, so a press goes along the row or
+    /// column; null when nothing lies on that side.
     /// </summary>
     public static UiSelectable? Nearest(List<UiSelectable> candidates, UiSelectable from, Vector2 direction)
     {
@@ -83,7 +66,8 @@ public static class FocusOrder
             float ahead = Vector2.Dot(v, direction);
             if (ahead <= 1f) continue;
             float side = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
-            float score = ahead + side * 2f;
+            // Within 45 degrees of the press first; something further round only when nothing lies there.
+            float score = ahead + side * 2f + (side > ahead ? 100000f : 0f);
             if (score < bestScore) { bestScore = score; best = s; }
         }
         return best;

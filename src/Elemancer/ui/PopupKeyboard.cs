@@ -32,7 +32,7 @@ public sealed class PopupKeyboard : Component
     private static readonly Vector2[] Directions = { new(0, -1), new(0, 1), new(-1, 0), new(1, 0) };
 
     /// <summary>The widget that has the focus on the top popup, or null.</summary>
-    public UiSelectable? Focused => _popup is not null && _popup == screen?.TopPopup ? _popup.Focused : null;
+    public UiSelectable? Focused => _popup is not null && _popup == screen?.TopPopup ? CurrentOf(_popup) : null;
 
     protected override void OnFrame()
     {
@@ -60,7 +60,6 @@ public sealed class PopupKeyboard : Component
         // A popup reading a key of its own (rebinding) gets the keyboard to itself.
         if (top.CapturesKeys) { ShowRing(null); return; }
 
-        EnsureFocus(top);
         int dir = PressedDirection(input, Time.UnscaledDeltaTime);
         bool tab = input.WasPressed(Key.Tab);
         bool confirm = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(Key.PadA);
@@ -80,7 +79,7 @@ public sealed class PopupKeyboard : Component
             PressFocused(top);
         }
         else if (cancel || resume) top.Cancel();
-        ShowRing(KeysInUse && !top.isClose ? top.Focused : null);
+        ShowRing(KeysInUse && !top.isClose ? CurrentOf(top) : null);
     }
 
     // Moving the mouse or pressing its button hands the menus to the pointer; a press also moves the focus there.
@@ -122,34 +121,38 @@ public sealed class PopupKeyboard : Component
     private static Key ArrowKey(int d) => d switch { 0 => Key.Up, 1 => Key.Down, 2 => Key.Left, _ => Key.Right };
     private static Key PadKey(int d) => d switch { 0 => Key.PadUp, 1 => Key.PadDown, 2 => Key.PadLeft, _ => Key.PadRight };
 
-    /// <summary>A focus lost (its widget hidden, disabled or gone) goes back to the main button, or the first widget.</summary>
-    private void EnsureFocus(Popup popup)
+    /// <summary>
+    /// Where the focus is: the widget last moved to while it can still be reached, else the main button, else the
+    /// first widget in layout order. Only a move stores it, so an untouched popup always starts on its main button.
+    /// </summary>
+    public UiSelectable? CurrentOf(Popup popup)
     {
-        if (FocusOrder.IsReachable(popup.Focused)) return;
-        if (FocusOrder.IsReachable(popup.MainButton)) { popup.Focused = popup.MainButton; return; }
+        if (FocusOrder.IsReachable(popup.Focused)) return popup.Focused;
+        if (FocusOrder.IsReachable(popup.MainButton)) return popup.MainButton;
         FocusOrder.Collect(popup.Owner, _candidates);
-        popup.Focused = _candidates.Count > 0 ? _candidates[0] : null;
+        return _candidates.Count > 0 ? _candidates[0] : null;
     }
 
     private void Move(Popup popup, Vector2 direction)
     {
-        var from = popup.Focused;
+        var from = CurrentOf(popup);
         FocusOrder.Collect(popup.Owner, _candidates);
-        if (from is null) { popup.Focused = _candidates.Count > 0 ? _candidates[0] : null; return; }
+        if (from is null) return;
         var next = FocusOrder.Nearest(_candidates, from, direction);
         if (next is not null) popup.Focused = next;
     }
 
     private void MoveTab(Popup popup, bool backwards)
     {
+        var from = CurrentOf(popup);
         FocusOrder.Collect(popup.Owner, _candidates);
-        var next = FocusOrder.Step(_candidates, popup.Focused, backwards);
+        var next = FocusOrder.Step(_candidates, from, backwards);
         if (next is not null) popup.Focused = next;
     }
 
     private void PressFocused(Popup popup)
     {
-        var f = popup.Focused;
+        var f = CurrentOf(popup);
         if (f is not null && FocusOrder.IsReachable(f)) UiEventSystem.Get(World).Click(f);
         else PressMain(popup);
     }
