@@ -161,8 +161,9 @@ public sealed class RaylibPlatform : IBackend
         Raylib.PollInputEvents();
         var keys = input.Bindings;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (IsPressed(keys[BoundAction.Fullscreen]) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (IsPressed(keys[BoundAction.FrameOverlay])) _statsOverlay.Visible = !_statsOverlay.Visible;
+        bool shortcuts = !input.ShortcutsSuspended;
+        if ((shortcuts && IsPressed(keys[BoundAction.Fullscreen])) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (shortcuts && IsPressed(keys[BoundAction.FrameOverlay])) _statsOverlay.Visible = !_statsOverlay.Visible;
         if (world is not null) UpdateScreen(world);
 
         for (int i = 0; i < KeyMap.Length; i++)

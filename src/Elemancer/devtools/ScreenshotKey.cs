@@ -7,6 +7,7 @@ public sealed class ScreenshotKey : Component
 {
     protected override void OnFrame()
     {
-        if (World.Input.WasPressed(World.Input.Bindings[BoundAction.Screenshot])) DeveloperTools.TakeScreenshot(false);
+        var input = World.Input;
+        if (!input.ShortcutsSuspended && input.WasPressed(input.Bindings[BoundAction.Screenshot])) DeveloperTools.TakeScreenshot(false);
     }
 }

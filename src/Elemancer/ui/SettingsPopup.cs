@@ -93,6 +93,7 @@ public sealed class SettingsPopup : Popup
         SoundPlayer.PlaySoundFx(SoundNames.Click);
         _capturing = action;
         _captureStarted = Time.FrameCount;
+        World.Input.ShortcutsSuspended = true;
         if (keysHint is not null) keysHint.Text = "Esc keeps the old key";
         ShowSettings();
     }
@@ -108,6 +109,7 @@ public sealed class SettingsPopup : Popup
 
     protected override void OnFrame()
     {
+        if (_capturing is null && World.Input.ShortcutsSuspended && Time.FrameCount > _captureEnded) World.Input.ShortcutsSuspended = false;
         if (_capturing is not { } action || Time.FrameCount == _captureStarted) return;
         var input = World.Input;
         if (input.WasPressed(Key.Escape) || input.WasPressed(Key.PadB) || input.PointerPressed)
@@ -140,9 +142,13 @@ public sealed class SettingsPopup : Popup
         if (_capturing is null) return;
         _capturing = null;
         _captureEnded = Time.FrameCount;
+        // The shortcuts come back a frame later, so the key just bound does not also fire its action.
     }
 
-    protected override void OnClosing() => EndCapture();
+    protected override void OnClosing() { EndCapture(); World.Input.ShortcutsSuspended = false; }
+
+    // A popup taken away by other means (a scene change) must not leave the shortcuts off.
+    protected override void OnRemoved() { EndCapture(); World.Input.ShortcutsSuspended = false; }
 
     protected override void OnReset()
     {

@@ -160,8 +160,14 @@ public class MenuKeysTests
         g.Press(Key.Enter);
         g.Press(Key.Up); // a menu key is not taken
         Assert.Equal(BoundAction.WalkUp, settings.Capturing);
+        // While a key is awaited the bound shortcuts (screenshot, fullscreen, overlay) stay still, also in the
+        // frame that takes the key.
+        Assert.True(g.World.Input.ShortcutsSuspended);
         g.Press(Key.P);
         Assert.Null(settings.Capturing);
+        Assert.True(g.World.Input.ShortcutsSuspended);
+        g.Host.Frame();
+        Assert.False(g.World.Input.ShortcutsSuspended);
         Assert.Equal(Key.P, g.World.Input.Bindings[BoundAction.WalkUp]);
         Assert.Equal(Key.W, g.World.Input.Bindings[BoundAction.Pause]);
         Assert.Equal("P", settings.keyLabels[(int)BoundAction.WalkUp]!.Text);
