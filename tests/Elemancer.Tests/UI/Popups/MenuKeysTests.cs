@@ -11,6 +11,29 @@ public class MenuKeysTests
     private static FocusRing Ring(PopupGame g) => g.World.FindComponent<FocusRing>()!;
     private static string? FocusName(PopupGame g) => Keys(g).Focused?.Owner.Name;
 
+    /// <summary>Presses each key in turn and checks where the focus went.</summary>
+    private static void Walk(PopupGame g, params (Key Key, string Focus)[] steps)
+    {
+        foreach (var (key, focus) in steps)
+        {
+            g.Press(key);
+            Assert.Equal(focus, FocusName(g));
+        }
+    }
+
+    /// <summary>Opens a popup by a key, checks where its focus starts, backs out by another key to the popup below.</summary>
+    private static void OpenThenBack<TOpened, TBelow>(PopupGame g, Key open, Key back, string startsOn)
+        where TOpened : Popup where TBelow : Popup
+    {
+        g.Press(open);
+        g.WaitFor<TOpened>();
+        g.Host.Frame();
+        Assert.Equal(startsOn, FocusName(g));
+        g.Press(back);
+        g.Host.StepSeconds(0.5);
+        Assert.IsType<TBelow>(g.Top);
+    }
+
     private static void ShiftTab(PopupGame g)
     {
         g.Frame(i => { i.SetKey(Key.LeftShift, true); i.TapKey(Key.Tab); });
@@ -27,12 +50,7 @@ public class MenuKeysTests
 
         // Tab from the main button through the others and round; Shift+Tab goes back; the arrows follow the row
         // (Store, Play, Settings) and stop at its ends.
-        g.Press(Key.Tab);
-        Assert.Equal("Settings", FocusName(g));
-        g.Press(Key.Tab);
-        Assert.Equal("Store", FocusName(g));
-        g.Press(Key.Tab);
-        Assert.Equal("Play", FocusName(g));
+        Walk(g, (Key.Tab, "Settings"), (Key.Tab, "Store"), (Key.Tab, "Play"));
         ShiftTab(g);
         Assert.Equal("Store", FocusName(g));
         ShiftTab(g);
@@ -47,22 +65,12 @@ public class MenuKeysTests
 
         // Settings by Enter, closed by Esc: the start popup's focus is where it was left.
         g.Press(Key.Right);
-        g.Press(Key.Enter);
-        var settings = g.WaitFor<SettingsPopup>();
-        g.Host.Frame();
-        Assert.Equal("Done", FocusName(g));
-        g.Press(Key.Escape);
-        g.Host.StepSeconds(0.5);
-        Assert.IsType<StartGamePopup>(g.Top);
+        OpenThenBack<SettingsPopup, StartGamePopup>(g, Key.Enter, Key.Escape, "Done");
         Assert.Equal("Settings", FocusName(g));
 
         // Gamepad A on the store button opens the store, B closes it, then A on Play starts the level.
         g.Press(Key.Left); g.Press(Key.Left);
-        g.Press(Key.PadA);
-        g.WaitFor<StorePopup>();
-        g.Press(Key.PadB);
-        g.Host.StepSeconds(0.5);
-        Assert.IsType<StartGamePopup>(g.Top);
+        OpenThenBack<StorePopup, StartGamePopup>(g, Key.PadA, Key.PadB, "Close");
         g.Press(Key.Right);
         g.Press(Key.PadA);
         Assert.True(g.Host.StepUntil(() => GameEvents.IsPlay, 120));
@@ -78,15 +86,8 @@ public class MenuKeysTests
         g.WaitFor<PausePopup>();
         g.Host.Frame();
         Assert.Equal("Resume", FocusName(g));
-        g.Press(Key.Right);
-        Assert.Equal("Home", FocusName(g));
-        g.Press(Key.Right);
-        Assert.Equal("Settings", FocusName(g));
-        g.Press(Key.Enter);
-        g.WaitFor<SettingsPopup>();
-        g.Press(Key.PadB);
-        g.Host.StepSeconds(0.5);
-        Assert.IsType<PausePopup>(g.Top);
+        Walk(g, (Key.Right, "Home"), (Key.Right, "Settings"));
+        OpenThenBack<SettingsPopup, PausePopup>(g, Key.Enter, Key.PadB, "Done");
 
         // The pause key on the pause popup resumes, as Esc does.
         g.Press(Key.P);
@@ -252,10 +253,7 @@ public class MenuKeysTests
         Assert.Equal("Close", FocusName(g));
 
         // Down from the close button to the tabs, left to "Weights", Enter opens its page.
-        g.Press(Key.Down);
-        Assert.Equal("Tab2", FocusName(g));
-        g.Press(Key.Left);
-        Assert.Equal("Tab1", FocusName(g));
+        Walk(g, (Key.Down, "Tab2"), (Key.Left, "Tab1"));
         g.Press(Key.Enter);
         Assert.Equal(1, store.SelectedNum);
 
