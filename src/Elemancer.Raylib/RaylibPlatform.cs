@@ -36,9 +36,9 @@ public sealed class RaylibPlatform : IBackend
 
     private static readonly (Key Key, GamepadButton Button)[] PadMap =
     {
-        (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
-        (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
-        (Key.PadA, GamepadButton.RightFaceDown), (Key.PadB, GamepadButton.RightFaceRight), (Key.PadStart, GamepadButton.MiddleRight),
+        (Key.GamepadUp, GamepadButton.LeftFaceUp), (Key.GamepadDown, GamepadButton.LeftFaceDown),
+        (Key.GamepadLeft, GamepadButton.LeftFaceLeft), (Key.GamepadRight, GamepadButton.LeftFaceRight),
+        (Key.GamepadA, GamepadButton.RightFaceDown), (Key.GamepadB, GamepadButton.RightFaceRight), (Key.GamepadStart, GamepadButton.MiddleRight),
     };
 
     /// <summary>How far the left stick must lean before it counts as a D-pad press in menus.</summary>
@@ -60,6 +60,7 @@ public sealed class RaylibPlatform : IBackend
     private bool _presentPending;
     private long _lastPresent;
     private readonly FramePacer _pacer = new();
+    private readonly bool[] _keyPressedThisPoll = new bool[512];
 
     /// <summary>Screen-space layers drawn after the 3D scene in <see cref="IRaylibOverlay.Order"/>, and offered the pointer first.</summary>
     public List<IRaylibOverlay> Overlays { get; } = new();
@@ -107,6 +108,7 @@ public sealed class RaylibPlatform : IBackend
         var platform = new RaylibPlatform { _windowedWidth = settings.Width, _windowedHeight = settings.Height };
         platform._pacer.SetRate(settings.TargetFps);
         platform._renderer.Load();
+        MouseButtonLatch.Install();
         // Start with the F3 panel open (handy for captures where no key can be pressed).
         platform._statsOverlay.Visible = Environment.GetEnvironmentVariable("ELEMANCER_FRAME_STATS") == "1";
         if (settings.Audio) platform._audio.Init();
@@ -148,6 +150,9 @@ public sealed class RaylibPlatform : IBackend
         }
     }
 
+    /// <summary>False while a replay drives the game: keys, pad and pointer are then left alone.</summary>
+    public bool ReadDevices { get; set; } = true;
+
     public void PollInput(InputState input)
     {
         var world = _world;
@@ -159,19 +164,26 @@ public sealed class RaylibPlatform : IBackend
         }
         // The window's events are read here, once per frame, rather than at the swap (which now comes later).
         Raylib.PollInputEvents();
-        var keys = input.Bindings;
+        // Every press of this poll, from the library's queue: a key that went down and up between two polls is
+        // no longer down, so only the queue still knows it was pressed.
+        Array.Clear(_keyPressedThisPoll);
+        for (int code = Raylib.GetKeyPressed(); code > 0; code = Raylib.GetKeyPressed())
+            if (code < _keyPressedThisPoll.Length) _keyPressedThisPoll[code] = true;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var keys = input.Bindings;
         bool shortcuts = !input.ShortcutsSuspended;
-        if ((shortcuts && IsPressed(keys[BoundAction.Fullscreen])) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (shortcuts && IsPressed(keys[BoundAction.FrameOverlay])) _statsOverlay.Visible = !_statsOverlay.Visible;
+        if ((shortcuts && BoundPressed(keys[BoundAction.Fullscreen])) || (alt && KeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (shortcuts && BoundPressed(keys[BoundAction.FrameOverlay])) _statsOverlay.Visible = !_statsOverlay.Visible;
         if (world is not null) UpdateScreen(world);
+        // A replay brings its own input: the window is still serviced, the devices are not read.
+        if (!ReadDevices) return;
 
         for (int i = 0; i < KeyMap.Length; i++)
         {
             var (k, rk) = KeyMap[i];
             bool down = Raylib.IsKeyDown(rk);
             // A press and release between two polls still counts as a press.
-            if (!down && Raylib.IsKeyPressed(rk)) input.TapKey(k);
+            if (!down && KeyPressed(rk)) input.TapKey(k);
             else input.SetKey(k, down);
         }
 
@@ -191,10 +203,10 @@ public sealed class RaylibPlatform : IBackend
             var (k, b) = PadMap[i];
             bool down = padOn && Raylib.IsGamepadButtonDown(0, b);
             // Menus read the stick leaning well over as the D-pad (screen y is down).
-            if (k == Key.PadUp) down |= stick.Y < -StickMenuPress;
-            else if (k == Key.PadDown) down |= stick.Y > StickMenuPress;
-            else if (k == Key.PadLeft) down |= stick.X < -StickMenuPress;
-            else if (k == Key.PadRight) down |= stick.X > StickMenuPress;
+            if (k == Key.GamepadUp) down |= stick.Y < -StickMenuPress;
+            else if (k == Key.GamepadDown) down |= stick.Y > StickMenuPress;
+            else if (k == Key.GamepadLeft) down |= stick.X < -StickMenuPress;
+            else if (k == Key.GamepadRight) down |= stick.X > StickMenuPress;
             if (!down && padOn && Raylib.IsGamepadButtonPressed(0, b)) input.TapKey(k);
             else input.SetKey(k, down);
         }
@@ -203,8 +215,11 @@ public sealed class RaylibPlatform : IBackend
         var mouse = Raylib.GetMousePosition();
         bool down0 = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        // A click that went down and up between two polls: the button is up again, but the latch saw the press.
+        bool tapped = MouseButtonLatch.TakeLeftPresses() > 0 && !down0 && !pressed;
         input.PointerPosition = mouse;
         input.SetPointer(down0 || pressed);
+        if (tapped) { input.TapPointer(); pressed = true; }
         bool taken = false;
         if (world is not null)
         {
@@ -229,10 +244,12 @@ public sealed class RaylibPlatform : IBackend
         input.Joystick = InputMerge.Merge(keyboard, pad, drag);
     }
 
-    private static bool IsPressed(Key key)
+    private bool KeyPressed(KeyboardKey k) => (int)k < _keyPressedThisPoll.Length && _keyPressedThisPoll[(int)k];
+
+    private bool BoundPressed(Key key)
     {
         for (int i = 0; i < KeyMap.Length; i++)
-            if (KeyMap[i].Key == key) return Raylib.IsKeyPressed(KeyMap[i].Raylib);
+            if (KeyMap[i].Key == key) return KeyPressed(KeyMap[i].Raylib);
         return false;
     }
 

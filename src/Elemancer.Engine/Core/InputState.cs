@@ -79,6 +79,16 @@ public sealed class InputState
         PointerHeld = down;
     }
 
+    /// <summary>
+    /// Reports a pointer press that began and ended between two polls (a quick click or touchpad tap): this frame
+    /// sees both the press and the release, so a button under it is clicked, and the next fixed step sees the press.
+    /// </summary>
+    public void TapPointer()
+    {
+        if (PointerHeld) return;
+        _pointerFramePressed = true; _pointerFrameReleased = true; _pointerFixedPending = true;
+    }
+
     /// <summary>Moves pending presses into the fixed step that is about to run.</summary>
     internal void BeginFixedStep()
     {
@@ -92,6 +102,42 @@ public sealed class InputState
     {
         Array.Clear(_fixedPressed);
         _pointerFixedPressed = false;
+    }
+
+    /// <summary>Copies what this frame's input phase produced (held keys, this frame's presses, pointer, joystick) into <paramref name="frame"/>.</summary>
+    public void CaptureFrame(InputFrame frame)
+    {
+        Array.Copy(_held, frame.Held, _held.Length);
+        Array.Copy(_framePressed, frame.Pressed, _framePressed.Length);
+        frame.Joystick = _joystick;
+        frame.PointerPosition = PointerPosition;
+        frame.PointerHeld = PointerHeld;
+        frame.PointerPressed = _pointerFramePressed;
+        frame.PointerReleased = _pointerFrameReleased;
+        frame.PointerOverUi = PointerOverUi;
+        frame.DragOrigin = DragOrigin;
+        frame.DragActive = DragActive;
+    }
+
+    /// <summary>
+    /// Makes this frame's input what <paramref name="frame"/> captured, in place of the devices' (a replay). Presses
+    /// are latched for the fixed steps exactly as when they came from a device.
+    /// </summary>
+    public void ApplyFrame(InputFrame frame)
+    {
+        for (int i = 0; i < _held.Length; i++)
+        {
+            _held[i] = frame.Held[i];
+            if (frame.Pressed[i]) { _framePressed[i] = true; _fixedPending[i] = true; }
+        }
+        if (frame.PointerPressed) { _pointerFramePressed = true; _pointerFixedPending = true; }
+        _pointerFrameReleased = frame.PointerReleased;
+        PointerHeld = frame.PointerHeld;
+        _joystick = frame.Joystick;
+        PointerPosition = frame.PointerPosition;
+        PointerOverUi = frame.PointerOverUi;
+        DragOrigin = frame.DragOrigin;
+        DragActive = frame.DragActive;
     }
 
     /// <summary>Releases everything (focus lost, scene change).</summary>

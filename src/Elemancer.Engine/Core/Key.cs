@@ -14,6 +14,6 @@ public enum Key
     Minus, Equal, LeftBracket, RightBracket, Semicolon, Apostrophe, Comma, Period, Slash, Backslash,
     Insert, Delete, Home, End, PageUp, PageDown, RightShift, RightControl,
     // The first gamepad: its D-pad (and the left stick pushed well over, for menus), face buttons A and B, Start.
-    PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadStart,
+    GamepadUp, GamepadDown, GamepadLeft, GamepadRight, GamepadA, GamepadB, GamepadStart,
     Count,
 }

@@ -58,7 +58,7 @@ public sealed class KeyBindings
     {
         Key.None or Key.Count or Key.Escape or Key.Enter or Key.Tab or Key.Space => false,
         Key.Up or Key.Down or Key.Left or Key.Right or Key.LeftAlt or Key.RightAlt => false,
-        >= Key.PadUp and <= Key.PadStart => false,
+        >= Key.GamepadUp and <= Key.GamepadStart => false,
         _ => (uint)key < (uint)Key.Count,
     };
 

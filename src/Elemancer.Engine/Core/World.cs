@@ -30,6 +30,8 @@ public sealed class World
 
     public GameTime Time { get; } = new();
     public SeededRandom Random { get; }
+    /// <summary>The seed the world's random numbers started from.</summary>
+    public int Seed { get; }
     public RoutineScheduler Routines { get; }
     public TweenSystem Tweens { get; } = new();
     public TemplateRegistry Templates { get; } = new();
@@ -52,6 +54,7 @@ public sealed class World
 
     public World(int seed = 1, Preferences? prefs = null, ResourceStore? resources = null)
     {
+        Seed = seed;
         Random = new SeededRandom(seed);
         Routines = new RoutineScheduler(Time);
         Scenes = new SceneManager(this);

@@ -297,7 +297,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < comps.Count; i++)
             {
                 if (owner.DestroyQueued || owner.IsDestroyed) return;
-                if (comps[i] is not ITriggerHandler h || !Usable(comps[i])) continue;
+                if (comps[i] is not ITriggerHandler h || !Usable(comps[i]) || _remembered && comps[i] is not ILookAheadListener) continue;
                 try
                 {
                     switch (kind)
@@ -318,7 +318,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < comps.Count; i++)
             {
                 if (owner.DestroyQueued || owner.IsDestroyed) return;
-                if (comps[i] is not ICollisionHandler h || !Usable(comps[i])) continue;
+                if (comps[i] is not ICollisionHandler h || !Usable(comps[i]) || _remembered && comps[i] is not ILookAheadListener) continue;
                 try
                 {
                     switch (kind)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Elemancer.Engine;
 
 namespace Elemancer.App;
@@ -21,39 +22,114 @@ public sealed class GameHost : IDisposable
     public RunStats Stats { get; }
     public GameStartOptions Options { get; }
 
+    /// <summary>The replay being written, or played back; at most one of them.</summary>
+    public ReplayRecorder? Recorder { get; private set; }
+    public ReplayPlayer? Replay { get; private set; }
+
+    private readonly SampledClock? _sampledClock;
+    private readonly Func<Vector2>? _bot;
+    private readonly (byte[] Prefs, double Clock) _recordStart;
+
     private GameHost(GameStartOptions options, IBackend backend, IClock clock, Preferences prefs, int expectedFrames)
     {
         Options = options;
         Backend = backend;
         ManualClock = clock as ManualClock;
+        _sampledClock = clock as SampledClock;
+        // What a replay of this run starts from, taken before the game touches anything.
+        if (options.Record) _recordStart = (prefs.ToBytes(), clock.Now);
         World = new World(options.Seed, prefs, options.Resources ?? ResourceStore.Default()) { DataDir = options.DataDir };
         Loop = new GameLoop(World, backend, clock);
         World.SetService<IBackend>(backend); // screenshots are taken through it
         Stats = new RunStats(expectedFrames);
         GameSetup.Install(World, options);
-        if (options.Autoplay) Loop.InputOverride = new AutoplayBot(World).Apply;
+        // A replay brings the bot's moves with it; the bot's hand on the popups still plays along (it acts on what it sees).
+        if (options.Autoplay && options.Replay is null)
+            _bot = options.AutoplayMode == AutoplayMode.Human ? new HumanBot(World).Decide : new AutoplayBot(World).Decide;
+        Replay = options.Replay is { } data ? new ReplayPlayer(data) : null;
+        Loop.InputOverride = ApplyInput;
+    }
+
+    /// <summary>The input phase after the devices: a replay's input, or the bot's stick; then the recorder's copy.</summary>
+    private void ApplyInput(InputState input)
+    {
+        if (Replay is { } replay) replay.Apply(World, input);
+        else if (_bot is not null) input.Joystick = _bot();
+        Recorder?.Capture(World, input, Loop.Clock.Now);
+    }
+
+    /// <summary>The header of this run's replay (the run must have been started with <see cref="GameStartOptions.Record"/>).</summary>
+    public ReplayData ReplayHeader()
+    {
+        if (!Options.Record) throw new InvalidOperationException("the run was not started for recording");
+        var h = ReplayRecorder.HeaderFor(World, Options, !Backend.IsHeadless);
+        h.Prefs = _recordStart.Prefs;
+        h.ClockStart = _recordStart.Clock;
+        return h;
+    }
+
+    /// <summary>Starts writing this run's replay (before the first frame).</summary>
+    public void StartRecording(ReplayRecorder recorder)
+    {
+        if (Stats.Frames > 0) throw new InvalidOperationException("a replay starts with the run's first frame");
+        Recorder = recorder;
+    }
+
+    /// <summary>Ends the replay being written: its end record holds the state the run ended in.</summary>
+    public void FinishRecording()
+    {
+        Recorder?.Finish(World);
     }
 
     /// <summary>A simulated game: null backend, manual clock, preferences in <paramref name="options"/>' data dir or in memory.</summary>
     public static GameHost CreateHeadless(GameStartOptions options, int expectedFrames = 4096)
     {
-        var prefs = options.DataDir is null ? new Preferences() : new Preferences(options.DataDir);
+        if (options.Replay is not null) return CreateReplay(options, new NullBackend(), expectedFrames);
+        var prefs = options.DataDir is null ? new Preferences() : new Preferences(options.DataDir, options.ReadOnly);
         return new GameHost(options, new NullBackend(), new ManualClock(), prefs, expectedFrames);
     }
 
     public static GameHost Create(GameStartOptions options, IBackend backend, IClock clock, int expectedFrames = 4096)
     {
-        var prefs = options.DataDir is null ? new Preferences() : new Preferences(options.DataDir);
+        if (options.Replay is not null) return CreateReplay(options, backend, expectedFrames);
+        var prefs = options.DataDir is null ? new Preferences() : new Preferences(options.DataDir, options.ReadOnly);
+        return new GameHost(options, backend, clock, prefs, expectedFrames);
+    }
+
+    /// <summary>
+    /// A replay's game: the recorded clock readings, and the recorded progress in a store of its own in
+    /// <see cref="GameStartOptions.DataDir"/> (a scratch folder, never the player's).
+    /// </summary>
+    private static GameHost CreateReplay(GameStartOptions options, IBackend backend, int expectedFrames)
+    {
+        var data = options.Replay!;
+        Preferences prefs;
+        if (options.DataDir is null) prefs = new Preferences();
+        else
+        {
+            Directory.CreateDirectory(options.DataDir);
+            File.WriteAllBytes(Path.Combine(options.DataDir, Preferences.FileName), data.Prefs);
+            prefs = new Preferences(options.DataDir);
+        }
+        var clock = new ManualClock();
+        clock.Set(data.ClockStart);
         return new GameHost(options, backend, clock, prefs, expectedFrames);
     }
 
     /// <summary>Runs one frame; a simulated clock first advances by one frame time.</summary>
     public void Frame()
     {
-        ManualClock?.Advance(SimulatedFrameTime);
+        if (Replay is { } replay && ManualClock is { } clock) replay.BeginFrame(clock);
+        else
+        {
+            ManualClock?.Advance(SimulatedFrameTime);
+            _sampledClock?.Sample();
+        }
         Stats.BeginFrame();
         Loop.RunFrame();
         Stats.EndFrame();
+        Recorder?.EndFrame(World);
+        Replay?.EndFrame(World);
     }
 
     public void Step(int frames) { for (int i = 0; i < frames; i++) Frame(); }
@@ -83,6 +159,8 @@ public sealed class GameHost : IDisposable
     }
 }
 
+public enum AutoplayMode { Bot, Human }
+
 /// <summary>What a run starts with.</summary>
 public sealed class GameStartOptions
 {
@@ -91,5 +169,13 @@ public sealed class GameStartOptions
     public bool Autoplay;
     public string? Level;
     public bool Headless = true;
+    /// <summary>Read the saves, never write them (another copy holds the data folder).</summary>
+    public bool ReadOnly;
     public ResourceStore? Resources;
+    /// <summary>Which bot plays under <see cref="Autoplay"/>.</summary>
+    public AutoplayMode AutoplayMode = AutoplayMode.Bot;
+    /// <summary>Keep what a replay of this run needs from its start (see <see cref="GameHost.ReplayHeader"/>).</summary>
+    public bool Record;
+    /// <summary>A replay to play back instead of reading the devices.</summary>
+    public ReplayData? Replay;
 }

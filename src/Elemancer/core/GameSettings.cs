@@ -33,7 +33,7 @@ public sealed class GameSettings
         var settings = new GameSettings();
         if (!string.IsNullOrEmpty(world.DataDir))
         {
-            settings.File = new SettingsFile(world.DataDir);
+            settings.File = new SettingsFile(world.DataDir, world.Prefs.IsReadOnly);
             settings.File.Load(settings);
         }
         world.Input.Bindings = settings.Keys;

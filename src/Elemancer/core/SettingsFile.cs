@@ -15,8 +15,12 @@ public sealed class SettingsFile
 
     private readonly string _path, _tmpPath, _bakPath;
 
-    public SettingsFile(string dataDir)
+    /// <summary>A copy playing on a folder another copy holds reads the settings and writes nothing.</summary>
+    public bool IsReadOnly { get; }
+
+    public SettingsFile(string dataDir, bool readOnly = false)
     {
+        IsReadOnly = readOnly;
         _path = Path.Combine(dataDir, FileName);
         _tmpPath = _path + ".tmp";
         _bakPath = _path + ".bak";
@@ -143,6 +147,7 @@ public sealed class SettingsFile
     /// <summary>Writes the settings; a failure is logged and the game goes on with the values it holds.</summary>
     public bool Save(GameSettings s)
     {
+        if (IsReadOnly) return true;
         var bytes = Serialize(s);
         try
         {

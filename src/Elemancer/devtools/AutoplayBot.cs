@@ -125,14 +125,34 @@ public sealed class AutoplayBot
     private float _bruteDist, _bossDist, _bossRange;
     private bool _bossStriking;
 
+    /// <summary>The bot's own dice: the game's stream stays the game's, so a replay without the bot rolls the same.</summary>
+    private readonly SeededRandom _random;
+
     public AutoplayBot(World world)
     {
         _world = world;
+        _random = new SeededRandom(world.Seed ^ 0x5EED);
         if (AutoplayReport.Enabled) _report = new AutoplayReport(world);
     }
 
     /// <summary>The input hook: runs after the backend reported this frame's input.</summary>
-    public void Apply(InputState input) => input.Joystick = Decide();
+    public void Apply(InputState input)
+    {
+        input.Joystick = Decide();
+        PressActivationWhenDue();
+    }
+
+    private ActiveSpellVisual? _activationButton;
+
+    /// <summary>Taps the activation spell's button once an enemy is inside that spell's own reach.</summary>
+    private void PressActivationWhenDue()
+    {
+        if (!GameEvents.IsPlay || PlayerController.Instance is not { } player) return;
+        if (player.Collector is not SpellCollector spells || spells.ActivatedSpell is not { } active || active.IsShot) return;
+        if (PlayerController.FindEnemyByRange(active.BaseStats, player.Transform.Position) is null) return;
+        if (_activationButton == null) _activationButton = _world.FindComponent<ActiveSpellVisual>();
+        _activationButton?.ActivateButton();
+    }
 
     public Vector2 Decide()
     {
@@ -627,7 +647,7 @@ public sealed class AutoplayBot
     /// <summary>
     /// Whether the spell would fire from here: an enemy inside both the box the character stands to fire on and the
     /// box the weapon picks its target from (centred on the weapon, without the offset), kept a margin inside.
-    /// Spells that do not pick a target from a box of their own (the wand, the laser, the air strike) need the first box alone.
+    /// Spells that do not pick a target from a box of their own (the laser, the air strike) need the first box alone.
     /// </summary>
     private bool InReach(IWeaponRange range, Vector3 pos, bool ownBox)
     {
@@ -684,7 +704,7 @@ public sealed class AutoplayBot
         {
             var side = new Vector2(-wish.Y, wish.X);
             if (side.LengthSquared() < 1e-4f) side = new Vector2(1, 0);
-            _sidestep = _world.Random.Value < 0.5f ? side : -side;
+            _sidestep = _random.Value < 0.5f ? side : -side;
             _sidestepUntil = now + 0.5f;
             // Turning aside from pickups may be what holds it here (a pickup on the one way round a wall).
             _walkThroughPickupsUntil = _sidestepUntil + WalkThroughPickupsFor;

@@ -15,7 +15,6 @@ public static class EnemyFightback
     public const int RagdollLayer = 12;
 
     public static readonly Color HealthColor = new(0.9f, 0.2f, 0.15f);
-    public static readonly Color BossAreaColor = new(1f, 0.15f, 0.05f, 0.35f);
 
     /// <summary>Area radius and strike damage of the boss.</summary>
     public const float BossRange = 3.2f;
@@ -68,10 +67,8 @@ public static class EnemyFightback
         }
         o.AddComponent<AnimatedPose>()._animator = animator;
 
-        var bar = WorldProgressBar.Create(o, (kind.IsSpawner ? kind.Radius * 2f : kind.Height * 0.5f) + 0.45f, HealthColor,
+        DamagableProgressBar.Create(o, damagable, (kind.IsSpawner ? kind.Radius * 2f : kind.Height * 0.5f) + 0.45f, HealthColor,
             kind.Name == "Boss" ? 2f : 1.2f);
-        var dpb = bar.Owner.AddComponent<DamagableProgressBar>();
-        dpb._damagable = damagable;
 
         o.AddComponent<BloadEmitor>();
         o.AddComponent<EnemyDeathDrop>();
@@ -134,13 +131,9 @@ public static class EnemyFightback
         boss._hitDamage = BossDamage;
 
         // The strike area drawn on the ground while the attack winds up.
-        var area = o.World.Create("AttackArea", o);
-        area.Transform.LocalPosition = new Vector3(0, -h * 0.5f + 0.03f, 0);
-        var disc = area.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, BossAreaColor, 1.2f);
-        disc.Alpha = BossAreaColor.A;
-        disc.LocalScale = new Vector3(BossRange * 2f, 0.02f, BossRange * 2f);
-        var rim = area.AddComponent<MeshRenderer>().Set(MeshKind.Torus, new Color(1f, 0.3f, 0.1f), 1.5f);
-        rim.LocalScale = new Vector3(BossRange * 2f, 0.15f, BossRange * 2f);
+        // It fills from the moment the area shows to the moment the blow lands.
+        float windUp = (EnemyControllers.BossStrikeTime - EnemyControllers.BossShowTime) * EnemyControllers.BossAttackLength;
+        DangerRing.Build(o, new Vector3(0, -h * 0.5f + 0.03f, 0), BossRange, windUp).SetActive(false);
 
         var vfx = o.World.Create("SkillVFX", o);
         var burst = vfx.AddComponent<ParticleEmitter>();
@@ -173,6 +166,21 @@ public static class EnemyFightback
         var rot = core.AddComponent<Rotatable>();
         rot._speed = 0.5f;
         rot._direction = new Vector3(0, 0, 360);
+
+        // Sparks flung out of the portal by a turning spout and drawn back into its core as they fade: a vortex.
+        var vortex = o.World.Create("Vortex", o);
+        vortex.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
+        var sparks = vortex.AddComponent<ParticleEmitter>();
+        sparks.EmissionRate = 24f; sparks.MaxParticles = 48;
+        sparks.Shape = ParticleShape.Cone; sparks.ConeAngle = 18f; sparks.ShapeRadius = k.Radius * 0.3f;
+        sparks.StartSpeedMin = 2.5f; sparks.StartSpeedMax = 4f; sparks.LifetimeMin = 0.9f; sparks.LifetimeMax = 1.3f;
+        sparks.StartSize = 0.18f; sparks.EndSize = 0.06f;
+        sparks.StartColor = new Color(1f, 0.55f, 1f); sparks.EndColor = new Color(0.6f, 0.2f, 1f, 0.2f);
+        vortex.AddComponent<ParticleSpin>().speed = new Vector3(0, 220f, 0);
+        var pull = vortex.AddComponent<TargetParticles>();
+        pull.delayInSeconds = 0.5f;
+        pull.timeDelay = 0.25f;
+        pull.Target = core.Transform;
     }
 
     /// <summary>

@@ -38,6 +38,7 @@ public sealed class PlayerController : Component
     private Action<Vector2>? _onMove;
     private Action<Level>? _onLevelLoaded;
     private Action? _onDead;
+    private Action? _onGameEnd;
 
     public ISpellCollector? Collector => _collector ??= GetComponent<ISpellCollector>();
     public Damagable? Damagable => _damagable ??= GetComponent<Damagable>();
@@ -63,14 +64,17 @@ public sealed class PlayerController : Component
     {
         _onMove ??= v => _inputMovement = v;
         _onLevelLoaded ??= ResetPlayer;
+        _onGameEnd ??= StopCasting;
         GameInputs.Move += _onMove;
         LevelManager.OnLevelLoaded += _onLevelLoaded;
+        GameEvents.OnGameEnd += _onGameEnd;
     }
 
     protected override void OnDeactivate()
     {
         GameInputs.Move -= _onMove;
         LevelManager.OnLevelLoaded -= _onLevelLoaded;
+        GameEvents.OnGameEnd -= _onGameEnd;
     }
 
     protected override void OnRemoved()
@@ -80,6 +84,29 @@ public sealed class PlayerController : Component
     }
 
     private static void OnDead() => GameEvents.Lose();
+
+    /// <summary>Radius of the character's body on the ground.</summary>
+    public float Radius => _radius;
+
+    /// <summary>Puts the character somewhere else at once (no sweep from where it was, no carried speed).</summary>
+    public void MoveTo(Vector3 position)
+    {
+        Transform.Teleport(position);
+        _rb.Position = position;
+        _rb.Velocity = Vector3.Zero;
+        _moveVelocity = Vector3.Zero;
+        _hasSafePosition = false;
+    }
+
+    /// <summary>
+    /// Play is over (a death, a win): a weapon left firing would keep spending charges and casting behind the end
+    /// popup, so the cast is let go of at once, the way walking lets go of it.
+    /// </summary>
+    private void StopCasting()
+    {
+        _moveVelocity = Vector3.Zero;
+        Collector?.EndUse();
+    }
 
     private void ResetPlayer(Level level)
     {
@@ -94,6 +121,7 @@ public sealed class PlayerController : Component
         if (rb != null) { rb.Velocity = Vector3.Zero; rb.AngularVelocity = Vector3.Zero; }
         Damagable?.ResetHP();
         var collector = Collector;
+        collector?.EndUse(); // a new try starts with the cast let go of, not with the last try's cast held
         collector?.RemoveAllSpells();
         collector?.RemoveActivationSpell();
     }

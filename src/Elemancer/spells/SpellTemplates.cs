@@ -70,10 +70,11 @@ public static class SpellTemplates
         t.Register(Impulse, o =>
         {
             Projectile<CirculImpulsProjectile>(o, 0.5f, HitLightning, kinematic: false);
-            var ring = Glow(o, MeshKind.Torus, new Color(1f, 0.6f, 0.3f), 1f, 1.1f);
+            // In its element's colour (the impulse is a fire spell), unlike the red of an enemy's strike area.
+            var ring = Glow(o, MeshKind.Torus, FireColor, 1f, 1.1f);
             ring.LocalScale = new Vector3(1f, 0.3f, 1f);
             ring.Alpha = 0.45f; // grown wide, an opaque band hid the enemies it was hitting
-            var disc = Glow(o, MeshKind.Cylinder, LightningColor, 1f, 1f);
+            var disc = Glow(o, MeshKind.Cylinder, new Color(1f, 0.72f, 0.3f), 1f, 1f);
             disc.LocalScale = new Vector3(0.95f, 0.02f, 0.95f);
             disc.Alpha = 0.3f;
         });

@@ -39,7 +39,9 @@ public sealed class StoreElementButton : Component
     public void OnDown()
     {
         SoundPlayer.PlaySoundFx(SoundNames.Click);
-        if (container is null || container.isLocked || hBase == null) return;
+        if (container is null || hBase == null) return;
+        // A locked item cannot be used, but the tap shows what it is and what earns it.
+        if (container.isLocked) { Store?.ShowPreview(container); return; }
         hBase.SetCurrentAsID(container.ID);
         Store?.ShowPreview(container);
         if (main != null) main.UpdateSelected();

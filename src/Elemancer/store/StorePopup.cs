@@ -27,6 +27,18 @@ public sealed class StorePopup : Popup
     /// <summary>The selected item's icon and name (the preview of a screen without a 3D view).</summary>
     public UiImage? previewIcon;
     public UiText? previewTitle;
+    /// <summary>The turning 3D model, drawn by <see cref="stage"/>'s camera; shown for items that have one.</summary>
+    public UiImage? previewModel;
+    public PreviewStage? stage;
+    public StoreSkinRow? skinRow;
+
+    /// <summary>Where the store's preview stage stands, far under any level.</summary>
+    public static readonly Vector3 StagePosition = new(0, -200, 0);
+
+    /// <summary>What the selected item is (in use, owned, or what it takes), and why a buy tap did nothing.</summary>
+    public UiText? previewState;
+    public UiText? buyState;
+    private static readonly Color CannotAfford = new(0.36f, 0.39f, 0.46f);
 
     private LockedEvent? _onUpdate;
 
@@ -45,6 +57,9 @@ public sealed class StorePopup : Popup
     protected override void OnRemoved()
     {
         if (_onUpdate is not null) LockedHandlerBase.UpdateVisual -= _onUpdate;
+        // A skin only tried on here is not kept once the store is gone.
+        if (skinRow != null) skinRow.PutBackWornSkin();
+        if (stage != null) World.Destroy(stage.Owner);
     }
 
     public void SetSelected(int number)
@@ -91,9 +106,11 @@ public sealed class StorePopup : Popup
         if (locked is null)
         {
             if (Buttons.priceBuy is not null) Buttons.priceBuy.Text = "Later!";
+            ShowBuyState(null);
             return;
         }
         Buttons.priceBuy?.SetNumber(locked.PriceValue);
+        ShowBuyState(locked);
         if (buy is null) return;
         buy.OnClick += () =>
         {
@@ -105,8 +122,30 @@ public sealed class StorePopup : Popup
                 UpdateCoinsCount();
                 SetSelected(SelectedNum);
             }
-            else Log.Warning("Where my popup");
+            else
+            {
+                Log.Warning("Where my popup");
+                // The tap must show why nothing was bought.
+                if (buyState is not null)
+                {
+                    buyState.Text = $"Not enough coins: {Math.Ceiling(locked.PriceValue - Coins.CoinsCount):0} more needed";
+                    buyState.Color = PopupLook.Orange;
+                }
+            }
         };
+    }
+
+    /// <summary>The buy button greys out when the next item costs more than the wallet holds, and says what is next.</summary>
+    private void ShowBuyState(LockedContainer? next)
+    {
+        bool affordable = next is not null && Coins.CoinsCount >= next.PriceValue;
+        if (Buttons.buyButton is not null && Buttons.buyButton.Owner.GetComponent<UiImage>() is { } look)
+            look.Color = affordable ? PopupLook.Green : CannotAfford;
+        if (buyState is null) return;
+        buyState.Color = PopupLook.Soft;
+        buyState.Text = next is null ? "Everything here is yours"
+            : affordable ? $"Buy the next one for {next.PriceValue} coins"
+            : $"The next one costs {next.PriceValue} coins: win levels to earn more";
     }
 
     public void UpdateCoinsCount() => PopupLook.ShowAmount(cointCount, Coins.CoinsCount);
@@ -124,10 +163,32 @@ public sealed class StorePopup : Popup
     internal void ShowPreview(LockedContainer item)
     {
         if (visualizer != null) visualizer.SetVisual(item.visualBodyInStore);
-        if (previewIcon is not null) { previewIcon.Sprite = item.icoSmall; previewIcon.Color = item.Tint; }
+        bool model = item.visualBodyInStore is not null && previewModel is not null;
+        if (previewModel is not null) previewModel.Owner.SetActive(model);
+        if (previewIcon is not null) { previewIcon.Sprite = item.icoSmall; previewIcon.Color = item.Tint; previewIcon.Owner.SetActive(!model); }
         if (previewTitle is not null) previewTitle.Text = item.Title;
+        if (previewState is not null) previewState.Text = StateOf(item);
         if (DescriptionBody != null) DescriptionBody.SetActive(item.needDescription);
         if (item.needDescription && textFieldDescription is not null) textFieldDescription.Text = item.DescriptionBody;
+    }
+
+    /// <summary>Makes the selected item's model again (the wizard in play changed its skin).</summary>
+    public void RefreshPreview()
+    {
+        var selected = ActivateHandler(selectedEType).GetSelectedContainerE();
+        if (selected is not null && !selected.isLocked) ShowPreview(selected);
+    }
+
+    private string StateOf(LockedContainer item)
+    {
+        if (!item.isLocked)
+            return ActivateHandler(selectedEType).SelectedIDEGet() == item.ID ? "In use" : "Yours: tap to use";
+        return item.lockType switch
+        {
+            LockType.LevelProgressCount => $"Locked: {Math.Min(item.Progress, item.PriceValue)} of {item.PriceValue} wins to earn it",
+            LockType.Coins => $"Locked: {item.PriceValue} coins, bought in order",
+            _ => "Locked",
+        };
     }
 
     private void FreeCoins()
@@ -195,7 +256,11 @@ public sealed class StorePopup : Popup
             for (int i = 0; i < CellsPerTab; i++) grid.buttons.Add(Cell(page.Owner, grid, i));
             // Characters have no buy button: say how they are had.
             if (kinds[t] == LockerElement.MainPlayer)
+            {
                 UiFactory.Text(page.Owner, "HowToEarn", "Win levels to earn new wizards", 22, PopupLook.Soft, new Vector2(0, 1), new Vector2(420, 36), new Vector2(0, -284));
+                // The wizard's skins, under the preview's state line and right of the claim button (the page starts 40 units in).
+                p.skinRow = StoreSkinRow.Build(page.Owner, p, new Vector2(570, -318));
+            }
             p.panels.Add(new StorePanel
             {
                 Number = number, image = tabButton.Owner.GetComponent<UiImage>(), staticSprite = UiSprites.Rounded,
@@ -209,12 +274,20 @@ public sealed class StorePopup : Popup
         preview.RaycastTarget = false;
         p.previewIcon = UiFactory.Image(preview.Owner, "Icon", new Vector2(0.5f, 1), new Vector2(130, 130), Color.White, UiSprites.Star, 0, new Vector2(0, -20));
         p.previewIcon.RaycastTarget = false;
+        p.stage = PreviewStage.Create(o.World, "StorePreviewStage", StagePosition);
+        p.visualizer = p.stage.rotator;
+        p.previewModel = UiFactory.Image(preview.Owner, "Model", new Vector2(0.5f, 1), new Vector2(192, 160), Color.White, null, 0, new Vector2(0, -2));
+        p.previewModel.Texture = p.stage.texture;
+        p.previewModel.RaycastTarget = false;
+        p.previewModel.Owner.SetActive(false);
         p.previewTitle = UiFactory.Text(preview.Owner, "Title", "", 28, Color.White, new Vector2(0.5f, 1), new Vector2(320, 40), new Vector2(0, -160), bold: true);
         p.previewTitle.AutoShrink = true;
         var desc = UiFactory.Rect(preview.Owner, "DescriptionBody", new Vector2(0.5f, 0), new Vector2(320, 60), new Vector2(0, 10));
         p.DescriptionBody = desc.Owner;
         p.textFieldDescription = UiFactory.Label(desc.Owner, "", 20, PopupLook.Soft, bold: false, name: "Text");
         p.textFieldDescription.AutoShrink = true;
+        p.previewState = UiFactory.Text(preview.Owner, "State", "", 21, PopupLook.Gold, new Vector2(0.5f, 1), new Vector2(340, 32), new Vector2(0, -282));
+        p.previewState.AutoShrink = true;
 
         // Buy and free coins (every tab but the characters'), or claim (the characters').
         var buyRow = UiFactory.Rect(win, "BuyButtons", new Vector2(0.5f, 0), new Vector2(820, 90), new Vector2(0, 30));
@@ -226,6 +299,8 @@ public sealed class StorePopup : Popup
         p.Buttons.buyButton = buy;
         var free = UiFactory.Button(buyRow.Owner, "FreeCoins", "+" + p.Buttons.AddAdsCount, new Vector2(0.5f, 0.5f), new Vector2(220, 80), PopupLook.Orange, new Vector2(170, 0), fontSize: 30, sprite: UiSprites.Rounded);
         p.Buttons.adsButton = free;
+        p.buyState = UiFactory.Text(buyRow.Owner, "State", "", 21, PopupLook.Soft, new Vector2(0.5f, 1), new Vector2(440, 34), new Vector2(-170, 44));
+        p.buyState.AutoShrink = true;
         var claimRow = UiFactory.Rect(win, "ClaimButtons", new Vector2(0.5f, 0), new Vector2(820, 90), new Vector2(0, 30));
         p.ADSButtons.visual = claimRow.Owner;
         p.ADSButtons.ADS = UiFactory.Button(claimRow.Owner, "Claim", "CLAIM", new Vector2(0.5f, 0.5f), new Vector2(300, 80), PopupLook.Green, default, fontSize: 30, sprite: UiSprites.Rounded);

@@ -24,5 +24,5 @@ public sealed class VisualBacks : LockedHandlerBase
 
     public override void SetCurrentPlayer() => UpdateBack?.Invoke();
 
-    internal static void ResetStatics() { Instance = null; UpdateBack = null; }
+    internal new static void ResetStatics() { Instance = null; UpdateBack = null; }
 }

@@ -45,7 +45,7 @@ public sealed class GameHud : Component
         var root = UiFactory.Stretched(parent, "Hud").Owner;
         var hud = root.AddComponent<GameHud>();
 
-        var coins = UiFactory.Image(root, "Coins", new Vector2(0, 1), new Vector2(210, 60), new Color(0, 0, 0, 0.45f), null, 30, new Vector2(24, -24));
+        var coins = UiFactory.Image(root, "Coins", new Vector2(0, 1), new Vector2(210, 60), PanelColor, null, 30, new Vector2(24, -24));
         coins.RaycastTarget = false;
         UiFactory.Image(coins.Owner, "Icon", new Vector2(0, 0.5f), new Vector2(48, 48), PopupLook.Gold, UiSprites.Coin, 0, new Vector2(8, 0)).RaycastTarget = false;
         hud.walletCoins = UiFactory.Text(coins.Owner, "Count", "0", 32, Color.White, new Vector2(0, 0.5f), new Vector2(140, 52), new Vector2(64, 0), UiTextAlignment.MiddleLeft, bold: true);
@@ -63,13 +63,17 @@ public sealed class GameHud : Component
         // not shown.
         level.Owner.SetActive(false);
 
-        var label = UiFactory.Image(root, "LevelLabel", new Vector2(0.5f, 1), new Vector2(220, 54), new Color(0, 0, 0, 0.4f), null, 27, new Vector2(0, -24));
-        label.RaycastTarget = false;
-        hud.levelLabel = UiFactory.Label(label.Owner, "Level 1", 30, Color.White, name: "Text");
+        // The level and its arenas sit in one panel in the corner under the coins: along the top centre they
+        // covered the far end of every arena, where the portals, brutes and towers stand.
+        var panel = UiFactory.Image(root, "LevelPanel", new Vector2(0, 1), new Vector2(210, 84), PanelColor, null, 20, new Vector2(24, -96));
+        panel.RaycastTarget = false;
+        var label = UiFactory.Rect(panel.Owner, "LevelLabel", new Vector2(0.5f, 1), new Vector2(210, 44), new Vector2(0, -2));
+        hud.levelLabel = UiFactory.Label(label.Owner, "Level 1", 28, Color.White, name: "Text");
         hud.levelLabel.ShadowOffset = new Vector2(0, 2);
 
-        BuildArenaProgress(root);
+        BuildArenaProgress(panel.Owner);
         SpellHud.Build(root);
+        HurtEdgeFlash.Build(root);
 
         var pause = UiFactory.Button(root, "Pause", null, new Vector2(1, 1), new Vector2(72, 72), PopupLook.Orange, new Vector2(-24, -24), sprite: UiSprites.Rounded);
         UiFactory.Image(pause.Owner, "Icon", new Vector2(0.5f, 0.5f), new Vector2(40, 40), Color.White, UiSprites.Pause).RaycastTarget = false;
@@ -81,18 +85,21 @@ public sealed class GameHud : Component
     /// <summary>Most arenas a level has; one bar each under the level label.</summary>
     public const int ArenaBarSlots = 5;
 
+    // Opaque enough to read over snow, sand and bright pillars alike.
+    private static readonly Color PanelColor = new(0.07f, 0.08f, 0.15f, 0.82f);
+
     /// <summary>A row of bars that fill as each arena's enemies die, and the count of arenas still to clear.</summary>
-    private static void BuildArenaProgress(SceneObject root)
+    private static void BuildArenaProgress(SceneObject panel)
     {
-        const float barWidth = 40, gap = 8;
-        float rowWidth = ArenaBarSlots * barWidth + (ArenaBarSlots - 1) * gap;
-        var row = UiFactory.Rect(root, "ArenaBars", new Vector2(0.5f, 1), new Vector2(rowWidth, 12), new Vector2(0, -92));
+        var row = UiFactory.Rect(panel, "ArenaBars", new Vector2(0, 0), new Vector2(ArenaBarRow.RowWidth, 12), new Vector2(12, 16));
+        var rowBars = row.Owner.AddComponent<ArenaBarRow>();
+        rowBars.tracks = new UiImage[ArenaBarSlots];
+        rowBars.fills = new UiImage[ArenaBarSlots];
         for (int i = 0; i < ArenaBarSlots; i++)
         {
-            var x = -rowWidth / 2 + barWidth / 2 + i * (barWidth + gap);
-            var track = UiFactory.Image(row.Owner, "Arena" + i, new Vector2(0.5f, 0.5f), new Vector2(barWidth, 12), new Color(0, 0, 0, 0.35f), null, 6, new Vector2(x, 0));
+            var track = UiFactory.Image(row.Owner, "Arena" + i, new Vector2(0, 0.5f), new Vector2(24, 12), new Color(1, 1, 1, 0.22f), null, 6);
             track.RaycastTarget = false;
-            var fill = UiFactory.Image(track.Owner, "Fill", new Vector2(0.5f, 0.5f), new Vector2(barWidth - 4, 8), PopupLook.Gold, null, 4);
+            var fill = UiFactory.Image(track.Owner, "Fill", new Vector2(0.5f, 0.5f), new Vector2(20, 8), PopupLook.Gold, null, 4);
             fill.RaycastTarget = false;
             fill.Type = UiImageType.Filled;
             fill.FillMethod = UiFillMethod.Horizontal;
@@ -100,13 +107,16 @@ public sealed class GameHud : Component
             var bar = track.Owner.AddComponent<ArenaProgressBar>();
             bar._index = i;
             bar._slicedImage = new UiFillImageLink(fill);
+            rowBars.tracks[i] = track;
+            rowBars.fills[i] = fill;
         }
+        rowBars.Arrange(ArenaBarSlots);
 
-        var left = UiFactory.Image(root, "ArenasLeft", new Vector2(0.5f, 1), new Vector2(64, 34), new Color(0, 0, 0, 0.35f), null, 17, new Vector2(rowWidth / 2 + 48, -84));
+        var left = UiFactory.Image(panel, "ArenasLeft", new Vector2(1, 0), new Vector2(52, 30), new Color(1, 1, 1, 0.14f), null, 15, new Vector2(-8, 7));
         left.RaycastTarget = false;
-        UiFactory.Image(left.Owner, "Icon", new Vector2(0, 0.5f), new Vector2(22, 22), Color.White, UiSprites.Shield, 0, new Vector2(6, 0)).RaycastTarget = false;
-        var count = UiFactory.Text(left.Owner, "Count", "", 22, Color.White, new Vector2(0, 0.5f), new Vector2(34, 30), new Vector2(30, 0), UiTextAlignment.MiddleLeft, bold: true);
-        var win = root.World.FindComponent<WinCalculate>(includeInactive: true);
+        UiFactory.Image(left.Owner, "Icon", new Vector2(0, 0.5f), new Vector2(20, 20), Color.White, UiSprites.Shield, 0, new Vector2(5, 0)).RaycastTarget = false;
+        var count = UiFactory.Text(left.Owner, "Count", "", 21, Color.White, new Vector2(0, 0.5f), new Vector2(26, 28), new Vector2(26, 0), UiTextAlignment.MiddleLeft, bold: true);
+        var win = panel.World.FindComponent<WinCalculate>(includeInactive: true);
         if (win is not null) win._text = new UiTextLink(count);
     }
 }

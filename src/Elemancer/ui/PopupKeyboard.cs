@@ -19,6 +19,11 @@ public sealed class PopupKeyboard : Component
     public BaseScreen? screen;
     public FocusRing? ring;
 
+    // A confirm that finds its popup still opening (or the one above still fading out) waits this long for it.
+    private const double ConfirmWait = 0.6;
+    private Popup? _pendingFor;
+    private double _pendingUntil;
+
     /// <summary>False while the pointer was used last: the ring is hidden, the focus kept.</summary>
     public bool KeysInUse { get; private set; } = true;
 
@@ -45,8 +50,9 @@ public sealed class PopupKeyboard : Component
         if (top is null)
         {
             _popup = null;
+            _pendingFor = null;
             ShowRing(null);
-            bool pause = input.WasPressed(Key.Escape) || input.WasPressed(Key.PadStart)
+            bool pause = input.WasPressed(Key.Escape) || input.WasPressed(Key.GamepadStart)
                          || input.WasPressed(input.Bindings[BoundAction.Pause]);
             if (pause && s != null && !s.HasPopup) GameHud.Pause();
             return;
@@ -62,9 +68,9 @@ public sealed class PopupKeyboard : Component
 
         int dir = PressedDirection(input, Time.UnscaledDeltaTime);
         bool tab = input.WasPressed(Key.Tab);
-        bool confirm = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(Key.PadA);
-        bool cancel = input.WasPressed(Key.Escape) || input.WasPressed(Key.PadB);
-        bool resume = top is PausePopup && (input.WasPressed(input.Bindings[BoundAction.Pause]) || input.WasPressed(Key.PadStart));
+        bool confirm = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(Key.GamepadA);
+        bool cancel = input.WasPressed(Key.Escape) || input.WasPressed(Key.GamepadB);
+        bool resume = top is PausePopup && (input.WasPressed(input.Bindings[BoundAction.Pause]) || input.WasPressed(Key.GamepadStart));
 
         if (dir >= 0 || tab)
         {
@@ -76,9 +82,12 @@ public sealed class PopupKeyboard : Component
         if (confirm)
         {
             KeysInUse = true;
-            PressFocused(top);
+            _pendingFor = null;
+            // Pressed a moment before its button takes taps: the press is kept for it rather than lost.
+            if (!PressFocused(top)) { _pendingFor = top; _pendingUntil = Time.RealTime + ConfirmWait; }
         }
-        else if (cancel || resume) top.Cancel();
+        else if (cancel || resume) { _pendingFor = null; top.Cancel(); }
+        else RetryPending(top);
         ShowRing(KeysInUse && !top.isClose ? CurrentOf(top) : null);
     }
 
@@ -119,7 +128,7 @@ public sealed class PopupKeyboard : Component
     }
 
     private static Key ArrowKey(int d) => d switch { 0 => Key.Up, 1 => Key.Down, 2 => Key.Left, _ => Key.Right };
-    private static Key PadKey(int d) => d switch { 0 => Key.PadUp, 1 => Key.PadDown, 2 => Key.PadLeft, _ => Key.PadRight };
+    private static Key PadKey(int d) => d switch { 0 => Key.GamepadUp, 1 => Key.GamepadDown, 2 => Key.GamepadLeft, _ => Key.GamepadRight };
 
     /// <summary>
     /// Where the focus is: the widget last moved to while it can still be reached, else the main button, else the
@@ -150,11 +159,23 @@ public sealed class PopupKeyboard : Component
         if (next is not null) popup.Focused = next;
     }
 
-    private void PressFocused(Popup popup)
+    private bool PressFocused(Popup popup)
     {
         var f = CurrentOf(popup);
-        if (f is not null && FocusOrder.IsReachable(f)) UiEventSystem.Get(World).Click(f);
-        else PressMain(popup);
+        if (f is not null && FocusOrder.IsReachable(f)) return UiEventSystem.Get(World).Click(f);
+        return PressMain(popup);
+    }
+
+    private void RetryPending(Popup top)
+    {
+        var target = _pendingFor;
+        if (target is null) return;
+        if (target == null || target.isClose || !ReferenceEquals(top, target) || Time.RealTime > _pendingUntil)
+        {
+            _pendingFor = null;
+            return;
+        }
+        if (PressFocused(target)) _pendingFor = null;
     }
 
     private void ShowRing(UiSelectable? target)

@@ -112,7 +112,7 @@ public sealed class SettingsPopup : Popup
         if (_capturing is null && World.Input.ShortcutsSuspended && Time.FrameCount > _captureEnded) World.Input.ShortcutsSuspended = false;
         if (_capturing is not { } action || Time.FrameCount == _captureStarted) return;
         var input = World.Input;
-        if (input.WasPressed(Key.Escape) || input.WasPressed(Key.PadB) || input.PointerPressed)
+        if (input.WasPressed(Key.Escape) || input.WasPressed(Key.GamepadB) || input.PointerPressed)
         {
             EndCapture();
             if (keysHint is not null) keysHint.Text = "";

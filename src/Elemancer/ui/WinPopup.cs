@@ -58,10 +58,11 @@ public sealed class WinPopup : Popup, IRewardPopup
         reward.CoinsCount *= reward.HumanCount;
         if (_hasCurrency)
         {
-            int product = reward.CoinsCount;
-            CointsCount?.SetNumber(product);
-            CoinsCountGet?.SetNumber(product, "Get ");
-            CoinsCountGetX2?.SetNumber(product * 2L);
+            // What the button says is what it pays: the credit's multiplier is drawn now, not after the press.
+            long paid = reward.Payout;
+            CointsCount?.SetNumber(paid);
+            CoinsCountGet?.SetNumber(paid, "Get ");
+            CoinsCountGetX2?.SetNumber(paid * 2L);
             PopupLook.ShowAmount(CoinsCountMain, Coins.CoinsCount);
             HitValue?.SetNumber(reward.HumanCount);
             if (smile is not null) smile.Sprite = EmojyLogic.PopupEmojy.GetSprite();

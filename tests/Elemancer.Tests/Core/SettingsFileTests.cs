@@ -129,12 +129,33 @@ public class SettingsFileTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Fact]
+    public void A_read_only_copy_reads_the_settings_and_writes_nothing()
+    {
+        var dir = TempDir();
+        try
+        {
+            var first = new GameSettings { UiScale = 1.25f };
+            Assert.True(new SettingsFile(dir).Save(first));
+            var before = File.ReadAllText(Path.Combine(dir, SettingsFile.FileName));
+            var copy = new SettingsFile(dir, readOnly: true);
+            var s = new GameSettings();
+            copy.Load(s);
+            Assert.Equal(1.25f, s.UiScale, 3);
+            s.UiScale = 0.75f;
+            Assert.True(copy.Save(s));
+            Assert.Equal(before, File.ReadAllText(Path.Combine(dir, SettingsFile.FileName)));
+            Assert.False(File.Exists(Path.Combine(dir, SettingsFile.FileName + ".bak")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData(BoundAction.Pause, Key.W, "P", "W", BoundAction.WalkUp)] // taken: the two swap
     [InlineData(BoundAction.Screenshot, Key.K, "W", "P", null)]           // free: only the action moves
     [InlineData(BoundAction.WalkUp, Key.W, "W", "P", null)]               // its own key: nothing changes
     [InlineData(BoundAction.WalkUp, Key.Escape, "W", "P", null)]          // a menu key: refused
-    [InlineData(BoundAction.WalkUp, Key.PadA, "W", "P", null)]
+    [InlineData(BoundAction.WalkUp, Key.GamepadA, "W", "P", null)]
     [InlineData(BoundAction.WalkUp, Key.Up, "W", "P", null)]
     public void Binding_a_key_swaps_with_the_action_holding_it_and_refuses_menu_keys(BoundAction action, Key key, string walkUp, string pause, BoundAction? swapped)
     {

@@ -30,7 +30,7 @@ internal sealed class Recorder : Component
 {
     public List<string> Journal = new();
     public string Label = "r";
-    public Action<Recorder>? OnFixed;
+    public Action<Recorder>? OnFixed = null;
     public Action<Recorder>? OnFrameAction;
 
     private void Note(string what) => Journal.Add($"{Label}:{what}");

@@ -10,11 +10,19 @@ public class HostAndCommandLineTests
     [InlineData("--seconds")]
     [InlineData("--seconds", "-3")]
     [InlineData("--seconds", "NaN")]
+    [InlineData("--seconds", "86401")]
     [InlineData("--seed", "x")]
     [InlineData("--level", "-1")]
     [InlineData("--level", "hard")]
     [InlineData("--width", "10")]
     [InlineData("--data-dir")]
+    [InlineData("--autoplay", "martian")]
+    [InlineData("--record")]
+    [InlineData("--replay", "a.replay", "--seed", "4")]
+    [InlineData("--replay", "a.replay", "--level", "2")]
+    [InlineData("--replay", "a.replay", "--autoplay")]
+    [InlineData("--replay", "a.replay", "--record", "b.replay")]
+    [InlineData("--balance", "0")]
     public void Bad_arguments_are_rejected_with_a_reason(params string[] args)
     {
         Assert.Null(CommandLineOptions.Parse(args, out var error));
@@ -68,7 +76,7 @@ public class HostAndCommandLineTests
     [Fact]
     public void Usage_lists_every_option_the_parser_takes()
     {
-        foreach (var option in new[] { "--headless", "--seconds", "--autoplay", "--seed", "--level", "--screenshot", "--data-dir", "--stats", "--fullscreen", "--width", "--height", "--help", "-h" })
+        foreach (var option in new[] { "--headless", "--seconds", "--autoplay", "--seed", "--level", "--screenshot", "--data-dir", "--stats", "--fullscreen", "--width", "--height", "--help", "-h", "--record", "--replay", "--balance", "human" })
             Assert.Contains(option, CommandLineOptions.Usage);
     }
 

@@ -10,7 +10,7 @@ public class JsonAssetTests
     public sealed class SampleConfig
     {
         private int _maxCount = 10;
-        private float _durationInMiliseconds;
+        private float _durationInMiliseconds = 0f; // filled from the JSON
         public string name = "";
         public Element element;
         public Vector3 offset;

@@ -51,6 +51,42 @@ public class UiPointerTests
     }
 
     [Fact]
+    public void AClickThatBeganAndEndedBetweenTwoPollsStillClicksOnceAndReachesOneFixedStep()
+    {
+        var f = new UiFixture();
+        int clicks = 0, fixedPresses = 0;
+        f.Button(f.Root, "Play", Mid, new Vector2(200, 80), () => clicks++);
+        var probe = f.World.Create("Probe").AddComponent<FixedPressProbe>();
+        probe.Seen = () => fixedPresses++;
+        bool tap = false;
+        f.Loop.InputOverride = input =>
+        {
+            input.PointerPosition = Centre;
+            input.SetPointer(false);
+            if (tap) input.TapPointer();
+        };
+
+        tap = true; f.Frame();
+        tap = false; f.Frame(); f.Frame();
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, fixedPresses);
+        Assert.False(f.World.Input.PointerHeld);
+
+        // Off the button the same quick tap is not UI and clicks nothing (the drag joystick may take it).
+        f.Loop.InputOverride = input => { input.PointerPosition = new Vector2(10, 10); input.SetPointer(false); if (tap) input.TapPointer(); };
+        tap = true; f.Frame();
+        Assert.False(f.World.Input.PointerOverUi);
+        tap = false; f.Frame();
+        Assert.Equal(1, clicks);
+    }
+
+    private sealed class FixedPressProbe : Component
+    {
+        public Action? Seen;
+        protected override void OnFixedStep() { if (World.Input.PointerPressed) Seen?.Invoke(); }
+    }
+
+    [Fact]
     public void ReleasingOutsideThePressedButtonCancelsTheClick()
     {
         var f = new UiFixture();

@@ -42,8 +42,9 @@ public class LevelEndPopupTests
         double coinsBefore = Coins.CoinsCount;
         double startsShown = g.World.Counters.Get("popupsOpened", PopupNames.StartGamePopup);
         Assert.Equal(50, win.Reward!.CoinsCount);
-        Assert.Equal("Get 50", win.CoinsCountGet!.Text);
-        Assert.Equal("100", win.CoinsCountGetX2!.Text);
+        // The button shows what it pays: the level's coins times the credit's multiplier (3 for this seed).
+        Assert.Equal("Get 150", win.CoinsCountGet!.Text);
+        Assert.Equal("300", win.CoinsCountGetX2!.Text);
         Assert.Equal(secondWin ? 2.0 : 1.0, Coins.PlaysCount);
         int levelNumber = GlobalParameters.LevelNumber;
         double shownLevel = GlobalParameters.DoubleLevelNumber;

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Elemancer.Engine;
+
+/// <summary>One frame of input as the game saw it: what a recorder stores and a replay puts back.</summary>
+public sealed class InputFrame
+{
+    public readonly bool[] Held = new bool[(int)Key.Count];
+    public readonly bool[] Pressed = new bool[(int)Key.Count];
+    public Vector2 Joystick;
+    public Vector2 PointerPosition;
+    public bool PointerHeld, PointerPressed, PointerReleased, PointerOverUi;
+    public Vector2 DragOrigin;
+    public bool DragActive;
+}

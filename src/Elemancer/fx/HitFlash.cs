@@ -1,0 +1,98 @@
+using Elemancer.Engine;
+using Elemancer.Engine.Rendering;
+
+namespace Elemancer;
+
+/// <summary>
+/// A short flash of the actor's shapes when it loses health, so a hit reads at a glance. The shapes' own colours
+/// come back afterwards unless something else recoloured them meanwhile (a skin, a death fade), which then wins.
+/// </summary>
+public sealed class HitFlash : Component
+{
+    /// <summary>How strongly every hit flash shows (0 turns them off), for a comfort setting to lower.</summary>
+    public static float Strength = 1f;
+
+    public Color _flashColor = Color.White;
+    public float _duration = 0.12f;
+
+    private readonly List<MeshRenderer> _renderers = new();
+    private Color[] _baseColors = Array.Empty<Color>();
+    private float[] _baseEmission = Array.Empty<float>();
+    private Color[] _shownColors = Array.Empty<Color>();
+    private Damagable? _damagable;
+    private Action<int>? _onHpChange;
+    private int _lastHp;
+    private double _until = -1;
+
+    /// <summary>True while a flash shows.</summary>
+    public bool IsFlashing => _until >= 0;
+
+    protected override void OnInit()
+    {
+        _damagable = GetComponent<Damagable>();
+        _onHpChange = OnHpChange;
+        if (_damagable is not null) { _damagable.OnHPChange += _onHpChange; _lastHp = _damagable.HP; }
+    }
+
+    protected override void OnRemoved()
+    {
+        if (_damagable is not null && _onHpChange is not null) _damagable.OnHPChange -= _onHpChange;
+    }
+
+    protected override void OnDeactivate() => EndFlash();
+
+    private void OnHpChange(int hp)
+    {
+        bool lost = hp < _lastHp;
+        _lastHp = hp;
+        if (!lost || Strength <= 0f || !IsActiveAndEnabled) return;
+        if (_until < 0) StartFlash();
+        _until = Time.RealTime + _duration;
+    }
+
+    private void StartFlash()
+    {
+        _renderers.Clear();
+        Owner.GetComponentsInChildren(_renderers);
+        int n = _renderers.Count;
+        if (_baseColors.Length < n)
+        {
+            _baseColors = new Color[n * 2];
+            _baseEmission = new float[n * 2];
+            _shownColors = new Color[n * 2];
+        }
+        float k = Math.Clamp(Strength, 0f, 1f) * 0.75f;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _renderers[i];
+            _baseColors[i] = r.Color;
+            _baseEmission[i] = r.Emission;
+            var c = r.Color;
+            var shown = new Color(c.R + (_flashColor.R - c.R) * k, c.G + (_flashColor.G - c.G) * k, c.B + (_flashColor.B - c.B) * k, c.A);
+            _shownColors[i] = shown;
+            r.Color = shown;
+            r.Emission = MathF.Max(r.Emission, k);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (_until >= 0 && Time.RealTime >= _until) EndFlash();
+    }
+
+    private void EndFlash()
+    {
+        if (_until < 0) return;
+        _until = -1;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r == null || r.Color != _shownColors[i]) continue;
+            r.Color = _baseColors[i];
+            r.Emission = _baseEmission[i];
+        }
+        _renderers.Clear();
+    }
+
+    internal static void ResetStatics() => Strength = 1f;
+}
