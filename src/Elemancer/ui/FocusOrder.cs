@@ -49,25 +49,29 @@ public static class FocusOrder
     }
 
     /// <summary>
-    /// The widget nearest on the side of <paramref name="direction"/> (screen pixels, y down), weighing sideways
-    /// distance more than distance ahead and preferring what lies within 45 degrees, so a press goes along the row or
-    /// column; null when nothing lies on that side.
+    /// The widget nearest on the side of <paramref name="direction"/> (screen pixels, y down). A widget in line with
+    /// the focused one (overlapping it across the direction of the press) comes first, nearest ahead; only when none
+    /// is in line does the press go to the nearest off to the side, weighing sideways distance more than distance
+    /// ahead. Null when nothing lies on that side.
     /// </summary>
     public static UiSelectable? Nearest(List<UiSelectable> candidates, UiSelectable from, Vector2 direction)
     {
-        var c = from.Rect.ScreenRect.Center;
+        var fr = from.Rect.ScreenRect;
+        var c = fr.Center;
+        bool horizontal = MathF.Abs(direction.X) > MathF.Abs(direction.Y);
         UiSelectable? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < candidates.Count; i++)
         {
             var s = candidates[i];
             if (ReferenceEquals(s, from)) continue;
-            var v = s.Rect.ScreenRect.Center - c;
+            var r = s.Rect.ScreenRect;
+            var v = r.Center - c;
             float ahead = Vector2.Dot(v, direction);
             if (ahead <= 1f) continue;
             float side = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
-            // Within 45 degrees of the press first; something further round only when nothing lies there.
-            float score = ahead + side * 2f + (side > ahead ? 100000f : 0f);
+            bool inLine = horizontal ? r.Y < fr.YMax && r.YMax > fr.Y : r.X < fr.XMax && r.XMax > fr.X;
+            float score = inLine ? ahead : 100000f + ahead + side * 2f;
             if (score < bestScore) { bestScore = score; best = s; }
         }
         return best;

@@ -252,8 +252,9 @@ public class MenuKeysTests
         g.Host.Frame();
         Assert.Equal("Close", FocusName(g));
 
-        // Tab along to "Weights", Enter opens its page.
-        Focus(g, store.panels[1].image!.Owner.GetComponent<UiButton>()!);
+        // Down from the close button in the corner to the tabs (not past them to the skin arrows), left to
+        // "Weights", Enter opens its page.
+        Walk(g, (Key.Down, "Tab2"), (Key.Left, "Tab1"));
         g.Press(Key.Enter);
         Assert.Equal(1, store.SelectedNum);
 
