@@ -29,6 +29,7 @@ public sealed class GameHost : IDisposable
     private readonly SampledClock? _sampledClock;
     private readonly Func<Vector2>? _bot;
     private readonly (byte[] Prefs, double Clock) _recordStart;
+    private readonly byte[] _recordSettings = Array.Empty<byte>();
 
     private GameHost(GameStartOptions options, IBackend backend, IClock clock, Preferences prefs, int expectedFrames)
     {
@@ -43,6 +44,7 @@ public sealed class GameHost : IDisposable
         World.SetService<IBackend>(backend); // screenshots are taken through it
         Stats = new RunStats(expectedFrames);
         GameSetup.Install(World, options);
+        if (options.Record) _recordSettings = SettingsFile.Serialize(GameSettings.Current);
         // A replay brings the bot's moves with it; the bot's hand on the popups still plays along (it acts on what it sees).
         if (options.Autoplay && options.Replay is null)
             _bot = options.AutoplayMode == AutoplayMode.Human ? new HumanBot(World).Decide : new AutoplayBot(World).Decide;
@@ -64,6 +66,7 @@ public sealed class GameHost : IDisposable
         if (!Options.Record) throw new InvalidOperationException("the run was not started for recording");
         var h = ReplayRecorder.HeaderFor(World, Options, !Backend.IsHeadless);
         h.Prefs = _recordStart.Prefs;
+        h.Settings = _recordSettings;
         h.ClockStart = _recordStart.Clock;
         return h;
     }

@@ -10,6 +10,9 @@ public sealed class GameSettings
 {
     public const float MinUiScale = 0.75f, MaxUiScale = 1.5f, UiScaleStep = 0.05f;
 
+    /// <summary>Share of a flash's brightness left with reduced flashes on.</summary>
+    public const float ReducedFlashShare = 0.3f;
+
     /// <summary>The settings of the running game; defaults until a game installs its own.</summary>
     public static GameSettings Current { get; private set; } = new();
 
@@ -25,19 +28,27 @@ public sealed class GameSettings
     /// <summary>Where the settings are written; null keeps them in memory.</summary>
     public SettingsFile? File { get; private set; }
 
+    /// <summary>How strongly flashes show: 1, or <see cref="ReducedFlashShare"/> with reduced flashes.</summary>
+    public float FlashStrength => ReducedFlashes ? ReducedFlashShare : 1f;
+
     public bool IsDefault => ScreenShake && !ReducedFlashes && UiScale == 1f && !ColourSafeElements && Keys.IsDefault;
 
-    /// <summary>Reads the world's data folder (or keeps defaults in memory) and makes the result current.</summary>
-    public static GameSettings Install(World world)
+    /// <summary>
+    /// Reads the world's data folder (or keeps defaults in memory) and makes the result current. A replay passes
+    /// the settings it was recorded with: they are played in memory and written nowhere.
+    /// </summary>
+    public static GameSettings Install(World world, byte[]? recorded = null)
     {
         var settings = new GameSettings();
-        if (!string.IsNullOrEmpty(world.DataDir))
+        if (recorded is not null) { if (recorded.Length > 0) SettingsFile.LoadBytes(recorded, settings); }
+        else if (!string.IsNullOrEmpty(world.DataDir))
         {
             settings.File = new SettingsFile(world.DataDir, world.Prefs.IsReadOnly);
             settings.File.Load(settings);
         }
         world.Input.Bindings = settings.Keys;
         Current = settings;
+        settings.Apply();
         return settings;
     }
 
@@ -68,8 +79,12 @@ public sealed class GameSettings
     private void Commit()
     {
         File?.Save(this);
+        Apply();
         Changed?.Invoke();
     }
+
+    // What reads a process-wide dial rather than the settings themselves.
+    private void Apply() => HitFlash.Strength = FlashStrength;
 
     internal static void ResetStatics()
     {

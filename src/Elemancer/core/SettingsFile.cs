@@ -78,6 +78,18 @@ public sealed class SettingsFile
         to.Keys.CopyFrom(from.Keys);
     }
 
+    /// <summary>Settings from a file's text held elsewhere (a replay's); damaged fields keep their defaults, with the warning.</summary>
+    public static void LoadBytes(byte[] data, GameSettings into)
+    {
+        var bad = new List<string>();
+        if (!TryParse(data, into, bad, out string? problem))
+        {
+            bad.AddRange(AllFields);
+            Log.Warning($"settings: the recorded settings are unreadable ({problem}); using defaults for {string.Join(", ", bad)}");
+        }
+        else if (bad.Count > 0) Log.Warning("settings: using defaults for " + string.Join(", ", bad));
+    }
+
     /// <summary>False only when the file cannot be read or parsed at all; damaged fields are added to <paramref name="bad"/>.</summary>
     private static bool TryRead(string path, GameSettings into, List<string> bad, out string? problem)
     {
@@ -85,6 +97,12 @@ public sealed class SettingsFile
         byte[] data;
         try { data = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; return false; }
+        return TryParse(data, into, bad, out problem);
+    }
+
+    private static bool TryParse(byte[] data, GameSettings into, List<string> bad, out string? problem)
+    {
+        problem = null;
         try
         {
             using var doc = JsonDocument.Parse(data);

@@ -12,9 +12,6 @@ public sealed class PooledEffect : Component
     public float Lifetime = 0.6f;
     public float StartAlpha = 0.8f;
 
-    /// <summary>Share of the glow's brightness and growth left when the player asked for reduced flashes.</summary>
-    public const float ReducedFlashShare = 0.3f;
-
     /// <summary>How much the glow mesh grows over its life (1 = stays).</summary>
     public float Grow = 1.6f;
 
@@ -36,9 +33,10 @@ public sealed class PooledEffect : Component
         _age = 0;
         _particles?.Clear();
         _particles?.Play(); // bursts at the pose it was shown at
-        bool reduced = GameSettings.Current.ReducedFlashes;
-        _alpha = reduced ? StartAlpha * ReducedFlashShare : StartAlpha;
-        _grow = reduced ? 1 + (Grow - 1) * ReducedFlashShare : Grow;
+        // Reduced flashes dim the glow and its growth alike.
+        float k = GameSettings.Current.FlashStrength;
+        _alpha = StartAlpha * k;
+        _grow = 1 + (Grow - 1) * k;
         if (_glow is not null) { _glow.Alpha = _alpha; _glow.LocalScale = _glowScale; }
     }
 

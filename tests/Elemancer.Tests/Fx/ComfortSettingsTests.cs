@@ -33,15 +33,17 @@ public class ComfortSettingsTests
     }
 
     [Theory]
-    [InlineData(false, 0.8f)]
-    [InlineData(true, 0.8f * PooledEffect.ReducedFlashShare)]
-    public void Reduced_flashes_dim_the_hit_flash(bool reduced, float alpha)
+    [InlineData(false, 1f)]
+    [InlineData(true, GameSettings.ReducedFlashShare)]
+    public void Reduced_flashes_dim_the_spell_hit_glow_and_the_hit_and_edge_flashes(bool reduced, float share)
     {
         using var g = PopupGame.InPlay();
         GameSettings.Current.SetReducedFlashes(reduced);
         var hit = g.World.Spawn(SpellTemplates.HitFire)!;
         var glow = hit.GetComponent<MeshRenderer>()!;
-        Assert.Equal(alpha, glow.Alpha, 3);
+        Assert.Equal(0.8f * share, glow.Alpha, 3);
+        // The actors' hit flash and the screen-edge flash read one dial.
+        Assert.Equal(share, HitFlash.Strength, 3);
     }
 
     [Fact]
