@@ -56,7 +56,6 @@ public class ArenaBench
         _world.EndBuild(ctx);
 
         var player = _world.Spawn(PlayerTemplates.Player, PlayerTemplates.StartPosition, Quaternion.Identity)!;
-        player.GetComponent<PracticeWand>()!.IsEnabled = false;
         _dt = _world.Time.FixedDeltaTime;
         GameEvents.FirstStartGame();
         for (int i = 0; i < 400; i++) Step(); // paths, pools and buffers warm

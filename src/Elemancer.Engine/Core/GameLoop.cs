@@ -87,7 +87,7 @@ public sealed class GameLoop
         // 6. draw, interpolated by the fixed-step remainder.
         _backend.Render(_world, time.InterpolationAlpha);
 
-        // Preferences are written at most once per frame, when something changed.
-        _world.Prefs.SaveIfDirty();
+        // Preferences are written at most once per frame, when something changed (less often while saves fail).
+        _world.Prefs.SaveIfDirty(time.RealTime);
     }
 }

@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _rayAllPost = CollectRayHit;
         _sweepPre = AcceptProxy;
         _sweepPost = AcceptSweepHit;
+        _sweepAllPost = CollectSweepHit;
         _pairPool = new Stack<PairRecord>(StartTouches);
         ReserveTouches(StartTouches);
         // A parked body goes back to what a new one starts with.

@@ -85,14 +85,14 @@ public sealed class GameHost : IDisposable
     public static GameHost CreateHeadless(GameStartOptions options, int expectedFrames = 4096)
     {
         if (options.Replay is not null) return CreateReplay(options, new NullBackend(), expectedFrames);
-        var prefs = options.DataDir is null ? new Preferences() : new Preferences(options.DataDir);
+        var prefs = options.DataDir is null ? new Preferences() : new Preferences(options.DataDir, options.ReadOnly);
         return new GameHost(options, new NullBackend(), new ManualClock(), prefs, expectedFrames);
     }
 
     public static GameHost Create(GameStartOptions options, IBackend backend, IClock clock, int expectedFrames = 4096)
     {
         if (options.Replay is not null) return CreateReplay(options, backend, expectedFrames);
-        var prefs = options.DataDir is null ? new Preferences() : new Preferences(options.DataDir);
+        var prefs = options.DataDir is null ? new Preferences() : new Preferences(options.DataDir, options.ReadOnly);
         return new GameHost(options, backend, clock, prefs, expectedFrames);
     }
 
@@ -169,6 +169,8 @@ public sealed class GameStartOptions
     public bool Autoplay;
     public string? Level;
     public bool Headless = true;
+    /// <summary>Read the saves, never write them (another copy holds the data folder).</summary>
+    public bool ReadOnly;
     public ResourceStore? Resources;
     /// <summary>Which bot plays under <see cref="Autoplay"/>.</summary>
     public AutoplayMode AutoplayMode = AutoplayMode.Bot;

@@ -18,6 +18,9 @@ public interface ILevelContentBuilder
     /// <summary>Gives a wall (or barrier) object its body, navigation obstacle and look.</summary>
     void BuildWall(SceneObject wall) { }
 
+    /// <summary>Gives a moving obstacle (placed and sized like a wall) its body, motion, navigation obstacle and look.</summary>
+    void BuildObstacle(SceneObject obstacle, ObstacleData data) { }
+
     /// <summary>Runs once every arena is built, in play order.</summary>
     void FinishLevel(SceneObject level, IReadOnlyList<IArena> arenas) { }
 }

@@ -136,7 +136,23 @@ public sealed class AutoplayBot
     }
 
     /// <summary>The input hook: runs after the backend reported this frame's input.</summary>
-    public void Apply(InputState input) => input.Joystick = Decide();
+    public void Apply(InputState input)
+    {
+        input.Joystick = Decide();
+        PressActivationWhenDue();
+    }
+
+    private ActiveSpellVisual? _activationButton;
+
+    /// <summary>Taps the activation spell's button once an enemy is inside that spell's own reach.</summary>
+    private void PressActivationWhenDue()
+    {
+        if (!GameEvents.IsPlay || PlayerController.Instance is not { } player) return;
+        if (player.Collector is not SpellCollector spells || spells.ActivatedSpell is not { } active || active.IsShot) return;
+        if (PlayerController.FindEnemyByRange(active.BaseStats, player.Transform.Position) is null) return;
+        if (_activationButton == null) _activationButton = _world.FindComponent<ActiveSpellVisual>();
+        _activationButton?.ActivateButton();
+    }
 
     public Vector2 Decide()
     {
@@ -631,7 +647,7 @@ public sealed class AutoplayBot
     /// <summary>
     /// Whether the spell would fire from here: an enemy inside both the box the character stands to fire on and the
     /// box the weapon picks its target from (centred on the weapon, without the offset), kept a margin inside.
-    /// Spells that do not pick a target from a box of their own (the wand, the laser, the air strike) need the first box alone.
+    /// Spells that do not pick a target from a box of their own (the laser, the air strike) need the first box alone.
     /// </summary>
     private bool InReach(IWeaponRange range, Vector3 pos, bool ownBox)
     {

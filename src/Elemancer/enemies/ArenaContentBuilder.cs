@@ -71,6 +71,44 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
         cap.LocalScale = new Vector3(1.04f, 0.08f, 1.04f);
     }
 
+    private static readonly Color ObstacleColor = new(0.62f, 0.5f, 0.34f);
+    private static readonly Color ObstacleStripe = new(0.95f, 0.7f, 0.15f);
+
+    public void BuildObstacle(SceneObject obstacle, ObstacleData data)
+    {
+        // A kinematic body: it shoves what stands in its way, and navigation re-reads its footprint as it moves.
+        var rb = obstacle.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        obstacle.AddComponent<BoxCollider>();
+        obstacle.AddComponent<NavObstacle>().SetBox(Vector3.One);
+        obstacle.AddComponent<MeshRenderer>().Set(MeshKind.Box, ObstacleColor).CastsBlobShadow = false;
+        // A bright band round the middle tells a moving block from the walls.
+        var band = obstacle.AddComponent<MeshRenderer>().Set(MeshKind.Box, ObstacleStripe, 0.4f);
+        band.LocalScale = new Vector3(1.03f, 0.18f, 1.03f);
+        var cap = obstacle.AddComponent<MeshRenderer>().Set(MeshKind.Box, new Color(ObstacleColor.R * 0.75f, ObstacleColor.G * 0.75f, ObstacleColor.B * 0.75f));
+        cap.LocalOffset = new Vector3(0, 0.5f, 0);
+        cap.LocalScale = new Vector3(1.04f, 0.08f, 1.04f);
+
+        if (data.move != Vector3.Zero)
+        {
+            var mover = obstacle.AddComponent<DynamicObstacle>();
+            mover.Handler = rb;
+            mover.Speed = data.speed;
+            mover.AutoLoopType = data.loop == nameof(AutoModeLoopType.Repeat) ? AutoModeLoopType.Repeat : AutoModeLoopType.PingPong;
+            // The path is authored in level space; the body moves in world space.
+            var level = obstacle.Parent;
+            var end = level is not null ? Vector3.Transform(data.move, level.Transform.Rotation) : data.move;
+            mover.MovingType = new Moving { _min = Vector3.Zero, _max = end };
+        }
+        if (data.spin != 0)
+        {
+            var spin = obstacle.AddComponent<Rotatable>();
+            spin._speed = MathF.Abs(data.spin);
+            spin._direction = new Vector3(0, data.spin > 0 ? 360f : -360f, 0);
+        }
+    }
+
     public IArena? BuildArena(SceneObject level, ArenaData data)
     {
         var world = level.World;

@@ -47,11 +47,7 @@ public static class PlayerTemplates
         damagable._maxHp = 5;
         damagable._shieldVisual = shield;
         o.AddComponent<HitFlash>()._flashColor = new Color(1f, 0.25f, 0.2f);
-        o.AddComponent<LineRenderer>().Width = 0.08f;
-        o.GetComponent<LineRenderer>()!.Color = new Color(0.7f, 0.9f, 1f);
-        o.GetComponent<LineRenderer>()!.Glow = 1f;
         var collector = SpellsSetup.AddCollector(o);
-        o.AddComponent<PracticeWand>();
         // Added before the controller so its death handler runs while play still lasts and "Death" plays.
         var animator = o.AddComponent<Animator>();
         animator.Controller = WizardAnimations.Controller;

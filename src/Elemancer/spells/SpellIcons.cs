@@ -30,6 +30,7 @@ public static class SpellIcons
         ("cascade", new SpellIcon(UiSprites.Water, Color.FromHex("#7FC3FF"), UiSprites.Ring, Water)),
         ("airstrike", new SpellIcon(UiSprites.Lightning, Color.FromHex("#E4C4FF"), UiSprites.Star, Lightning)),
         ("impulse", new SpellIcon(UiSprites.Circle, Fire, UiSprites.Lightning, Lightning)),
+        ("nova", new SpellIcon(UiSprites.Ring, Water, UiSprites.Lightning, Lightning)),
         ("firestorm", new SpellIcon(UiSprites.Fire, Color.FromHex("#FF4D2E"), UiSprites.Lightning, Lightning)),
         ("rage", new SpellIcon(UiSprites.Star, Color.FromHex("#FF3B4E"), UiSprites.Fire, Color.FromHex("#FFC93C"))),
     };

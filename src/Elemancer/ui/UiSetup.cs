@@ -33,10 +33,12 @@ public static class UiSetup
         var root = canvas.Owner;
         var hud = GameHud.Build(root);
         Tutorial1.Build(hud.Owner);
+        ElementHint.Build(hud.Owner);
         StoreSetup.BuildScene(world);
         var layer = UiFactory.Stretched(root, "Popups");
         var screen = root.AddComponent<GameScreen>();
         screen.PopupsParentToScale = layer;
+        SaveNotice.Build(root); // over the popups: it matters whichever screen is up
         root.AddComponent<PopupKeyboard>().screen = screen;
         root.AddComponent<WindowController>();
         DebugWindow.Build(root);
@@ -57,5 +59,6 @@ public static class UiSetup
         Widgets.ResetStatics();
         EmojyLogic.ResetStatics();
         StoreSetup.ResetStatics();
+        ElementHint.ResetStatics();
     }
 }

@@ -10,6 +10,7 @@ public class HostAndCommandLineTests
     [InlineData("--seconds")]
     [InlineData("--seconds", "-3")]
     [InlineData("--seconds", "NaN")]
+    [InlineData("--seconds", "86401")]
     [InlineData("--seed", "x")]
     [InlineData("--level", "-1")]
     [InlineData("--level", "hard")]
