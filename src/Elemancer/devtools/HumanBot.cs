@@ -20,7 +20,7 @@ public sealed class HumanBot
     private const float DecideEvery = 0.12f;
     /// <summary>Spread of the stick's direction (radians) and of the reach it judges (metres).</summary>
     private const float SteerNoise = 0.22f, ReachNoise = 0.6f;
-    private const float BruteFlee = 3.0f, BossFlee = EnemyFightback.BossRange + 1.2f, BodyFlee = 1.4f;
+    private const float BruteFlee = 4.0f, BossFlee = EnemyFightback.BossRange + 1.8f, BodyFlee = 1.4f;
     private const float BoltWatch = 4f, BoltLateral = 1.0f;
     private const float PickupReach = 6f;
     private const int WantCharges = 2;
@@ -63,21 +63,21 @@ public sealed class HumanBot
         var level = LevelManager.CurrentLevel;
         if (player == null || level == null) return Vector2.Zero;
         double now = _world.Time.RealTime;
-        Look_(now);
-        if (now < _nextDecision) return _move;
-        _nextDecision = now + DecideEvery * (0.7f + 0.6f * _random.Value);
-        var pos = player.Transform.Position;
-        _move = Unstick(pos, now, Choose(player, level, pos, now));
-        return _move;
-    }
-
-    private Vector2 Choose(PlayerController player, Level level, Vector3 pos, double now)
-    {
         Arena? arena = null;
         var arenas = level.Arenas;
         for (int i = 0; i < arenas.Length; i++)
             if (arenas[i] is Arena a && a != null && !a.IsComplite) { arena = a; break; }
         if (arena is null) return Vector2.Zero;
+        Observe(arena, now);
+        if (now < _nextDecision) return _move;
+        _nextDecision = now + DecideEvery * (0.7f + 0.6f * _random.Value);
+        var pos = player.Transform.Position;
+        _move = Unstick(pos, now, Choose(player, arena, pos, now));
+        return _move;
+    }
+
+    private Vector2 Choose(PlayerController player, Arena arena, Vector3 pos, double now)
+    {
         if (!arena.IsStarted) return Noisy(Steer(pos, arena.Transform.Position + new Vector3(0, 0, 2.5f)));
 
         int snap = Recalled(now - ReactionTime - ReactionJitter * (2 * _random.Value - 1));
@@ -129,7 +129,7 @@ public sealed class HumanBot
         // Few charges: an element lying near.
         if (spells is not null && spells.Spells.Count < WantCharges && NearestPickup(pos) is { } p) return Noisy(Steer(pos, p));
 
-        // Walk up to the nearest enemy in sight (a portal first: its waves keep coming), with it ahead in the reach.
+        // Walk up to the nearest enemy of the fight in sight (a portal first: its waves keep coming), with it ahead in the reach.
         Vector2? target = null;
         float best = float.PositiveInfinity;
         bool portal = false;
@@ -165,15 +165,18 @@ public sealed class HumanBot
         return false;
     }
 
-    /// <summary>Takes in what the screen shows this frame.</summary>
-    private void Look_(double now)
+    /// <summary>
+    /// Takes in what the screen shows this frame of the fight at hand: the enemies of the arena whose barriers are
+    /// up (those beyond the far barrier cannot be fought yet, as a player sees) and every bolt in flight.
+    /// </summary>
+    private void Observe(Arena arena, double now)
     {
         var camera = Camera.GetMain(_world);
         int slot = (_newest + 1) % Snapshots;
         _newest = slot;
         _seenAt[slot] = now;
         int n = 0, nb = 0;
-        var all = Enemy.All;
+        var all = arena.Enemies;
         for (int i = 0; i < all.Count && n < MaxSeen; i++)
         {
             var e = all[i];
