@@ -5,6 +5,7 @@ using Elemancer.Engine.Rendering;
 using Elemancer.RaylibBackend;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using Mesh = Raylib_cs.Mesh;
 
 // Windowed frame-time measurement of the render backend against plain raylib drawing of the same stress scene.
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project tools/RenderProbe -- [frames]

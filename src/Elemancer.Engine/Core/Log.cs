@@ -100,7 +100,8 @@ public static class Log
             ref var r = ref CollectionsMarshal.GetValueRefOrNullRef(Recent, message);
             if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref r))
             {
-                if (now - r.WrittenAt < RepeatWindowMs && r.Level == level) r.Held++;
+                // (A clock that went back counts as a new window.)
+                if (now >= r.WrittenAt && now - r.WrittenAt < RepeatWindowMs && r.Level == level) r.Held++;
                 else
                 {
                     int held = r.Held;
@@ -124,7 +125,7 @@ public static class Log
     {
         Stale.Clear();
         foreach (var (k, v) in Recent)
-            if (now - v.WrittenAt >= RepeatWindowMs) Stale.Add(k);
+            if (now - v.WrittenAt >= RepeatWindowMs || now < v.WrittenAt) Stale.Add(k);
         if (Stale.Count == 0) foreach (var k in Recent.Keys) Stale.Add(k);
         foreach (var k in Stale)
         {

@@ -220,9 +220,18 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     // ---- stepping ------------------------------------------------------------------------------
 
-    void IWorldSystem.FixedStep(float dt) => Simulate(dt);
+    /// <summary>
+    /// Whether the frame's fixed steps step the simulation. A look-ahead switches it off, steps by hand with
+    /// <see cref="Simulate"/> and switches it back on within one call, so no regular step runs in between.
+    /// </summary>
+    public bool AutoSimulation { get; set; } = true;
 
-    /// <summary>One step: sync transforms in, solve, sync transforms out, report contacts.</summary>
+    void IWorldSystem.FixedStep(float dt) { if (AutoSimulation) Simulate(dt); }
+
+    /// <summary>
+    /// One step: sync transforms in, solve, sync transforms out, report contacts. Also the manual step: the trigger and
+    /// contact callbacks of the step are delivered before it returns.
+    /// </summary>
     public void Simulate(float dt)
     {
         if (dt <= 0) return;
@@ -519,7 +528,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         body.Tag = null;
-        if (_parkedBodies.Count + _parkedRoomy.Count >= MaxParkedBodies) { _jw.Remove(body); return; }
+        // A body dropped in the middle of a look-ahead goes for good: parked, its sleep state would reach the next
+        // collider that takes it, which would then sleep through its first steps.
+        if (_parkedBodies.Count + _parkedRoomy.Count >= MaxParkedBodies || _remembered) { _jw.Remove(body); return; }
         // Going static clears the velocities.
         body.MotionType = MotionType.Static;
         body.Force = JVector.Zero;

@@ -37,6 +37,7 @@ public static class GameSetup
         yield return 0.3f;
         CombatSetup.RegisterContent(world);
         SpellsSetup.RegisterContent(world);
+        TrajectorySetup.RegisterContent(world);
         var order = LevelLoader.LoadAll(world);
         bool stress = options.Level == StressScene.TemplateName;
         if (stress)
@@ -64,6 +65,7 @@ public static class GameSetup
         handler.levels = LoadOrDefault(world, "Configs/LevelInfos", () => new List<LevelInfo?> { new() });
 
         var sky = world.Create("Sky").AddComponent<Skybox>();
+        WaterSurfaces.BuildSetter(world);
 
         BackgroundSound.Create(world);
         world.Create("BGMusic").AddComponent<BGMusic>();
@@ -73,6 +75,7 @@ public static class GameSetup
 
         CombatSetup.BuildScene(world);
         SpellsSetup.BuildScene(world);
+        TrajectorySetup.BuildScene(world);
 
         var game = world.Create("Game");
         var levelLogic = game.AddComponent<LevelLogic>();

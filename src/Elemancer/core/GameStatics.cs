@@ -24,6 +24,9 @@ public static class GameStatics
         GlobalPool.ResetStatics();
         CombatSetup.ResetStatics();
         SpellsSetup.ResetStatics();
+        TrajectorySetup.ResetStatics();
         UiSetup.ResetStatics();
+        WaterPropertyBlockSetter.ResetStatics();
+        SoftParts.ResetStatics();
     }
 }

@@ -10,6 +10,7 @@ public sealed class LevelData
     public float rotationY;
     public LevelLook? look;
     public List<WallData>? walls;
+    public List<WaterSurfaceData>? water;
     public List<ObstacleData>? obstacles;
     public List<PickupSpotData>? pickupSpots;
     public List<ArenaData>? arenas;

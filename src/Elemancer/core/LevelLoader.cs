@@ -169,6 +169,7 @@ public static class LevelLoader
         }
         CheckWalls(data.walls, "walls", problems);
         CheckObstacles(data.obstacles, problems);
+        LevelWater.CheckFields(data.water, problems);
         if (data.pickupSpots is { } spots)
         {
             for (int i = 0; i < spots.Count; i++)
@@ -250,6 +251,9 @@ public static class LevelLoader
                 bool sane = o is not null && Sane(o.position) && Sane(o.size) && Sane(o.move) && float.IsFinite(o.rotationY) && float.IsFinite(o.spin);
                 walls.Add(sane ? o!.SweptFootprint() : new WallData { size = Vector3.Zero, position = new Vector3(1e7f) });
             }
+        // Deep water stands in the way like a wall, listed after the walls and the obstacles' paths.
+        int firstWater = walls.Count;
+        LevelWater.AddDeepAsWalls(data.water, walls);
         float hx = look.groundSize.X * 0.5f, hz = look.groundSize.Y * 0.5f;
         int nx = Math.Max(1, (int)MathF.Ceiling(look.groundSize.X / CellSize));
         int nz = Math.Max(1, (int)MathF.Ceiling(look.groundSize.Y / CellSize));
@@ -271,14 +275,16 @@ public static class LevelLoader
         int sx = (int)MathF.Floor((start.X + hx) / CellSize), sz = (int)MathF.Floor((start.Y + hz) / CellSize);
         if (sx < 0 || sz < 0 || sx >= nx || sz >= nz)
             problems.Add($"position: the character's start [{start.X:0.##}, {start.Y:0.##}] in level space is off the ground");
-        else if (!open[sz * nx + sx])
-            problems.Add($"position: the character's start [{start.X:0.##}, {start.Y:0.##}] in level space is inside {WallName(WallAt(walls, start, PlayerTemplates.Radius), wallCount)}");
-        else Flood(open, reach, nx, nz, sx, sz);
+        else if (!open[sz * nx + sx] && WallAt(walls, start, PlayerTemplates.Radius) < firstWater)
+            problems.Add($"position: the character's start [{start.X:0.##}, {start.Y:0.##}] in level space is inside {WallName(WallAt(walls, start, PlayerTemplates.Radius), wallCount, firstWater)}");
+        else if (open[sz * nx + sx]) Flood(open, reach, nx, nz, sx, sz);
+        // Water over the start is reported by the water's own check.
+        LevelWater.CheckPlaces(data.water, hx, hz, start, PlayerTemplates.Radius, problems);
 
         bool flooded = Array.IndexOf(reach, true) >= 0;
         if (data.pickupSpots is { } spots)
             for (int i = 0; i < spots.Count; i++)
-                if (spots[i] is { } spot && Sane(spot.position)) CheckPlace(walls, wallCount, hx, hz, new Vector2(spot.position.X, spot.position.Z), 0.2f, $"pickupSpots[{i}].position", problems);
+                if (spots[i] is { } spot && Sane(spot.position)) CheckPlace(walls, wallCount, firstWater, hx, hz, new Vector2(spot.position.X, spot.position.Z), 0.2f, $"pickupSpots[{i}].position", problems);
         if (data.arenas is not { } arenas) return;
         for (int i = 0; i < arenas.Count; i++)
         {
@@ -289,14 +295,14 @@ public static class LevelLoader
                 {
                     if (enemies[j] is not { } e || !Sane(e.position)) continue;
                     float r = EnemyTemplates.Find(e.kind)?.Radius ?? 0.5f;
-                    CheckPlace(walls, wallCount, hx, hz, new Vector2(e.position.X, e.position.Z), r, $"arenas[{i}].enemies[{j}].position", problems);
+                    CheckPlace(walls, wallCount, firstWater, hx, hz, new Vector2(e.position.X, e.position.Z), r, $"arenas[{i}].enemies[{j}].position", problems);
                 }
             if (a.spawners is { } spawners)
                 for (int j = 0; j < spawners.Count; j++)
                 {
                     if (spawners[j] is not { } s || !Sane(s.position)) continue;
                     float r = EnemyTemplates.Find(EnemyTemplates.SpawnerKind)?.Radius ?? 0.5f;
-                    CheckPlace(walls, wallCount, hx, hz, new Vector2(s.position.X, s.position.Z), r, $"arenas[{i}].spawners[{j}].position", problems);
+                    CheckPlace(walls, wallCount, firstWater, hx, hz, new Vector2(s.position.X, s.position.Z), r, $"arenas[{i}].spawners[{j}].position", problems);
                 }
             if (!flooded || !Sane(a.center) || !Sane(a.size)) continue;
             // Reachable when the character can stand anywhere inside the entrance trigger's footprint.
@@ -312,16 +318,17 @@ public static class LevelLoader
 
     private static bool Sane(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && MathF.Abs(v.X) < 1e6f && MathF.Abs(v.Z) < 1e6f;
 
-    private static void CheckPlace(List<WallData> walls, int wallCount, float hx, float hz, Vector2 p, float radius, string field, List<string> problems)
+    private static void CheckPlace(List<WallData> walls, int wallCount, int firstWater, float hx, float hz, Vector2 p, float radius, string field, List<string> problems)
     {
         if (MathF.Abs(p.X) > hx - radius || MathF.Abs(p.Y) > hz - radius)
         { problems.Add($"{field}: [{p.X:0.##}, {p.Y:0.##}] is off the ground"); return; }
         int w = WallAt(walls, p, radius * 0.5f);
-        if (w >= 0) problems.Add($"{field}: [{p.X:0.##}, {p.Y:0.##}] is inside {WallName(w, wallCount)}");
+        if (w >= 0) problems.Add($"{field}: [{p.X:0.##}, {p.Y:0.##}] is inside {WallName(w, wallCount, firstWater)}");
     }
 
-    // The layout checks list the walls first, then the ground each moving obstacle sweeps.
-    private static string WallName(int i, int wallCount) => i < wallCount ? $"walls[{i}]" : $"the path of obstacles[{i - wallCount}]";
+    // The layout checks list the walls first, then the ground each moving obstacle sweeps, then deep water.
+    private static string WallName(int i, int wallCount, int firstWater)
+        => i < wallCount ? $"walls[{i}]" : i < firstWater ? $"the path of obstacles[{i - wallCount}]" : $"water[{i - firstWater}] (deep water)";
 
     /// <summary>The first wall whose footprint, grown by <paramref name="margin"/>, holds <paramref name="p"/>; -1 for none.</summary>
     private static int WallAt(List<WallData> walls, Vector2 p, float margin)
@@ -467,7 +474,7 @@ public static class LevelLoader
         {
             var look = levels[i].look ?? new LevelLook();
             size = Vector2.Max(size, look.groundSize);
-            int n = (levels[i].walls?.Count ?? 0) + (levels[i].obstacles?.Count ?? 0), enemies = 0;
+            int n = (levels[i].walls?.Count ?? 0) + (levels[i].obstacles?.Count ?? 0) + (levels[i].water?.Count ?? 0), enemies = 0;
             if (levels[i].arenas is { } arenas)
                 for (int a = 0; a < arenas.Count; a++)
                 {
@@ -538,6 +545,8 @@ public static class LevelLoader
                 var obstacle = AddWall(root, "Obstacle", new WallData { position = o.position, size = o.size, rotationY = o.rotationY });
                 builder?.BuildObstacle(obstacle, o);
             }
+        if (data.water is { } water)
+            for (int i = 0; i < water.Count; i++) builder?.BuildWater(root, water[i]);
 
         if (builder is null) return;
         var arenas = new List<IArena>();

@@ -46,6 +46,9 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
             float z = -half.Y + DecorationSpacing * (i + 0.5f);
             float x = (i % 2 == 0 ? -1 : 1) * (half.X - 0.8f);
             PropModels.Piece(decor, _theme, new Vector3(x, 0, z), 0.45f, i);
+            // Jelly mushrooms grow in the meadow and frost looks, a step in from the wall.
+            if (_theme is "Trees" or "Crystals" && i % 2 == 1)
+                SoftParts.JellyMushroom(decor, new Vector3(x * 0.8f, 0, z + 2f), 0.9f, MushroomColor(_theme), i);
         }
     }
 
@@ -70,6 +73,19 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
         cap.LocalOffset = new Vector3(0, 0.5f, 0);
         cap.LocalScale = new Vector3(1.04f, 0.08f, 1.04f);
     }
+
+    public void BuildWater(SceneObject level, WaterSurfaceData water)
+    {
+        WaterSurfaces.Build(level, water);
+        // A jelly mushroom on the bank, where the way passes by.
+        if (_theme is "Trees" or "Crystals")
+        {
+            var bank = water.position + Vector3.Transform(new Vector3(water.size.X * 0.5f + 0.7f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, water.rotationY * (MathF.PI / 180f)));
+            SoftParts.JellyMushroom(level, new Vector3(bank.X, 0, bank.Z), 0.8f, MushroomColor(_theme), ++_propSeed);
+        }
+    }
+
+    private static Color MushroomColor(string theme) => theme == "Crystals" ? new Color(0.55f, 0.8f, 0.95f) : new Color(0.85f, 0.25f, 0.22f);
 
     private static readonly Color ObstacleColor = new(0.62f, 0.5f, 0.34f);
     private static readonly Color ObstacleStripe = new(0.95f, 0.7f, 0.15f);
@@ -129,6 +145,7 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
                 b.AddComponent<NavObstacle>().SetBox(Vector3.One);
                 var look = b.AddComponent<MeshRenderer>().Set(MeshKind.Box, BarrierColor, 0.8f);
                 look.Alpha = BarrierColor.A;
+                SoftParts.Dentable(b);
                 b.SetActive(false); // open until a fight starts
                 barriers.Add(b);
             }

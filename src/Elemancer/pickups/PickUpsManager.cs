@@ -82,14 +82,16 @@ public sealed class PickUpsManager : Component
         float half = _config.CheckRadius * 0.5f;
         var from = new Vector3(x, _config.YSpawnPos, z);
         int n = physics.BoxCastAll(from, new Vector3(half), -Vector3.UnitY, _colliders, Quaternion.Identity, float.PositiveInfinity, ~0, QueryTriggers.Ignore);
-        bool ground = false;
+        bool ground = false, water = false;
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i].Collider;
             if (!ground && c != null && c.Owner.Layer == _config.GroundLayerIndex) ground = true;
+            // Water is no ground to stock: deep water's wall would hold a pickup in mid-air.
+            if (c != null && c.Owner.Tag == "Water") water = true;
             _colliders[i] = default; // hold no collider past the query
         }
-        if (ground) CreatePickup(from);
+        if (ground && !water) CreatePickup(from);
     }
 
     /// <summary>A pickup of a random kind at <paramref name="position"/>, made at run time.</summary>

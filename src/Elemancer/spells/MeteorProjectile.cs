@@ -97,6 +97,8 @@ public sealed class MeteorProjectile : SimpleProjectile
             if (c == null) continue;
             var d = c.Owner.GetComponent<Damagable>();
             if (d is not null) DealDamage(d);
+            // Barriers and props in the blast keep a dent.
+            c.Owner.GetComponent<DeformationObject>()?.AddDepresion(at, Meteor.Aoe, 1f);
         }
     }
 

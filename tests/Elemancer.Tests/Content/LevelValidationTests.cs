@@ -56,7 +56,7 @@ public class LevelValidationTests
     }
 
     /// <summary>A small good level: the character starts near the back; two arenas ahead of it.</summary>
-    private static LevelData Fixture() => new()
+    internal static LevelData Fixture() => new()
     {
         position = new Vector3(0, 0, 16),
         look = new LevelLook { groundSize = new Vector2(20, 40) },
