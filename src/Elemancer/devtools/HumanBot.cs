@@ -46,6 +46,7 @@ public sealed class HumanBot
     private Vector2 _move, _sidestep;
     private Vector3 _stuckFrom;
     private float _wander;
+    private bool _activationSeen, _pressActivation;
     private int _shots = -1;
     private double _standingSince = -1, _closeInUntil;
     private const double StandWithoutShot = 1.5, CloseInFor = 1.0;
@@ -54,6 +55,13 @@ public sealed class HumanBot
     {
         _world = world;
         _random = new SeededRandom(world.Seed ^ 0x48554D);
+    }
+
+    /// <summary>The input hook: the stick, and a tap on the activation spell's key when it was seen to be worth it.</summary>
+    public void Apply(InputState input)
+    {
+        input.Joystick = Decide();
+        if (_pressActivation) { _pressActivation = false; input.TapKey(ActiveSpellVisual.ActivateKey); }
     }
 
     public Vector2 Decide()
@@ -72,6 +80,9 @@ public sealed class HumanBot
         if (now < _nextDecision) return _move;
         _nextDecision = now + DecideEvery * (0.7f + 0.6f * _random.Value);
         var pos = player.Transform.Position;
+        // The button shows when the spell is ready; a person taps it once a decision later than it is due.
+        _pressActivation = _activationSeen;
+        _activationSeen = AutoplayBot.ActivationDue();
         _move = Unstick(pos, now, Choose(player, arena, pos, now));
         return _move;
     }
