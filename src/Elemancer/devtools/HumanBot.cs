@@ -21,14 +21,14 @@ public sealed class HumanBot
     /// <summary>Spread of the stick's direction (radians) and of the reach it judges (metres).</summary>
     private const float SteerNoise = 0.22f, ReachNoise = 0.6f;
     private const float BruteFlee = 4.0f, BossFlee = EnemyFightback.BossRange + 1.8f, BodyFlee = 1.4f;
-    private const float BoltWatch = 4f, BoltLateral = 1.0f;
+    private const float BoltWatch = 6f, BoltLateral = 1.0f;
     private const float PickupReach = 6f;
     private const int WantCharges = 2;
 
     private enum Look : byte { Brute, Boss, Portal, Other }
 
     private struct Seen { public Vector2 Position; public Look Look; }
-    private struct SeenBolt { public Vector2 Position, Forward; }
+    private struct SeenBolt { public Vector2 Position, Forward; public float Speed; }
 
     private const int Snapshots = 48, MaxSeen = 64, MaxBolts = 32;
     private readonly Seen[] _seen = new Seen[Snapshots * MaxSeen];
@@ -108,12 +108,14 @@ public sealed class HumanBot
         }
         if (worst > 0) return Noisy(Away(pos, threat));
 
-        // A bolt seen heading this way: a step to the side.
+        // A bolt seen heading this way: a step to the side. A person carries a moving thing on in their head over
+        // the time it took to see it, so the bolt is judged where it would be by now.
         int nb = _boltCount[snap];
+        float late = (float)(now - _seenAt[snap]);
         for (int i = 0; i < nb; i++)
         {
             ref readonly var b = ref _bolts[snap * MaxBolts + i];
-            var rel = at - b.Position;
+            var rel = at - (b.Position + b.Forward * (b.Speed * late));
             float along = Vector2.Dot(rel, b.Forward);
             float lateral = rel.X * b.Forward.Y - rel.Y * b.Forward.X;
             if (along > 0 && along < BoltWatch && MathF.Abs(lateral) < BoltLateral)
@@ -211,7 +213,7 @@ public sealed class HumanBot
             var f = b.Transform.Forward;
             var fwd = new Vector2(f.X, f.Z);
             if (fwd.LengthSquared() < 1e-6f) continue;
-            _bolts[slot * MaxBolts + nb++] = new SeenBolt { Position = new Vector2(bp.X, bp.Z), Forward = Vector2.Normalize(fwd) };
+            _bolts[slot * MaxBolts + nb++] = new SeenBolt { Position = new Vector2(bp.X, bp.Z), Forward = Vector2.Normalize(fwd), Speed = b.Stat.ShotSpeed };
         }
         _seenCount[slot] = n;
         _boltCount[slot] = nb;
