@@ -65,6 +65,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private bool _ownFont, _loaded;
 
     public RenderFrameStats Stats { get; } = new();
+    /// <summary>Own meshes and textures sent to the GPU in the last frame (none while nothing deforms).</summary>
+    public int OwnMeshUploads => _own.Uploads;
     public Font Font => _font;
 
     private struct ShapeCopy { public Matrix4x4 Matrix; public uint Color; public float Emission; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -86,9 +87,45 @@ public sealed partial class PhysicsWorld
 
     // ---- triggers: overlap each trigger with what its swept bounds touch -------------------------
 
+    /// <summary>
+    /// Collects, while the tree is walked, only what the trigger could pair with: another object's collider whose
+    /// exact bounds meet the query, on a layer the trigger touches, with something simulated on one side. A
+    /// projectile's query meets mostly other projectiles and the ground, which were sorted and then dropped.
+    /// </summary>
+    private struct TriggerSink : ISink<IDynamicTreeProxy>
+    {
+        public RigidBodyShape[] Items;
+        public int Count;
+        public Collider Self;
+        public SceneObject Owner;
+        public JBoundingBox Box;
+        public uint Layers;
+        public bool SelfHasBody;
+
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is not RigidBodyShape os || os.RigidBody.Tag is not Collider o || ReferenceEquals(o, Self)) return;
+            if (JBoundingBox.Disjoint(Box, os.WorldBoundingBox)) return;
+            if (ReferenceEquals(o.Owner, Owner)) return;
+            // Like contacts, trigger pairs need something simulated on one side.
+            if (!SelfHasBody && o.Attached is null) return;
+            if ((Layers & (1u << (o.Owner.Layer & 31))) == 0) return;
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = os;
+        }
+    }
+
+    // Room for a trigger swept across a packed crowd, so the buffer does not grow mid-play.
+    private TriggerSink _triggerSink = new() { Items = new RigidBodyShape[2048] };
+
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate on every call.
+    private static readonly Comparison<RigidBodyShape> ShapeOrder = (x, y) => x.ShapeId.CompareTo(y.ShapeId);
+
     private void DetectTriggers()
     {
         var list = _triggers;
+        ref var sink = ref _triggerSink;
+        int used = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
@@ -107,19 +144,23 @@ public sealed partial class PhysicsWorld
                 var back = new JBoundingBox(box.Min + sweep, box.Max + sweep);
                 JBoundingBox.CreateMerged(box, back, out box);
             }
-            QueryTree(box);
-            bool tHasBody = t.Attached is not null;
+            sink.Count = 0;
+            sink.Self = t;
+            sink.Owner = t.Owner;
+            sink.Box = box;
+            sink.Layers = _layerMatrix[t.Owner.Layer & 31];
+            sink.SelfHasBody = t.Attached is not null;
+            _jw.DynamicTree.Query(ref sink, box);
+            if (sink.Count > used) used = sink.Count;
+            if (sink.Count == 0) continue;
+            // In shape-id order: the tree's own order follows the order bodies woke up and moved in.
+            if (sink.Count > 1) sink.Items.AsSpan(0, sink.Count).Sort(ShapeOrder);
             var tOri = body.Orientation;
             var forward = cur - start;
-            for (int k = 0; k < _sink.Count; k++)
+            for (int k = 0; k < sink.Count; k++)
             {
-                if (_sink.Items[k] is not RigidBodyShape os) continue;
-                if (os.RigidBody.Tag is not Collider o || ReferenceEquals(o, t)) continue;
-                if (JBoundingBox.Disjoint(box, os.WorldBoundingBox)) continue;
-                if (ReferenceEquals(o.Owner, t.Owner)) continue;
-                // Like contacts, trigger pairs need something simulated on one side.
-                if (!tHasBody && o.Attached is null) continue;
-                if (!LayersTouch(t, o)) continue;
+                var os = sink.Items[k];
+                var o = (Collider)os.RigidBody.Tag!;
                 long key = PairKey(t, o);
                 if (_pairs.TryGetValue(key, out var known) && known.Stamp == _step) continue;
                 var ob = os.RigidBody;
@@ -136,7 +177,10 @@ public sealed partial class PhysicsWorld
                 if (hit) Touch(key, t, o, trigger: true);
             }
         }
-        _sink.Clear();
+        if (used > 0) Array.Clear(sink.Items, 0, used);
+        sink.Count = 0;
+        sink.Self = null!;
+        sink.Owner = null!;
     }
 
     // ---- solid contacts: the solver's contact list of each simulated body ------------------------
@@ -297,7 +341,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < comps.Count; i++)
             {
                 if (owner.DestroyQueued || owner.IsDestroyed) return;
-                if (comps[i] is not ITriggerHandler h || !Usable(comps[i])) continue;
+                if (comps[i] is not ITriggerHandler h || !Usable(comps[i]) || _remembered && comps[i] is not ILookAheadListener) continue;
                 try
                 {
                     switch (kind)
@@ -318,7 +362,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < comps.Count; i++)
             {
                 if (owner.DestroyQueued || owner.IsDestroyed) return;
-                if (comps[i] is not ICollisionHandler h || !Usable(comps[i])) continue;
+                if (comps[i] is not ICollisionHandler h || !Usable(comps[i]) || _remembered && comps[i] is not ILookAheadListener) continue;
                 try
                 {
                     switch (kind)

@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld
     /// Keeps the state of the simulation before manual look-ahead steps: every moving body's pose, speed and rest, the
     /// solver's contact caches and which pairs touch. <see cref="RestoreState"/> puts it all back, so the steps after
     /// the look-ahead run exactly as if it had not happened and report none of the touches and partings it caused.
+    /// Until then the steps' contacts go only to handlers that are <see cref="ILookAheadListener"/>s.
     /// </summary>
     public void RememberState()
     {

@@ -11,6 +11,4 @@ public readonly record struct MeshBounds(Vector3 Min, Vector3 Max)
 
     /// <summary>Radius of a sphere about the local origin that holds the whole box.</summary>
     public float Radius => Vector3.Max(Vector3.Abs(Min), Vector3.Abs(Max)).Length();
-
-    public bool Contains(Vector3 p) => p.X >= Min.X && p.Y >= Min.Y && p.Z >= Min.Z && p.X <= Max.X && p.Y <= Max.Y && p.Z <= Max.Z;
 }

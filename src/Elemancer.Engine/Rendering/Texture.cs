@@ -31,19 +31,6 @@ public sealed class Texture
         return new Color((p & 255) / 255f, ((p >> 8) & 255) / 255f, ((p >> 16) & 255) / 255f, (p >> 24) / 255f);
     }
 
-    /// <summary>Sampled with wrap-around and bilinear filtering, as the shaders read it (u, v in texture repeats).</summary>
-    public Color Sample(float u, float v)
-    {
-        float x = (u - MathF.Floor(u)) * Width - 0.5f, y = (v - MathF.Floor(v)) * Height - 0.5f;
-        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
-        float fx = x - x0, fy = y - y0;
-        var a = Color.Lerp(At(x0, y0), At(x0 + 1, y0), fx);
-        var b = Color.Lerp(At(x0, y0 + 1), At(x0 + 1, y0 + 1), fx);
-        return Color.Lerp(a, b, fy);
-    }
-
-    private Color At(int x, int y) => GetPixel(((x % Width) + Width) % Width, ((y % Height) + Height) % Height);
-
     public void Apply() => Version++;
 
     public static uint Pack(Color c)

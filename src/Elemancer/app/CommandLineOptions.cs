@@ -18,6 +18,7 @@ public sealed class CommandLineOptions
     public int Seed = 1;
     public bool SeedGiven;
     public string? Level; // a number or "stress"
+    public int? Enemies; // the stress scene's crowd
     public string? ScreenshotPath;
     public string? DataDir;
     public bool Stats;
@@ -34,7 +35,7 @@ public sealed class CommandLineOptions
 
     public const string Usage =
         "usage: Elemancer [--headless] [--seconds N] [--autoplay [bot|human]] [--seed N] [--level N|stress]\n" +
-        "                 [--screenshot PATH] [--data-dir DIR] [--read-only] [--stats] [--fullscreen]\n" +
+        "                 [--enemies N] [--screenshot PATH] [--data-dir DIR] [--read-only] [--stats] [--fullscreen]\n" +
         "                 [--width W --height H] [--record FILE | --replay FILE] [--balance N] [--help]\n" +
         "  --headless        run without a window or sound device, simulated at full speed\n" +
         "  --seconds N       stop after N seconds, at most 86400 (headless: simulated seconds, default 10)\n" +
@@ -42,6 +43,7 @@ public sealed class CommandLineOptions
         "                    (reacts late, sees only the screen, steers with noise)\n" +
         "  --seed N          seed of the run's random numbers (default 1)\n" +
         "  --level N|stress  start at level N (0-based level index) or in the stress scene\n" +
+        "  --enemies N       the stress scene's crowd (default 300, at most 1500; with --level stress)\n" +
         "  --screenshot PATH write a PNG of the last frame at exit (windowed only)\n" +
         "  --data-dir DIR    where preferences, the log and screenshots go\n" +
         "  --read-only       play without saving (a second copy on the same data folder)\n" +
@@ -142,6 +144,13 @@ public sealed class CommandLineOptions
                     { error = "--level needs a level number (0 or more) or 'stress'"; return null; }
                     o.Level = v; break;
                 }
+                case "--enemies":
+                {
+                    var v = Next();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > StressScene.MaxEnemies)
+                    { error = $"--enemies needs a whole number from 1 to {StressScene.MaxEnemies}"; return null; }
+                    o.Enemies = n; break;
+                }
                 case "--screenshot":
                 {
                     var v = Next();
@@ -168,6 +177,8 @@ public sealed class CommandLineOptions
                     return null;
             }
         }
+        if (o.Enemies is not null && o.Level != StressScene.TemplateName)
+        { error = "--enemies sets the stress scene's crowd: use it with --level stress"; return null; }
         if (o.ReplayPath is not null)
         {
             // A replay carries its own start; a second source would only be ignored.

@@ -167,6 +167,8 @@ public sealed class GameStartOptions
     public string? DataDir;
     public bool Autoplay;
     public string? Level;
+    /// <summary>The stress scene's crowd (with <see cref="Level"/> "stress").</summary>
+    public int Enemies = StressScene.Enemies;
     public bool Headless = true;
     /// <summary>Read the saves, never write them (another copy holds the data folder).</summary>
     public bool ReadOnly;

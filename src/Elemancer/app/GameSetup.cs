@@ -42,11 +42,11 @@ public static class GameSetup
         bool stress = options.Level == StressScene.TemplateName;
         if (stress)
         {
-            var data = StressScene.BuildData();
+            var data = StressScene.BuildData(options.Enemies);
             world.Templates.Register(StressScene.TemplateName, root =>
             {
                 LevelLoader.Build(root, data);
-                root.AddComponent<StressScene>();
+                root.AddComponent<StressScene>().EnemyCount = options.Enemies;
             });
             order = new LevelOrder();
             order.regular.Add(StressScene.TemplateName);

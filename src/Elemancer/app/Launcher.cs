@@ -75,6 +75,7 @@ public static class Launcher
         {
             Seed = opts.Seed, DataDir = dataDir, Autoplay = opts.Autoplay, AutoplayMode = opts.AutoplayMode, Level = opts.Level,
             Headless = opts.Headless, Record = recordPath is not null, ReadOnly = heldLock is null,
+            Enemies = opts.Enemies ?? StressScene.Enemies,
         };
 
         double seconds = opts.Seconds ?? (opts.Headless ? 10 : double.PositiveInfinity);

@@ -71,5 +71,20 @@ public static class SoftParts
         return dent;
     }
 
+    /// <summary>
+    /// A blast at <paramref name="at"/> shakes every jelly whose trigger lies within <paramref name="radius"/>, twice as
+    /// hard as a touch. <paramref name="buffer"/> is the caller's query buffer; it is left cleared.
+    /// </summary>
+    public static void ShakeJellies(PhysicsWorld physics, Vector3 at, float radius, Collider[] buffer)
+    {
+        int n = physics.OverlapSphere(at, radius, buffer, 1 << GameLayers.Default, QueryTriggers.Collide);
+        for (int i = 0; i < n; i++)
+        {
+            var c = buffer[i];
+            buffer[i] = null!;
+            if (c != null && c.Owner.GetComponent<JellyObject>() is { } jelly) jelly.ApplyPressureToPoint(at, 2f * jelly.fallForce);
+        }
+    }
+
     internal static void ResetStatics() { _capMesh = null; _barrierMesh = null; _mottle = null; }
 }

@@ -100,6 +100,7 @@ public sealed class MeteorProjectile : SimpleProjectile
             // Barriers and props in the blast keep a dent.
             c.Owner.GetComponent<DeformationObject>()?.AddDepresion(at, Meteor.Aoe, 1f);
         }
+        SoftParts.ShakeJellies(physics, at, Meteor.Aoe, _hits);
     }
 
     private void HitEffect(Vector3 at)

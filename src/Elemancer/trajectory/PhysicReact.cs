@@ -5,9 +5,10 @@ namespace Elemancer;
 /// <summary>
 /// Base of a collision reactor on a look-ahead body: it hears contacts through <see cref="OnCollisionEnterSave"/>, but
 /// none while a look-ahead runs nor for the rest of the frame in which one ended, so the contacts a look-ahead
-/// causes (its own, and the ones of bodies it put back) never reach the game.
+/// causes (its own, and the ones of bodies it put back) never reach the game. It is told of the look-ahead's contacts
+/// (a look-ahead listener) only to ignore them; other handlers are not told at all.
 /// </summary>
-public class PhysicReact : Component, ICollisionHandler, ITriggerHandler
+public class PhysicReact : Component, ICollisionHandler, ITriggerHandler, ILookAheadListener
 {
     public bool isSimulationEnabled;
     private RoutineHandle _waiter;

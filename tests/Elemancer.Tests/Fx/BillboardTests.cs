@@ -25,7 +25,6 @@ public class BillboardTests
 
         var body = t.World.Create("Body");
         body.Transform.Interpolate = true;
-        t.World.MarkInterpolationDirty();
         var bar = DamagableProgressBar.Create(body, null, 2f, new Color(0, 1, 0));
         t.Frames(3);
 

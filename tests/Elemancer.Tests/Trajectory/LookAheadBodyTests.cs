@@ -12,6 +12,14 @@ internal sealed class LoggingReact : PhysicReact
     protected override void OnCollisionEnterSave(Collider other) => Heard.Add((Time.FrameCount, other.Owner.Name));
 }
 
+/// <summary>Counts every contact it is told of, look-ahead ones included.</summary>
+internal sealed class LookAheadLog : Component, ICollisionHandler, ILookAheadListener
+{
+    public int Contacts;
+    public void OnCollisionEntered(in Collision collision) => Contacts++;
+    public void OnCollisionStayed(in Collision collision) => Contacts++;
+}
+
 /// <summary>
 /// A physics look-ahead runs the world forward and back: afterwards the world must step exactly as one that never
 /// looked ahead, and the game must hear of none of the touches the look-ahead caused.
@@ -24,6 +32,8 @@ public class LookAheadBodyTests
         public readonly List<Rigidbody> Bodies = new();
         public readonly List<LoggingReact> Reactors = new();
         public readonly ContactLog Raw;
+        public readonly LookAheadLog Listener;
+        public readonly ContactLog Zone;
         public readonly Recorder Frame;
         public readonly Component Brain;
 
@@ -51,6 +61,14 @@ public class LookAheadBodyTests
                 Reactors.Add(react);
             }
             Raw = Bodies[3].Owner.AddComponent<ContactLog>();
+            Listener = Bodies[3].Owner.AddComponent<LookAheadLog>();
+            // A trigger zone across the throw, like a pickup or a spell's area: it must not hear the thrown copy.
+            var zone = s.World.Create("Zone");
+            zone.Transform.Position = new Vector3(-2, 1, 3);
+            var box = zone.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.5f, 2, 3);
+            box.IsTrigger = true;
+            Zone = zone.AddComponent<ContactLog>();
             // A loose crate that tumbles, not registered: the rewind must bring it back all the same.
             var crate = s.World.Create("Crate");
             crate.Transform.Position = new Vector3(2, 0.5f, -2);
@@ -100,16 +118,17 @@ public class LookAheadBodyTests
         {
             var config = TrajectoryScene.Config();
             var physic = new PhysicCalculation(a.S.World, config);
-            int rawDuring = -1;
+            int rawDuring = -1, listenedDuring = -1;
             int endRaised = 0;
             a.Bodies[0].Owner.GetComponent<PhysicCalculatedBody>()!.OnEndSimulate += () => endRaised++;
             a.Frame.OnFrameAction = r =>
             {
                 if (r.Time.FrameCount != predictAt) return;
-                int before = a.Raw.Events.Count;
+                int before = a.Raw.Events.Count, heard = a.Listener.Contacts;
                 // Thrown low through the row of enemies and against the far wall.
                 physic.ShowTrajectory(TrajectoryScene.Ball, new Vector3(-5, 1, 3), new Vector3(6, 1, 0), Vector3.Zero);
                 rawDuring = a.Raw.Events.Count - before;
+                listenedDuring = a.Listener.Contacts - heard;
             };
             var probe = a.Bodies[0].Owner.GetComponent<PhysicCalculatedBody>()!;
             for (int f = 1; f < predictAt + 240; f++)
@@ -118,7 +137,8 @@ public class LookAheadBodyTests
                 b.Step(f);
                 if (f == predictAt)
                 {
-                    Assert.True(rawDuring > 0, "the look-ahead's own steps deliver their contacts inside the call");
+                    Assert.True(listenedDuring > 0, "the look-ahead's own steps deliver their contacts inside the call");
+                    Assert.Equal(0, rawDuring); // to look-ahead listeners only
                     Assert.Equal(1, endRaised);
                     Assert.False(probe.IsSimulate);
                     Assert.True(a.Brain.IsEnabled, "behaviours switched off for the look-ahead are back on");
@@ -128,6 +148,7 @@ public class LookAheadBodyTests
             }
             // Every contact the game heard, it heard in both worlds at the same frame: none came from the look-ahead.
             for (int i = 0; i < a.Reactors.Count; i++) Assert.Equal(b.Reactors[i].Heard, a.Reactors[i].Heard);
+            Assert.Equal(b.Zone.Events.Select(e => e.Kind + " " + e.Other.Owner.Name), a.Zone.Events.Select(e => e.Kind + " " + e.Other.Owner.Name));
         }
         finally
         {
