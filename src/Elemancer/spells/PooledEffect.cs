@@ -12,6 +12,9 @@ public sealed class PooledEffect : Component
     public float Lifetime = 0.6f;
     public float StartAlpha = 0.8f;
 
+    /// <summary>Share of the glow's brightness and growth left when the player asked for reduced flashes.</summary>
+    public const float ReducedFlashShare = 0.3f;
+
     /// <summary>How much the glow mesh grows over its life (1 = stays).</summary>
     public float Grow = 1.6f;
 
@@ -19,6 +22,7 @@ public sealed class PooledEffect : Component
     private ParticleEmitter? _particles;
     private MeshRenderer? _glow;
     private System.Numerics.Vector3 _glowScale;
+    private float _alpha, _grow;
 
     protected override void OnInit()
     {
@@ -32,7 +36,10 @@ public sealed class PooledEffect : Component
         _age = 0;
         _particles?.Clear();
         _particles?.Play(); // bursts at the pose it was shown at
-        if (_glow is not null) { _glow.Alpha = StartAlpha; _glow.LocalScale = _glowScale; }
+        bool reduced = GameSettings.Current.ReducedFlashes;
+        _alpha = reduced ? StartAlpha * ReducedFlashShare : StartAlpha;
+        _grow = reduced ? 1 + (Grow - 1) * ReducedFlashShare : Grow;
+        if (_glow is not null) { _glow.Alpha = _alpha; _glow.LocalScale = _glowScale; }
     }
 
     protected override void OnFixedStep()
@@ -41,8 +48,8 @@ public sealed class PooledEffect : Component
         if (_glow is not null)
         {
             float t = MathUtil.Clamp01(_age / Lifetime);
-            _glow.Alpha = StartAlpha * (1 - t);
-            _glow.LocalScale = _glowScale * (1 + (Grow - 1) * t);
+            _glow.Alpha = _alpha * (1 - t);
+            _glow.LocalScale = _glowScale * (1 + (_grow - 1) * t);
         }
         if (_age >= Lifetime) SpellPool.Of(World).Release(Owner);
     }
