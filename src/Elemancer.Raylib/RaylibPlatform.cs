@@ -41,8 +41,6 @@ public sealed class RaylibPlatform : IBackend
         (Key.GamepadA, GamepadButton.RightFaceDown), (Key.GamepadB, GamepadButton.RightFaceRight), (Key.GamepadStart, GamepadButton.MiddleRight),
     };
 
-    /// <summary>How far the left stick must lean before it counts as a D-pad press in menus.</summary>
-    private const float StickMenuPress = 0.6f;
 
     private readonly RaylibRenderer _renderer = new();
     private readonly RaylibAudio _audio = new();
@@ -202,11 +200,8 @@ public sealed class RaylibPlatform : IBackend
         {
             var (k, b) = PadMap[i];
             bool down = padOn && Raylib.IsGamepadButtonDown(0, b);
-            // Menus read the stick leaning well over as the D-pad (screen y is down).
-            if (k == Key.GamepadUp) down |= stick.Y < -StickMenuPress;
-            else if (k == Key.GamepadDown) down |= stick.Y > StickMenuPress;
-            else if (k == Key.GamepadLeft) down |= stick.X < -StickMenuPress;
-            else if (k == Key.GamepadRight) down |= stick.X > StickMenuPress;
+            // Menus read the stick leaning well over as the D-pad; the D-pad keys come first in the map, in order.
+            if (i < 4) down |= InputMerge.StickLeans(stick, i);
             if (!down && padOn && Raylib.IsGamepadButtonPressed(0, b)) input.TapKey(k);
             else input.SetKey(k, down);
         }

@@ -270,6 +270,30 @@ public class MenuKeysTests
     }
 
     [Fact]
+    public void A_held_arrow_steps_once_then_repeats_after_a_pause_and_stops_at_the_end()
+    {
+        using var g = PopupGame.InPlay();
+        g.Screen.Settings();
+        var settings = g.WaitFor<SettingsPopup>();
+        g.Host.Frame();
+        Focus(g, settings.soundT!);
+        var order = new UiSelectable[] { settings.soundT!, settings.MusicT!, settings.shakeT!, settings.flashesT!, settings.coloursT! };
+        int Index() => Array.IndexOf(order, Keys(g).Focused);
+
+        g.Frame(i => i.SetKey(Key.Down, true));
+        Assert.Equal(1, Index());
+        // Held for less than the repeat delay: no more steps.
+        for (int f = 0; f < (int)(PopupKeyboard.RepeatDelay * 60) - 2; f++) g.Frame(i => i.SetKey(Key.Down, true));
+        Assert.Equal(1, Index());
+        // Then one step per repeat period: three and a half periods take it three switches further.
+        for (int f = 0; f < (int)(PopupKeyboard.RepeatEvery * 60 * 3.5f); f++) g.Frame(i => i.SetKey(Key.Down, true));
+        Assert.Equal(4, Index());
+        g.Frame(i => i.SetKey(Key.Down, false));
+        for (int f = 0; f < 60; f++) g.Host.Frame();
+        Assert.Equal(4, Index()); // let go: it stays
+    }
+
+    [Fact]
     public void The_mouse_hides_the_ring_and_the_next_key_brings_it_back_where_it_was()
     {
         using var g = new PopupGame();
