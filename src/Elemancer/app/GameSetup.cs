@@ -13,6 +13,7 @@ public static class GameSetup
     {
         world.MakeCurrent();
         GameStatics.ResetAll();
+        GameSettings.Install(world, options.Replay?.Settings);
         world.Counters.Declare("levelsWon");
         world.Counters.Declare("levelsLost");
         LevelStartProbe.Install(world);

@@ -28,5 +28,6 @@ public static class GameStatics
         UiSetup.ResetStatics();
         WaterPropertyBlockSetter.ResetStatics();
         SoftParts.ResetStatics();
+        GameSettings.ResetStatics();
     }
 }

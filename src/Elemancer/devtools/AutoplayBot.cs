@@ -139,19 +139,15 @@ public sealed class AutoplayBot
     public void Apply(InputState input)
     {
         input.Joystick = Decide();
-        PressActivationWhenDue();
+        if (ActivationDue()) input.TapKey(ActiveSpellVisual.ActivateKey);
     }
 
-    private ActiveSpellVisual? _activationButton;
-
-    /// <summary>Taps the activation spell's button once an enemy is inside that spell's own reach.</summary>
-    private void PressActivationWhenDue()
+    /// <summary>Whether the activation spell's button is worth a tap: an enemy is inside that spell's own reach.</summary>
+    internal static bool ActivationDue()
     {
-        if (!GameEvents.IsPlay || PlayerController.Instance is not { } player) return;
-        if (player.Collector is not SpellCollector spells || spells.ActivatedSpell is not { } active || active.IsShot) return;
-        if (PlayerController.FindEnemyByRange(active.BaseStats, player.Transform.Position) is null) return;
-        if (_activationButton == null) _activationButton = _world.FindComponent<ActiveSpellVisual>();
-        _activationButton?.ActivateButton();
+        if (!GameEvents.IsPlay || PlayerController.Instance is not { } player) return false;
+        if (player.Collector is not SpellCollector spells || spells.ActivatedSpell is not { } active || active.IsShot) return false;
+        return PlayerController.FindEnemyByRange(active.BaseStats, player.Transform.Position) is not null;
     }
 
     public Vector2 Decide()

@@ -40,9 +40,13 @@ public static class SpellIcons
     {
         if (!string.IsNullOrEmpty(name))
             for (int i = 0; i < Table.Length; i++)
-                if (string.Equals(Table[i].Name, name, StringComparison.OrdinalIgnoreCase)) return Table[i].Look;
+                if (string.Equals(Table[i].Name, name, StringComparison.OrdinalIgnoreCase)) return Shown(Table[i].Look);
         return Unknown;
     }
+
+    // The element colours follow the player's palette choice.
+    private static SpellIcon Shown(SpellIcon look)
+        => ElementPalette.ColourSafe ? new SpellIcon(look.Sprite, ElementPalette.Show(look.Tint), look.Badge, ElementPalette.Show(look.BadgeTint)) : look;
 
     /// <summary>The glyph of an element, drawn inside its recipe marker.</summary>
     public static string ElementSprite(PickupType type) => type switch

@@ -39,7 +39,10 @@ public static class UiSetup
         var screen = root.AddComponent<GameScreen>();
         screen.PopupsParentToScale = layer;
         SaveNotice.Build(root); // over the popups: it matters whichever screen is up
-        root.AddComponent<PopupKeyboard>().screen = screen;
+        var keys = root.AddComponent<PopupKeyboard>();
+        keys.screen = screen;
+        keys.ring = FocusRing.Build(root);
+        root.AddComponent<InterfaceScale>().canvas = canvas;
         root.AddComponent<WindowController>();
         DebugWindow.Build(root);
         if (autoplay) root.AddComponent<PopupAutoplay>().screen = screen;

@@ -285,6 +285,30 @@ public class SpellHudTests
     }
 
     [Fact]
+    public void Space_in_play_presses_the_activation_button_but_not_while_a_popup_is_open()
+    {
+        using var f = FieldWithActivationSpell(out var zap);
+        bool space = false;
+        f.Host.Loop.InputOverride = i => { if (space) i.TapKey(ActiveSpellVisual.ActivateKey); space = false; };
+        f.Give(PickupType.Water);
+        f.Collector.SelectSpell(zap);
+        var weapon = f.Collector.ActivatedSpell!;
+
+        var screen = GameScreen.Instance!;
+        screen.OpenPopup<Popup>(PopupNames.SettingsPopup, false, null);
+        f.Host.Step(2);
+        space = true;
+        f.Host.Step(2);
+        Assert.False(weapon.IsShot, "Space over a popup is the popup's");
+
+        screen.CloseCurrentFast();
+        Assert.True(f.Host.StepUntil(() => !screen.HasPopup, 120));
+        space = true;
+        f.Host.Step(2);
+        Assert.True(weapon.IsShot, "Space in play fires the held activation spell");
+    }
+
+    [Fact]
     public void Redrawing_the_hud_allocates_nothing_once_shown()
     {
         using var f = new SpellField();
