@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -88,11 +87,10 @@ public sealed partial class PhysicsWorld
     // ---- triggers: overlap each trigger with what its swept bounds touch -------------------------
 
     /// <summary>
-    /// Collects, while the tree is walked, only what the trigger could pair with: another object's collider whose
-    /// exact bounds meet the query, on a layer the trigger touches, with something simulated on one side. A
-    /// projectile's query meets mostly other projectiles and the ground, which were sorted and then dropped.
+    /// Keeps, of what a trigger's lookup offers, only what the trigger could pair with: another object's collider
+    /// whose exact bounds meet the query, on a layer the trigger touches, with something simulated on one side.
     /// </summary>
-    private struct TriggerSink : ISink<IDynamicTreeProxy>
+    private struct TriggerSink : IColliderSink
     {
         public RigidBodyShape[] Items;
         public int Count;
@@ -102,9 +100,9 @@ public sealed partial class PhysicsWorld
         public uint Layers;
         public bool SelfHasBody;
 
-        public void Add(in IDynamicTreeProxy item)
+        public void Offer(Collider o)
         {
-            if (item is not RigidBodyShape os || os.RigidBody.Tag is not Collider o || ReferenceEquals(o, Self)) return;
+            if (ReferenceEquals(o, Self) || o.Shape is not { } os) return;
             if (JBoundingBox.Disjoint(Box, os.WorldBoundingBox)) return;
             if (ReferenceEquals(o.Owner, Owner)) return;
             // Like contacts, trigger pairs need something simulated on one side.
@@ -115,7 +113,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Room for a trigger swept across a packed crowd, so the buffer does not grow mid-play.
+    private readonly TriggerGrid _triggerGrid = new();
+
     private TriggerSink _triggerSink = new() { Items = new RigidBodyShape[2048] };
 
     // A cached delegate: sorting through an IComparer would wrap it in a new delegate on every call.
@@ -124,6 +123,8 @@ public sealed partial class PhysicsWorld
     private void DetectTriggers()
     {
         var list = _triggers;
+        if (list.Count == 0) return;
+        _triggerGrid.Build(_colliders);
         ref var sink = ref _triggerSink;
         int used = 0;
         for (int i = 0; i < list.Count; i++)
@@ -150,7 +151,7 @@ public sealed partial class PhysicsWorld
             sink.Box = box;
             sink.Layers = _layerMatrix[t.Owner.Layer & 31];
             sink.SelfHasBody = t.Attached is not null;
-            _jw.DynamicTree.Query(ref sink, box);
+            _triggerGrid.Query(box, ref sink);
             if (sink.Count > used) used = sink.Count;
             if (sink.Count == 0) continue;
             // In shape-id order: the tree's own order follows the order bodies woke up and moved in.
