@@ -11,7 +11,7 @@ namespace Elemancer;
 public sealed class DangerRing : Component
 {
     public static readonly Color RimColor = new(1f, 0.02f, 0.12f);
-    public static readonly Color FillColor = new(0.85f, 0f, 0.08f, 0.42f);
+    public static readonly Color FillColor = new(0.85f, 0f, 0.08f, 0.38f);
 
     public MeshRenderer? _fill;
     public float _radius = 1f;
@@ -48,7 +48,7 @@ public sealed class DangerRing : Component
     {
         var area = parent.World.Create("AttackArea", parent);
         area.Transform.LocalPosition = localPosition;
-        var fill = area.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, FillColor, 1.2f);
+        var fill = area.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, FillColor, 0.7f);
         fill.Alpha = FillColor.A;
         var rim = area.AddComponent<MeshRenderer>().Set(MeshKind.Torus, RimColor, 1.6f);
         rim.LocalScale = new Vector3(radius * 2f, 0.18f, radius * 2f);
