@@ -165,6 +165,8 @@ public static class PlayerTemplates
         camObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
         var camera = camObject.AddComponent<Camera>();
         camera.FieldOfView = 45f;
+        // A portrait window keeps the arena's width in view (about what a 4:3 one shows) by seeing further up and down.
+        camera.MinHorizontalFieldOfView = 58f;
         camObject.AddComponent<CameraShake>();
         camObject.AddComponent<ScreenBound>()._mainCamera = camera;
         follow.inCamera = camera;
