@@ -74,6 +74,7 @@ public sealed class DangerRing : Component
         var fill = area.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, FillColor, 0.7f);
         fill.Alpha = FillColor.A;
         var rim = area.AddComponent<LineRenderer>();
+        rim.Points.Capacity = RimPoints + 1;
         rim.Color = RimColor;
         rim.Width = 0.14f;
         rim.Glow = 1f;

@@ -32,6 +32,19 @@ public sealed class HitFlash : Component
         _damagable = GetComponent<Damagable>();
         _onHpChange = OnHpChange;
         if (_damagable is not null) { _damagable.OnHPChange += _onHpChange; _lastHp = _damagable.HP; }
+        // Sized once for the shapes the actor is built with, so a flash in play allocates nothing.
+        Owner.GetComponentsInChildren(_renderers, includeInactive: true);
+        Reserve(_renderers.Count + 4);
+        _renderers.Clear();
+    }
+
+    private void Reserve(int n)
+    {
+        if (_baseColors.Length >= n) return;
+        _baseColors = new Color[n];
+        _baseEmission = new float[n];
+        _shownColors = new Color[n];
+        if (_renderers.Capacity < n) _renderers.Capacity = n;
     }
 
     protected override void OnRemoved()
@@ -56,12 +69,7 @@ public sealed class HitFlash : Component
         _renderers.Clear();
         CollectBody(Owner);
         int n = _renderers.Count;
-        if (_baseColors.Length < n)
-        {
-            _baseColors = new Color[n * 2];
-            _baseEmission = new float[n * 2];
-            _shownColors = new Color[n * 2];
-        }
+        Reserve(n * 2);
         float k = Math.Clamp(Strength, 0f, 1f) * 0.75f;
         for (int i = 0; i < n; i++)
         {
