@@ -6,14 +6,15 @@ using Elemancer.Engine.Navigation;
 namespace Elemancer.Bench;
 
 /// <summary>
-/// One frame of exactly one fixed step in a started arena: 300 melee enemies follow the character along
+/// One frame of exactly one fixed step in a started arena: melee enemies (150 to 1,200) follow the character along
 /// navigation paths around walls (path recalculation, facing, walking, knock-back ownership of the velocity,
 /// physics and triggers), while the character circles so the paths keep changing.
 /// </summary>
 [MemoryDiagnoser]
 public class ArenaBench
 {
-    private const int Enemies = 300;
+    [Params(150, 300, 600, 1200)]
+    public int Enemies = 300;
 
     private World _world = null!;
     private GameLoop _loop = null!;
@@ -33,7 +34,10 @@ public class ArenaBench
         CombatSetup.RegisterContent(_world);
         _world.Create("Game").AddComponent<GameEvents>()._isShowStartGamePopup = false;
         _world.Create("Inputs").AddComponent<GameInputs>();
-        NavigationWorld.Of(_world).SetBounds(new Vector2(-30, -30), new Vector2(30, 40));
+        // The crowd stands in rows of 25 (300) to 50 (1,200) behind the walls.
+        int columns = (int)MathF.Round(25 * MathF.Sqrt(Enemies / 300f));
+        float wide = Math.Max(30, columns + 4);
+        NavigationWorld.Of(_world).SetBounds(new Vector2(-wide, -30), new Vector2(wide, 22 + (Enemies / columns + 2) * 1.8f));
         var builder = new ArenaContentBuilder();
         Wall(builder, new Vector3(-10, 1, 8), new Vector3(12, 2, 1));
         Wall(builder, new Vector3(12, 1, 14), new Vector3(10, 2, 1));
@@ -49,14 +53,13 @@ public class ArenaBench
         var melee = EnemyTemplates.Find("Melee")!;
         for (int i = 0; i < Enemies; i++)
         {
-            var pos = new Vector3((i % 25) * 2f - 24f, melee.Height * 0.5f, 16f + (i / 25) * 1.8f);
+            var pos = new Vector3((i % columns) * 2f - (columns - 1), melee.Height * 0.5f, 16f + (i / columns) * 1.8f);
             var e = _world.Spawn(melee.TemplateName, pos, Quaternion.Identity, arenaObject)!.GetComponent<Enemy>()!;
             arena._enemies.Add(e);
         }
         _world.EndBuild(ctx);
 
         var player = _world.Spawn(PlayerTemplates.Player, PlayerTemplates.StartPosition, Quaternion.Identity)!;
-        player.GetComponent<PracticeWand>()!.IsEnabled = false;
         _dt = _world.Time.FixedDeltaTime;
         GameEvents.FirstStartGame();
         for (int i = 0; i < 400; i++) Step(); // paths, pools and buffers warm

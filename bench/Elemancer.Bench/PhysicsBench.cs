@@ -10,27 +10,35 @@ using JWorld = Jitter2.World;
 namespace Elemancer.Bench;
 
 /// <summary>
-/// One physics step of a busy arena: 300 upright dynamic capsules walking on a plane inside four walls and
-/// 500 kinematic sphere triggers sweeping through them. The same scene on the bare solver is the baseline.
+/// One physics step of a busy arena: upright dynamic capsules (150 to 1,200, at the same density) walking on a
+/// plane inside four walls and 500 kinematic sphere triggers sweeping through them. The same scene on the bare
+/// solver is the baseline.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBench
 {
-    private const int Capsules = 300, Triggers = 500;
-    private const float Dt = 0.02f, Half = 30f;
+    private const int Triggers = 500;
+    private const float Dt = 0.02f;
+
+    [Params(150, 300, 600, 1200)]
+    public int Capsules = 300;
+
+    // The floor grows with the crowd so the density stays that of 300 capsules in a 60 m square.
+    private float Scale => MathF.Sqrt(Capsules / 300f);
+    private float Half => 30f * Scale;
 
     // Our layer.
     private World _world = null!;
     private PhysicsWorld _physics = null!;
-    private readonly Rigidbody[] _caps = new Rigidbody[Capsules];
+    private Rigidbody[] _caps = null!;
     private readonly Rigidbody[] _shots = new Rigidbody[Triggers];
 
     // Bare solver.
     private JWorld _bare = null!;
-    private readonly RigidBody[] _bareCaps = new RigidBody[Capsules];
+    private RigidBody[] _bareCaps = null!;
     private readonly RigidBody[] _bareShots = new RigidBody[Triggers];
 
-    private readonly float[] _heading = new float[Capsules];
+    private float[] _heading = null!;
     private readonly Vector3[] _shotBase = new Vector3[Triggers];
     private int _step;
 
@@ -45,13 +53,18 @@ public class PhysicsBench
     [GlobalSetup]
     public void Setup()
     {
+        _caps = new Rigidbody[Capsules];
+        _bareCaps = new RigidBody[Capsules];
+        _heading = new float[Capsules];
+        float k = Scale;
+        int columns = (int)MathF.Round(20 * k);
         var rnd = new Random(5);
         for (int i = 0; i < Capsules; i++) _heading[i] = (float)(rnd.NextDouble() * MathF.Tau);
         for (int i = 0; i < Triggers; i++)
-            _shotBase[i] = new Vector3((float)(rnd.NextDouble() * 50 - 25), 0.8f + (float)rnd.NextDouble(), (float)(rnd.NextDouble() * 50 - 25));
+            _shotBase[i] = new Vector3((float)(rnd.NextDouble() * 50 - 25) * k, 0.8f + (float)rnd.NextDouble(), (float)(rnd.NextDouble() * 50 - 25) * k);
         var capPos = new Vector3[Capsules];
         for (int i = 0; i < Capsules; i++)
-            capPos[i] = new Vector3((i % 20) * 2.5f - 24f, 0, (i / 20) * 3f - 22f);
+            capPos[i] = new Vector3((i % columns) * 2.5f - 24f * k, 0, (i / columns) * 3f - 22f * k);
 
         // ---- our layer
         _world = new World(seed: 1);
@@ -172,6 +185,14 @@ public class PhysicsBench
         }
         for (int i = 0; i < Triggers; i++) _shots[i].MovePosition(ShotTarget(i, step));
         _physics.Simulate(Dt);
+    }
+
+    /// <summary>The same step with the solver on four threads (same run, contacts solved in the same order).</summary>
+    [Benchmark(Description = "engine physics step, solver on 4 threads")]
+    public void EngineStepThreaded()
+    {
+        _physics.Threads = 4;
+        EngineStep();
     }
 
     private sealed class SkipTagged : IBroadPhaseFilter

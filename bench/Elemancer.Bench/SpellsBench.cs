@@ -45,7 +45,6 @@ public class SpellsBench
         world.Time.FixedDeltaTime = (float)GameHost.SimulatedFrameTime; // one fixed step per frame
 
         var player = PlayerController.Instance!;
-        player.GetComponent<PracticeWand>()!.IsEnabled = false;
         PickUpsManager.Instance!.IsEnabled = false;
         for (int i = 0; i < Enemies; i++)
         {

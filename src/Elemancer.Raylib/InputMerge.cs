@@ -40,6 +40,21 @@ public static class InputMerge
         return MathUtil.ClampMagnitude(v, 1f);
     }
 
+    /// <summary>How far the left stick must lean before menus read it as a D-pad press.</summary>
+    public const float StickMenuPress = 0.6f;
+
+    /// <summary>
+    /// Whether the stick (screen axes, y down) leans far enough to count as the D-pad's up, down, left or right
+    /// (0 to 3) in menus; a diagonal counts as both of its sides.
+    /// </summary>
+    public static bool StickLeans(Vector2 stick, int direction) => direction switch
+    {
+        0 => stick.Y < -StickMenuPress,
+        1 => stick.Y > StickMenuPress,
+        2 => stick.X < -StickMenuPress,
+        _ => stick.X > StickMenuPress,
+    };
+
     /// <summary>All sources together, never longer than 1.</summary>
     public static Vector2 Merge(Vector2 keyboard, Vector2 gamepad, Vector2 drag)
         => MathUtil.ClampMagnitude(keyboard + gamepad + drag, 1f);

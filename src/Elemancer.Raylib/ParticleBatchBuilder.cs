@@ -13,17 +13,18 @@ public sealed class ParticleBatchBuilder
     public const int MaxQuads = 16384;
 
     public readonly ParticleVertex[] Vertices = new ParticleVertex[MaxQuads * 4];
-    public static readonly ushort[] QuadIndices = BuildIndices();
+    public static readonly ushort[] QuadIndices = BuildIndices(MaxQuads);
     public int QuadCount { get; private set; }
     public int VertexCount => QuadCount * 4;
     public int IndexCount => QuadCount * 6;
     public bool IsFull => QuadCount == MaxQuads;
     public bool IsEmpty => QuadCount == 0;
 
-    private static ushort[] BuildIndices()
+    /// <summary>Two triangles per quad of four vertices, for <paramref name="quads"/> quads.</summary>
+    internal static ushort[] BuildIndices(int quads)
     {
-        var idx = new ushort[MaxQuads * 6];
-        for (int q = 0; q < MaxQuads; q++)
+        var idx = new ushort[quads * 6];
+        for (int q = 0; q < quads; q++)
         {
             int v = q * 4, i = q * 6;
             idx[i] = (ushort)v; idx[i + 1] = (ushort)(v + 1); idx[i + 2] = (ushort)(v + 2);

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Elemancer.Engine;
 using Raylib_cs;
 
@@ -6,7 +9,9 @@ namespace Elemancer.RaylibBackend;
 /// <summary>
 /// Makes the engine's audio state audible: clips become raylib sounds (a few aliases each so one-shots overlap),
 /// start/stop events play and stop them, and playing sources follow volume and mute changes.
-/// With no sound device everything is silent after one warning.
+/// With no sound device everything is silent after one warning. A device that takes samples far faster than it
+/// could play them (a silent sink that never blocks) is closed after its first half second: its mixing thread would
+/// otherwise spin at a full core for the whole run.
 /// </summary>
 public sealed unsafe class RaylibAudio : IDisposable
 {
@@ -31,11 +36,39 @@ public sealed unsafe class RaylibAudio : IDisposable
 
     public bool Enabled => _ready;
 
+    // Frames the mixer handed to the device since the pace check began; added on the audio thread.
+    private static long _mixedFrames;
+    private long _paceStart;
+    private bool _pacing;
+
+    /// <summary>How long the device is watched, and how many times real time (48 kHz) it may take samples.</summary>
+    private const double PaceSeconds = 0.5, MostRealTime = 8;
+
     public void Init()
     {
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
-        if (!_ready) Log.Warning("no audio device: sound is off for this run");
+        if (!_ready) { Log.Warning("no audio device: sound is off for this run"); return; }
+        Interlocked.Exchange(ref _mixedFrames, 0);
+        Raylib.AttachAudioMixedProcessor(&CountMixed);
+        _pacing = true;
+        _paceStart = Stopwatch.GetTimestamp();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void CountMixed(void* buffer, uint frames) => Interlocked.Add(ref _mixedFrames, frames);
+
+    /// <summary>After the watch, either stops counting or closes a device that does not play in real time.</summary>
+    private void CheckPace()
+    {
+        double seconds = Stopwatch.GetElapsedTime(_paceStart).TotalSeconds;
+        if (seconds < PaceSeconds) return;
+        _pacing = false;
+        Raylib.DetachAudioMixedProcessor(&CountMixed);
+        double rate = Interlocked.Read(ref _mixedFrames) / seconds;
+        if (rate <= MostRealTime * 48_000) return;
+        Log.Info($"the sound device takes {rate / 1000:F0}k samples a second, far more than it can play (a silent device): sound is off for this run");
+        Dispose();
     }
 
     private ClipSounds Get(AudioClip clip)
@@ -59,6 +92,7 @@ public sealed unsafe class RaylibAudio : IDisposable
     /// <summary>Plays this frame's events and follows the playing sources; the caller drains the events afterwards.</summary>
     public void Update(AudioSystem audio)
     {
+        if (_pacing) CheckPace();
         if (!_ready) return;
         // Every clip becomes a sound as soon as the game has made it (at load), not at its first play in a fight.
         if (audio.Clips.Count != _preparedClips) PrepareAll(audio.Clips);
@@ -109,6 +143,7 @@ public sealed unsafe class RaylibAudio : IDisposable
     public void Dispose()
     {
         if (!_ready) return;
+        if (_pacing) { Raylib.DetachAudioMixedProcessor(&CountMixed); _pacing = false; }
         foreach (var cs in _clips.Values)
         {
             for (int i = 1; i < AliasesPerClip; i++) Raylib.UnloadSoundAlias(cs.Voices[i]);

@@ -19,7 +19,28 @@ public sealed class RaylibPlatform : IBackend
         (Key.F9, KeyboardKey.F9), (Key.F10, KeyboardKey.F10), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
         (Key.Backquote, KeyboardKey.Grave), (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
         (Key.LeftShift, KeyboardKey.LeftShift), (Key.LeftControl, KeyboardKey.LeftControl),
+        (Key.B, KeyboardKey.B), (Key.C, KeyboardKey.C), (Key.F, KeyboardKey.F), (Key.G, KeyboardKey.G), (Key.H, KeyboardKey.H),
+        (Key.I, KeyboardKey.I), (Key.J, KeyboardKey.J), (Key.K, KeyboardKey.K), (Key.L, KeyboardKey.L), (Key.N, KeyboardKey.N),
+        (Key.O, KeyboardKey.O), (Key.T, KeyboardKey.T), (Key.U, KeyboardKey.U), (Key.V, KeyboardKey.V), (Key.X, KeyboardKey.X),
+        (Key.Y, KeyboardKey.Y), (Key.Z, KeyboardKey.Z),
+        (Key.D0, KeyboardKey.Zero), (Key.D1, KeyboardKey.One), (Key.D2, KeyboardKey.Two), (Key.D3, KeyboardKey.Three),
+        (Key.D4, KeyboardKey.Four), (Key.D5, KeyboardKey.Five), (Key.D6, KeyboardKey.Six), (Key.D7, KeyboardKey.Seven),
+        (Key.D8, KeyboardKey.Eight), (Key.D9, KeyboardKey.Nine),
+        (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.LeftBracket, KeyboardKey.LeftBracket),
+        (Key.RightBracket, KeyboardKey.RightBracket), (Key.Semicolon, KeyboardKey.Semicolon), (Key.Apostrophe, KeyboardKey.Apostrophe),
+        (Key.Comma, KeyboardKey.Comma), (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash), (Key.Backslash, KeyboardKey.Backslash),
+        (Key.Insert, KeyboardKey.Insert), (Key.Delete, KeyboardKey.Delete), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+        (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+        (Key.RightShift, KeyboardKey.RightShift), (Key.RightControl, KeyboardKey.RightControl),
     };
+
+    private static readonly (Key Key, GamepadButton Button)[] PadMap =
+    {
+        (Key.GamepadUp, GamepadButton.LeftFaceUp), (Key.GamepadDown, GamepadButton.LeftFaceDown),
+        (Key.GamepadLeft, GamepadButton.LeftFaceLeft), (Key.GamepadRight, GamepadButton.LeftFaceRight),
+        (Key.GamepadA, GamepadButton.RightFaceDown), (Key.GamepadB, GamepadButton.RightFaceRight), (Key.GamepadStart, GamepadButton.MiddleRight),
+    };
+
 
     private readonly RaylibRenderer _renderer = new();
     private readonly RaylibAudio _audio = new();
@@ -147,8 +168,10 @@ public sealed class RaylibPlatform : IBackend
         for (int code = Raylib.GetKeyPressed(); code > 0; code = Raylib.GetKeyPressed())
             if (code < _keyPressedThisPoll.Length) _keyPressedThisPoll[code] = true;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (KeyPressed(KeyboardKey.F11) || (alt && KeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (KeyPressed(KeyboardKey.F3)) _statsOverlay.Visible = !_statsOverlay.Visible;
+        var keys = input.Bindings;
+        bool shortcuts = !input.ShortcutsSuspended;
+        if ((shortcuts && BoundPressed(keys[BoundAction.Fullscreen])) || (alt && KeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (shortcuts && BoundPressed(keys[BoundAction.FrameOverlay])) _statsOverlay.Visible = !_statsOverlay.Visible;
         if (world is not null) UpdateScreen(world);
         // A replay brings its own input: the window is still serviced, the devices are not read.
         if (!ReadDevices) return;
@@ -162,20 +185,26 @@ public sealed class RaylibPlatform : IBackend
             else input.SetKey(k, down);
         }
 
+        // The arrows always walk; the letter keys are the player's own.
         var keyboard = InputMerge.KeyboardVector(
-            Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
-            Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right),
-            Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
-            Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down));
+            input.IsHeld(keys[BoundAction.WalkLeft]) || Raylib.IsKeyDown(KeyboardKey.Left),
+            input.IsHeld(keys[BoundAction.WalkRight]) || Raylib.IsKeyDown(KeyboardKey.Right),
+            input.IsHeld(keys[BoundAction.WalkUp]) || Raylib.IsKeyDown(KeyboardKey.Up),
+            input.IsHeld(keys[BoundAction.WalkDown]) || Raylib.IsKeyDown(KeyboardKey.Down));
 
         var pad = Vector2.Zero;
-        bool padA = false;
-        if (Raylib.IsGamepadAvailable(0))
+        bool padOn = Raylib.IsGamepadAvailable(0);
+        var stick = padOn ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
+        if (padOn) pad = InputMerge.GamepadVector(stick);
+        for (int i = 0; i < PadMap.Length; i++)
         {
-            pad = InputMerge.GamepadVector(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
-            padA = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+            var (k, b) = PadMap[i];
+            bool down = padOn && Raylib.IsGamepadButtonDown(0, b);
+            // Menus read the stick leaning well over as the D-pad; the D-pad keys come first in the map, in order.
+            if (i < 4) down |= InputMerge.StickLeans(stick, i);
+            if (!down && padOn && Raylib.IsGamepadButtonPressed(0, b)) input.TapKey(k);
+            else input.SetKey(k, down);
         }
-        input.SetKey(Key.GamepadA, padA);
 
         // Pointer: the overlays (top-most first) see it before the drag joystick does.
         var mouse = Raylib.GetMousePosition();
@@ -211,6 +240,13 @@ public sealed class RaylibPlatform : IBackend
     }
 
     private bool KeyPressed(KeyboardKey k) => (int)k < _keyPressedThisPoll.Length && _keyPressedThisPoll[(int)k];
+
+    private bool BoundPressed(Key key)
+    {
+        for (int i = 0; i < KeyMap.Length; i++)
+            if (KeyMap[i].Key == key) return KeyPressed(KeyMap[i].Raylib);
+        return false;
+    }
 
     private void SortOverlays()
     {

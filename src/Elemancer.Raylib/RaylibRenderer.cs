@@ -31,6 +31,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private GpuMeshBatch? _gpu;
     private readonly ParticleBatchBuilder _particles = new();
     private GpuParticleBatch? _gpuParticles;
+    private TextParticleRenderer? _textParticles;
+    private readonly PreviewTextures _previews = new();
+    // Layers the view being drawn shows (its camera's culling mask).
+    private int _mask = -1;
     private Matrix4x4 _mvp;
     private Vector3 _eye;
     // A pass's shape copies are gathered first, then built into as few batches as they fit (sized for a crowd up front).
@@ -49,6 +53,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // A cached delegate: sorting a span with it allocates nothing, unlike Array.Sort with a comparer object.
     private static readonly Comparison<TransparentItem> TransparentOrder = CompareTransparent;
     private readonly Utf8Buffer _text = new();
+    private readonly OwnMeshPass _own = new();
+    // Game time of the frame being drawn (water flows with it, and stands still in a pause).
+    private float _time;
 
     private Shader _lit, _sky;
     private int _locMvp, _locDiffuse, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange, _locAlpha;
@@ -58,6 +65,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private bool _ownFont, _loaded;
 
     public RenderFrameStats Stats { get; } = new();
+    /// <summary>Own meshes and textures sent to the GPU in the last frame (none while nothing deforms).</summary>
+    public int OwnMeshUploads => _own.Uploads;
     public Font Font => _font;
 
     private struct ShapeCopy { public Matrix4x4 Matrix; public uint Color; public float Emission; }
@@ -84,6 +93,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _locDiffuse = Raylib.GetShaderLocation(_lit, "colDiffuse");
         _gpu = new GpuMeshBatch(_lit);
         _gpuParticles = new GpuParticleBatch();
+        _textParticles = new TextParticleRenderer();
         _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
         _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
         _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
@@ -108,6 +118,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
 
         _font = LoadTextFont(48, out _ownFont);
+        _own.Load();
         _loaded = true;
     }
 
@@ -160,14 +171,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
 
+        _time = (float)world.Time.FrameTime;
+        // Cameras that draw into textures (popup previews) first, so the UI can show them this frame.
+        _previews.Draw(registry, this, alpha);
+        DrawView(registry, env, cam, alpha, width, height, toTexture: false);
+    }
+
+    /// <summary>
+    /// Draws what <paramref name="cam"/> sees. Into a texture the view clears to the camera's colour and leaves out
+    /// the sky, fog, ribbons, particles and world text: a preview shows its models only.
+    /// </summary>
+    internal void DrawView(RenderRegistry registry, RenderEnvironment env, Camera cam, float alpha, int width, int height, bool toTexture)
+    {
+        _mask = cam.CullingMask;
         // Colour is covered by the sky below, but depth must start empty every frame.
-        Raylib.ClearBackground(ToRl(env.FogEnabled ? env.FogColor : env.SkyHorizon));
+        Raylib.ClearBackground(toTexture ? ToRl(cam.ClearColor) : ToRl(env.FogEnabled ? env.FogColor : env.SkyHorizon));
         float aspect = (float)width / height;
         cam.GetBasis(alpha, out var eye, out var right, out var up, out var forward);
         _eye = eye;
         float tanHalf = cam.TanHalfFor(aspect);
 
-        DrawSky(env, right, up, forward, tanHalf, aspect, width, height);
+        if (!toTexture) DrawSky(env, right, up, forward, tanHalf, aspect, width, height);
 
         var view = cam.GetViewMatrix(alpha);
         var proj = cam.GetProjectionMatrix(aspect);
@@ -183,22 +207,30 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // The view keeps +X on the right while looking down +Z, a mirror of GL's convention, so front faces flip.
         Rlgl.SetCullFace(CullFront);
 
-        SetLitUniforms(env, eye);
+        SetLitUniforms(env, eye, fog: !toTexture);
         DrawOpaque(registry, alpha, eye, right, up, forward);
+        float time = _time;
+        _own.DrawOpaque(registry, alpha, _mvp, env, eye, forward, _frustum, time, _mask, Stats);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         DrawShadows(registry, alpha);
         Rlgl.EnableBackfaceCulling();
+        _own.DrawTransparent(alpha, _mvp, env, eye, time, Stats);
         DrawTransparent();
         Rlgl.DisableBackfaceCulling();
-        DrawLines(registry, eye, env);
-        DrawParticles(registry, eye, right, up, env);
+        if (!toTexture)
+        {
+            DrawLines(registry, eye, env);
+            DrawParticles(registry, eye, right, up, env);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+        _mask = -1;
+        if (toTexture) return;
 
         DrawTexts(registry, cam, alpha, width, height, tanHalf);
         AdaptDetail();
@@ -237,7 +269,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Stats.DrawCalls++;
     }
 
-    private void SetLitUniforms(RenderEnvironment env, Vector3 eye)
+    private void SetLitUniforms(RenderEnvironment env, Vector3 eye, bool fog = true)
     {
         var dir = env.LightDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(env.LightDirection) : -Vector3.UnitY;
         Raylib.SetShaderValue(_lit, _locLightDir, dir, ShaderUniformDataType.Vec3);
@@ -245,7 +277,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locAmbient, Rgb(env.Ambient), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locViewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locFogColor, Rgb(env.FogColor), ShaderUniformDataType.Vec3);
-        var range = env.FogEnabled ? new Vector2(env.FogStart, MathF.Max(env.FogEnd, env.FogStart + 0.01f)) : new Vector2(1e6f, 2e6f);
+        var range = env.FogEnabled && fog ? new Vector2(env.FogStart, MathF.Max(env.FogEnd, env.FogStart + 0.01f)) : new Vector2(1e6f, 2e6f);
         Raylib.SetShaderValue(_lit, _locFogRange, range, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_lit, _locAlpha, 1f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_lit, _locDiffuse, Vector4.One, ShaderUniformDataType.Vec4);
@@ -270,7 +302,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < meshes.Count; i++)
         {
             var mr = meshes[i];
-            if (!mr.Visible || mr.Alpha <= 0.001f) continue;
+            // A renderer with a mesh of its own is drawn by the own-mesh pass.
+            if (!mr.Visible || mr.Alpha <= 0.001f || mr.Filter is not null || (_mask & (1 << mr.Owner.Layer)) == 0) continue;
             var t = mr.Transform;
             if (!ReferenceEquals(t, poseOf)) { poseOf = t; pose = t.GetRenderMatrix(alpha); }
             // The same sum as MeshRenderer.GetDrawMatrix, so the same bits.
@@ -392,7 +425,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < meshes.Count; i++)
         {
             var mr = meshes[i];
-            if (!mr.Visible || !mr.CastsBlobShadow) continue;
+            if (!mr.Visible || !mr.CastsBlobShadow || (_mask & (1 << mr.Owner.Layer)) == 0) continue;
             mr.Transform.GetRenderPose(alpha, out var pos, out _);
             pos += Vector3.Transform(mr.LocalOffset * mr.Transform.LossyScale, mr.Transform.Rotation);
             float h = pos.Y - mr.ShadowGroundY;
@@ -419,7 +452,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (begun) { Rlgl.End(); Rlgl.DrawRenderBatchActive(); Rlgl.SetTexture(0); Stats.DrawCalls++; }
     }
 
-    private static float FogAmount(RenderEnvironment env, float distance)
+    internal static float FogAmount(RenderEnvironment env, float distance)
         => env.FogEnabled ? MathUtil.Clamp01((distance - env.FogStart) / MathF.Max(0.01f, env.FogEnd - env.FogStart)) : 0f;
 
     private void DrawLines(RenderRegistry registry, Vector3 eye, RenderEnvironment env)
@@ -482,7 +515,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             for (int e = 0; e < emitters.Count; e++)
             {
                 var em = emitters[e];
-                if (!em.Visible || em.AliveCount == 0 || em.Additive != additive) continue;
+                if (!em.Visible || em.AliveCount == 0 || em.Additive != additive || em.Renderer.SymbolAtlas is not null) continue;
                 if (!begun)
                 {
                     Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
@@ -510,6 +543,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 Raylib.EndBlendMode();
             }
         }
+        // Floating text last, over the other particles.
+        if (_textParticles is not null) Stats.DrawCalls += _textParticles.Draw(registry, _mvp, eye, right, up, env, _font, Stats);
     }
 
     private void FlushParticles()
@@ -573,6 +608,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _loaded = false;
         _gpu?.Dispose();
         _gpuParticles?.Dispose();
+        _own.Dispose();
+        _textParticles?.Dispose();
+        _previews.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_sky);
         Raylib.UnloadTexture(_dot);

@@ -75,6 +75,17 @@ public sealed unsafe class UiRaylibRenderer : IRaylibOverlay, IDisposable
         }
 
         var col = ToR(color, 1f);
+        if (img.Texture is { } texture)
+        {
+            // A camera's picture: GL's rows run bottom-up, so the source is read flipped.
+            if (texture.BackendData is PreviewTextures.Holder { Drawn: true } h && !texture.IsReleased)
+            {
+                var tex = h.Target.Texture;
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), rect, Vector2.Zero, 0f, col);
+                LastDrawCount++;
+            }
+            return;
+        }
         if (img.Type == UiImageType.Filled)
         {
             if (img.FillAmount <= 0f) return;

@@ -5,10 +5,12 @@ using Elemancer.Engine.Rendering;
 using Elemancer.RaylibBackend;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using Mesh = Raylib_cs.Mesh;
 
 // Windowed frame-time measurement of the render backend against plain raylib drawing of the same stress scene.
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project tools/RenderProbe -- [frames]
-// Runs uncapped (no vsync, no FPS target) so the figures are the real cost of a frame.
+// Runs uncapped (no vsync, no FPS target, and the engine scenes' own frame-rate setting lifted) so the figures are
+// the real cost of a frame. Each engine scene is compared with plain raylib drawing of the same counts.
 int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 300;
 bool msaa = Array.IndexOf(args, "--msaa") >= 0;
 const int Warmup = 60;
@@ -16,21 +18,35 @@ const int Warmup = 60;
 var platform = RaylibPlatform.Create(new WindowSettings { Width = 1280, Height = 720, VSync = false, TargetFps = 0, Audio = false, Msaa = msaa, Title = "RenderProbe" });
 if (platform is null) return 1;
 
+var scenes = new (string Name, int Actors, int Projectiles, int Particles)[]
+{
+    ("arena", RenderStressScene.ArenaActors, RenderStressScene.ArenaProjectiles, RenderStressScene.ArenaParticles),
+    ("stress", RenderStressScene.StressActors, RenderStressScene.StressProjectiles, RenderStressScene.StressParticles),
+};
 var results = new List<(string Name, double Ms, double AllocPerFrame, int DrawCalls)>();
-results.Add(MeasureEngine("arena (30 actors, 100 projectiles, 300 particles)", RenderStressScene.ArenaActors, RenderStressScene.ArenaProjectiles, RenderStressScene.ArenaParticles));
-results.Add(MeasureEngine("stress (100 actors, 500 projectiles, 1000 particles)", RenderStressScene.StressActors, RenderStressScene.StressProjectiles, RenderStressScene.StressParticles));
-results.Add(MeasureBaseline());
+var ratios = new List<(string Name, double Ratio)>();
+foreach (var sc in scenes)
+{
+    string counts = $"{sc.Actors} actors, {sc.Projectiles} projectiles, {sc.Particles} particles";
+    var engine = MeasureEngine($"{sc.Name} ({counts})", sc.Actors, sc.Projectiles, sc.Particles);
+    var plain = MeasureBaseline($"baseline: {sc.Name} with plain raylib calls", sc.Actors, sc.Projectiles, sc.Particles);
+    results.Add(engine);
+    results.Add(plain);
+    ratios.Add((sc.Name, engine.Item2 / plain.Item2));
+}
 
 foreach (var r in results)
     Console.WriteLine($"{r.Name,-58} {r.Ms,7:F2} ms/frame  {1000 / r.Ms,6:F1} FPS  alloc {r.AllocPerFrame,8:F1} B/frame  draws {r.DrawCalls}");
-double ratio = results[1].Ms / results[2].Ms;
-Console.WriteLine($"stress backend / baseline = {ratio:F2}x (msaa {(msaa ? "on" : "off")})");
+foreach (var r in ratios)
+    Console.WriteLine($"{r.Name} backend / baseline = {r.Ratio:F2}x (msaa {(msaa ? "on" : "off")})");
 platform.Dispose();
 return 0;
 
 (string, double, double, int) MeasureEngine(string name, int actors, int projectiles, int particles)
 {
     var world = new World(1);
+    // The engine's clock settings ask the window for 60 frames a second; the probe measures the frame itself.
+    world.Time.TargetFrameRate = 0;
     var loop = new GameLoop(world, platform, new StopwatchClock());
     RenderStressScene.Populate(world, actors, projectiles, particles);
     for (int i = 0; i < Warmup; i++) loop.RunFrame();
@@ -48,9 +64,9 @@ return 0;
     return (name, sw.Elapsed.TotalMilliseconds / frames, alloc / (double)frames, draws);
 }
 
-unsafe (string, double, double, int) MeasureBaseline()
+unsafe (string, double, double, int) MeasureBaseline(string name, int actorCount, int shotCount, int particleCount)
 {
-    // The same stress scene with raylib's own calls: default material, one draw per mesh, billboards per particle.
+    // The same scene with raylib's own calls: default material, one draw per mesh, billboards per particle.
     var rnd = new Random(12345);
     var capsule = Upload(PrimitiveMeshBuilder.Build(MeshKind.Capsule));
     var sphere = Upload(PrimitiveMeshBuilder.Build(MeshKind.Sphere));
@@ -61,11 +77,11 @@ unsafe (string, double, double, int) MeasureBaseline()
     var dot = Raylib.LoadTextureFromImage(img);
     Raylib.UnloadImage(img);
 
-    var actors = new Vector3[RenderStressScene.StressActors];
+    var actors = new Vector3[actorCount];
     for (int i = 0; i < actors.Length; i++) { var a = rnd.NextDouble() * Math.Tau; var r = Math.Sqrt(rnd.NextDouble()) * 11; actors[i] = new((float)(Math.Cos(a) * r), 1f, (float)(Math.Sin(a) * r)); }
-    var shots = new Vector3[RenderStressScene.StressProjectiles];
+    var shots = new Vector3[shotCount];
     for (int i = 0; i < shots.Length; i++) { var a = rnd.NextDouble() * Math.Tau; var r = Math.Sqrt(rnd.NextDouble()) * 12; shots[i] = new((float)(Math.Cos(a) * r), 0.5f + (float)rnd.NextDouble() * 2, (float)(Math.Sin(a) * r)); }
-    var parts = new Vector3[RenderStressScene.StressParticles];
+    var parts = new Vector3[particleCount];
     var vel = new Vector3[parts.Length];
     for (int i = 0; i < parts.Length; i++) { parts[i] = new((float)rnd.NextDouble() * 14 - 7, 0.4f, (float)rnd.NextDouble() * 14 - 7); vel[i] = new(0, 2 + (float)rnd.NextDouble() * 2, 0); }
 
@@ -129,7 +145,9 @@ unsafe (string, double, double, int) MeasureBaseline()
     }
     sw.Stop();
     long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-    return ("baseline: stress scene with plain raylib calls", sw.Elapsed.TotalMilliseconds / frames, alloc / (double)frames, draws);
+    Raylib.UnloadTexture(dot);
+    foreach (var m in new[] { capsule, sphere, box, plane }) Raylib.UnloadMesh(m);
+    return (name, sw.Elapsed.TotalMilliseconds / frames, alloc / (double)frames, draws);
 }
 
 static Mesh Upload(MeshData data)

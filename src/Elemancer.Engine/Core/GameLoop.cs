@@ -82,12 +82,14 @@ public sealed class GameLoop
 
         // 5. flush: destroys and additions queued during the frame take effect here, once.
         _world.Flush();
+        //    routines waiting for the end of the frame resume after the flush.
+        _world.Routines.EndOfFrame();
         time.LastUpdateMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
 
         // 6. draw, interpolated by the fixed-step remainder.
         _backend.Render(_world, time.InterpolationAlpha);
 
-        // Preferences are written at most once per frame, when something changed.
-        _world.Prefs.SaveIfDirty();
+        // Preferences are written at most once per frame, when something changed (less often while saves fail).
+        _world.Prefs.SaveIfDirty(time.RealTime);
     }
 }

@@ -41,6 +41,12 @@ public sealed class InputState
     /// <summary>Set by the UI when the pointer press went to a widget, so gameplay ignores it.</summary>
     public bool PointerOverUi { get; set; }
 
+    /// <summary>The player's keys for walking, pause and the window shortcuts; the backend reads them each poll.</summary>
+    public KeyBindings Bindings { get; set; } = new();
+
+    /// <summary>Set while the game waits for a key to bind: the bound shortcuts (fullscreen, overlay, screenshot) hold still.</summary>
+    public bool ShortcutsSuspended { get; set; }
+
     public bool IsHeld(Key k) => _held[(int)k];
     public bool WasPressed(Key k) => InFixed ? _fixedPressed[(int)k] : _framePressed[(int)k];
 

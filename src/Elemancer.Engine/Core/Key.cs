@@ -9,7 +9,11 @@ public enum Key
     Up, Down, Left, Right,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Backquote, LeftAlt, RightAlt, LeftShift, LeftControl,
-    /// <summary>The gamepad's bottom face button (confirm).</summary>
-    GamepadA,
+    B, C, F, G, H, I, J, K, L, N, O, T, U, V, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Minus, Equal, LeftBracket, RightBracket, Semicolon, Apostrophe, Comma, Period, Slash, Backslash,
+    Insert, Delete, Home, End, PageUp, PageDown, RightShift, RightControl,
+    // The first gamepad: its D-pad (and the left stick pushed well over, for menus), face buttons A and B, Start.
+    GamepadUp, GamepadDown, GamepadLeft, GamepadRight, GamepadA, GamepadB, GamepadStart,
     Count,
 }

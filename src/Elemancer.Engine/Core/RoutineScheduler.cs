@@ -36,6 +36,8 @@ public sealed class RoutineScheduler
     private readonly Stack<Routine> _pool = new();
     private int _ticking;
     private int _made;
+    private bool _inEndOfFrame;
+    private long _endedFrame = -1;
 
     /// <summary>Routines that may run at once before a start makes a new record (see <see cref="Reserve"/>).</summary>
     public const int DefaultReserve = 64;
@@ -141,10 +143,35 @@ public sealed class RoutineScheduler
             case WaitKind.RealSeconds: return _time.RealTime >= r.WakeAt;
             case WaitKind.Frames: return true;
             case WaitKind.FixedStep: return _time.FixedStepCount >= r.ResumeFixedStep;
+            case WaitKind.EndOfFrame: return false; // resumed by EndOfFrame only
             case WaitKind.Until: return SafeCondition(r, true);
             case WaitKind.While: return SafeCondition(r, false);
             default: return true;
         }
+    }
+
+    /// <summary>
+    /// Resumes the routines waiting for the end of the frame (called once per frame, after the flush). Routines that
+    /// wait for it again while this runs go on at the end of the next frame.
+    /// </summary>
+    internal void EndOfFrame()
+    {
+        _endedFrame = _time.FrameCount;
+        int count = _running.Count;
+        bool any = false;
+        for (int i = 0; i < count; i++) if (_running[i].Alive && _running[i].Waiting == WaitKind.EndOfFrame) { any = true; break; }
+        if (!any) return;
+        _inEndOfFrame = true;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var r = _running[i];
+                if (!r.Alive || r.Waiting != WaitKind.EndOfFrame || _time.FrameCount < r.ResumeFrame) continue;
+                Step(r);
+            }
+        }
+        finally { _inEndOfFrame = false; }
     }
 
     private static bool SafeCondition(Routine r, bool wanted)
@@ -200,6 +227,11 @@ public sealed class RoutineScheduler
                     break;
                 case WaitKind.FixedStep:
                     r.Waiting = WaitKind.FixedStep; r.ResumeFixedStep = _time.FixedStepCount + 1;
+                    break;
+                case WaitKind.EndOfFrame:
+                    // The end of this frame, unless it is already running or over (then the next one's).
+                    r.Waiting = WaitKind.EndOfFrame;
+                    r.ResumeFrame = _inEndOfFrame || _endedFrame == _time.FrameCount ? _time.FrameCount + 1 : _time.FrameCount;
                     break;
                 case WaitKind.Until:
                 case WaitKind.While:

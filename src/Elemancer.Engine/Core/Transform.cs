@@ -25,7 +25,22 @@ public sealed class Transform
     public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
 
     /// <summary>Opt in to draw interpolation between fixed steps (things moved in fixed steps).</summary>
-    public bool Interpolate { get; set; }
+    public bool Interpolate
+    {
+        get => _interpolate;
+        set
+        {
+            if (_interpolate == value) return;
+            _interpolate = value;
+            if (value && Owner.ActiveInHierarchy) Owner.World.AddInterpolated(Owner);
+            else if (!value) Owner.World.RemoveInterpolated(Owner);
+        }
+    }
+
+    private bool _interpolate;
+
+    /// <summary>Place in the world's list of interpolated objects, -1 when not in it.</summary>
+    internal int InterpolationSlot = -1;
 
     /// <summary>Drawn with its current world rotation, not blended or carried by its parent's drawn turn (billboards).</summary>
     public bool DrawWorldRotation { get; set; }

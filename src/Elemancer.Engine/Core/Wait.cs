@@ -23,9 +23,15 @@ public static class Wait
 
     /// <summary>Resumes after the next fixed step has run.</summary>
     public static WaitInstruction FixedStep() => WaitInstruction.Rent(WaitKind.FixedStep, 0, null);
+
+    /// <summary>
+    /// Resumes at the end of this frame, after the flush point (destroys done) and before drawing; yielded while
+    /// that end is being run, or between frames, it resumes at the end of the next frame.
+    /// </summary>
+    public static WaitInstruction EndOfFrame() => WaitInstruction.Rent(WaitKind.EndOfFrame, 0, null);
 }
 
-public enum WaitKind { GameSeconds, RealSeconds, Until, While, Frames, FixedStep }
+public enum WaitKind { GameSeconds, RealSeconds, Until, While, Frames, FixedStep, EndOfFrame }
 
 public sealed class WaitInstruction
 {

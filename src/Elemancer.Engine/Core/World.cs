@@ -20,9 +20,11 @@ public sealed class World
     private readonly List<IWorldSystem> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly Stack<BuildContext> _buildStack = new();
-    // Rebuilt whenever an interpolated object is shown; sized for a crowd so the rebuilds never grow it in play.
+    // The active objects with Transform.Interpolate set, kept up to date as the flag changes and objects are shown,
+    // hidden and destroyed (a walk of the whole tree each time a pooled copy was shown cost a twentieth of a crowded
+    // frame, and a list of every copy, waiting ones included, still cost that much to go through). Sized for a crowd
+    // so it never grows in play.
     private readonly List<SceneObject> _interpolated = new(4096);
-    private bool _interpolatedDirty = true;
     private bool _structureChanged;
 
     /// <summary>The world of the running game, for process-wide game code that has no component at hand.</summary>
@@ -106,7 +108,6 @@ public sealed class World
             o.SetParent(parent, worldPositionStays: false);
         }
         else _roots.Add(o);
-        _interpolatedDirty = true;
         return o;
     }
 
@@ -181,6 +182,12 @@ public sealed class World
         for (int i = 0; i < objs.Count; i++)
         {
             var o = objs[i];
+            // Shown and hidden during the build without the activation hooks: settle its place in the list now.
+            if (o.Transform.Interpolate)
+            {
+                if (!o.IsDestroyed && o.ActiveInHierarchy) AddInterpolated(o);
+                else RemoveInterpolated(o);
+            }
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             var comps = o.Components;
             for (int c = 0; c < comps.Count; c++)
@@ -307,7 +314,7 @@ public sealed class World
         if (o.Transform.Interpolate)
         {
             o.Transform.SnapshotForInterpolation();
-            _interpolatedDirty = true;
+            AddInterpolated(o);
         }
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -326,6 +333,7 @@ public sealed class World
 
     internal void DeactivateTree(SceneObject o)
     {
+        RemoveInterpolated(o);
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++) DeactivateComponent(comps[i]);
         for (int i = 0; i < o.ChildCount; i++)
@@ -370,7 +378,6 @@ public sealed class World
         if (parent is not null) parent.DetachChild(o);
         else _roots.Remove(o);
         o.ClearParentForDestroy();
-        _interpolatedDirty = true;
         _structureChanged = true;
     }
 
@@ -385,6 +392,7 @@ public sealed class World
             c.IsDestroyed = true;
         }
         for (int i = 0; i < o.ChildCount; i++) RemoveTree(o.GetChild(i));
+        RemoveInterpolated(o);
         o.IsDestroyed = true;
         LiveObjectCount--;
     }
@@ -457,38 +465,46 @@ public sealed class World
             if ((c.UpdateMask & ComponentHooks.Late) != 0) _lateList.Add(c);
         }
         _pendingAdds.Clear();
-        _interpolatedDirty = true;
         return true;
     }
 
     internal void SnapshotInterpolated()
     {
-        if (_interpolatedDirty) RebuildInterpolated();
-        for (int i = 0; i < _interpolated.Count; i++)
+        var list = _interpolated;
+        for (int i = 0; i < list.Count; i++)
         {
-            var o = _interpolated[i];
-            // Pooled copies wait inactive by the hundred; they take a fresh snapshot when shown (ActivateTree).
-            if (o.Transform.Interpolate && o.ActiveInHierarchy) o.Transform.SnapshotForInterpolation();
+            var o = list[i];
+            // Hidden copies leave the list (DeactivateTree) and take a fresh snapshot when shown (ActivateTree).
+            if (o.ActiveInHierarchy) o.Transform.SnapshotForInterpolation();
         }
     }
 
-    private void RebuildInterpolated()
+    internal void AddInterpolated(SceneObject o)
     {
-        _interpolated.Clear();
-        for (int i = 0; i < _roots.Count; i++) CollectInterpolated(_roots[i]);
-        _interpolatedDirty = false;
+        var t = o.Transform;
+        if (t.InterpolationSlot >= 0 || o.IsDestroyed) return;
+        t.InterpolationSlot = _interpolated.Count;
+        _interpolated.Add(o);
     }
 
-    private void CollectInterpolated(SceneObject o)
+    internal void RemoveInterpolated(SceneObject o)
     {
-        // Inactive subtrees (pooled copies by the hundred) are left out; showing one marks the list for a rebuild.
-        if (o.IsDestroyed || !o.ActiveSelf) return;
-        if (o.Transform.Interpolate) _interpolated.Add(o);
-        for (int i = 0; i < o.ChildCount; i++) CollectInterpolated(o.GetChild(i));
+        var t = o.Transform;
+        int slot = t.InterpolationSlot;
+        if (slot < 0) return;
+        int last = _interpolated.Count - 1;
+        if (slot != last)
+        {
+            var moved = _interpolated[last];
+            _interpolated[slot] = moved;
+            moved.Transform.InterpolationSlot = slot;
+        }
+        _interpolated.RemoveAt(last);
+        t.InterpolationSlot = -1;
     }
 
-    /// <summary>Call after setting <see cref="Transform.Interpolate"/> on an object created earlier.</summary>
-    public void MarkInterpolationDirty() => _interpolatedDirty = true;
+    /// <summary>Objects in the interpolation list (diagnostics and tests).</summary>
+    internal int InterpolatedCount => _interpolated.Count;
 
     internal void RunFixedStep(float dt)
     {
@@ -573,9 +589,7 @@ public sealed class World
             _fixedList.RemoveAll(static c => c.IsDestroyed);
             _frameList.RemoveAll(static c => c.IsDestroyed);
             _lateList.RemoveAll(static c => c.IsDestroyed);
-            int before = _components.Count;
             _components.RemoveAll(static c => c.IsDestroyed);
-            if (before != _components.Count || added) _interpolatedDirty = true;
         }
 
         for (int i = 0; i < _systems.Count; i++)

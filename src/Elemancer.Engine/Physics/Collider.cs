@@ -26,6 +26,7 @@ public abstract class Collider : Component
     internal Vector3 StepStartPosition;  // body position at the start of the step (trigger sweeps)
     internal bool Pending;
     internal int TriggerSlot = -1;
+    internal int GridStamp;              // last trigger lookup that offered this collider
     internal bool KinematicSnap;
     internal Vector3 KinematicTarget;
     // The solver shape kept while the collider is out of the simulation, so reactivation (pooled objects) builds nothing.

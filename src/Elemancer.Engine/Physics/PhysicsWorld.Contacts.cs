@@ -86,9 +86,47 @@ public sealed partial class PhysicsWorld
 
     // ---- triggers: overlap each trigger with what its swept bounds touch -------------------------
 
+    /// <summary>
+    /// Keeps, of what a trigger's lookup offers, only what the trigger could pair with: another object's collider
+    /// whose exact bounds meet the query, on a layer the trigger touches, with something simulated on one side.
+    /// </summary>
+    private struct TriggerSink : IColliderSink
+    {
+        public RigidBodyShape[] Items;
+        public int Count;
+        public Collider Self;
+        public SceneObject Owner;
+        public JBoundingBox Box;
+        public uint Layers;
+        public bool SelfHasBody;
+
+        public void Offer(Collider o)
+        {
+            if (ReferenceEquals(o, Self) || o.Shape is not { } os) return;
+            if (JBoundingBox.Disjoint(Box, os.WorldBoundingBox)) return;
+            if (ReferenceEquals(o.Owner, Owner)) return;
+            // Like contacts, trigger pairs need something simulated on one side.
+            if (!SelfHasBody && o.Attached is null) return;
+            if ((Layers & (1u << (o.Owner.Layer & 31))) == 0) return;
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = os;
+        }
+    }
+
+    private readonly TriggerGrid _triggerGrid = new();
+
+    private TriggerSink _triggerSink = new() { Items = new RigidBodyShape[2048] };
+
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate on every call.
+    private static readonly Comparison<RigidBodyShape> ShapeOrder = (x, y) => x.ShapeId.CompareTo(y.ShapeId);
+
     private void DetectTriggers()
     {
         var list = _triggers;
+        if (list.Count == 0) return;
+        _triggerGrid.Build(_colliders);
+        ref var sink = ref _triggerSink;
+        int used = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
@@ -107,19 +145,23 @@ public sealed partial class PhysicsWorld
                 var back = new JBoundingBox(box.Min + sweep, box.Max + sweep);
                 JBoundingBox.CreateMerged(box, back, out box);
             }
-            QueryTree(box);
-            bool tHasBody = t.Attached is not null;
+            sink.Count = 0;
+            sink.Self = t;
+            sink.Owner = t.Owner;
+            sink.Box = box;
+            sink.Layers = _layerMatrix[t.Owner.Layer & 31];
+            sink.SelfHasBody = t.Attached is not null;
+            _triggerGrid.Query(box, ref sink);
+            if (sink.Count > used) used = sink.Count;
+            if (sink.Count == 0) continue;
+            // In shape-id order: the tree's own order follows the order bodies woke up and moved in.
+            if (sink.Count > 1) sink.Items.AsSpan(0, sink.Count).Sort(ShapeOrder);
             var tOri = body.Orientation;
             var forward = cur - start;
-            for (int k = 0; k < _sink.Count; k++)
+            for (int k = 0; k < sink.Count; k++)
             {
-                if (_sink.Items[k] is not RigidBodyShape os) continue;
-                if (os.RigidBody.Tag is not Collider o || ReferenceEquals(o, t)) continue;
-                if (JBoundingBox.Disjoint(box, os.WorldBoundingBox)) continue;
-                if (ReferenceEquals(o.Owner, t.Owner)) continue;
-                // Like contacts, trigger pairs need something simulated on one side.
-                if (!tHasBody && o.Attached is null) continue;
-                if (!LayersTouch(t, o)) continue;
+                var os = sink.Items[k];
+                var o = (Collider)os.RigidBody.Tag!;
                 long key = PairKey(t, o);
                 if (_pairs.TryGetValue(key, out var known) && known.Stamp == _step) continue;
                 var ob = os.RigidBody;
@@ -136,7 +178,10 @@ public sealed partial class PhysicsWorld
                 if (hit) Touch(key, t, o, trigger: true);
             }
         }
-        _sink.Clear();
+        if (used > 0) Array.Clear(sink.Items, 0, used);
+        sink.Count = 0;
+        sink.Self = null!;
+        sink.Owner = null!;
     }
 
     // ---- solid contacts: the solver's contact list of each simulated body ------------------------
@@ -297,7 +342,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < comps.Count; i++)
             {
                 if (owner.DestroyQueued || owner.IsDestroyed) return;
-                if (comps[i] is not ITriggerHandler h || !Usable(comps[i])) continue;
+                if (comps[i] is not ITriggerHandler h || !Usable(comps[i]) || _remembered && comps[i] is not ILookAheadListener) continue;
                 try
                 {
                     switch (kind)
@@ -318,7 +363,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < comps.Count; i++)
             {
                 if (owner.DestroyQueued || owner.IsDestroyed) return;
-                if (comps[i] is not ICollisionHandler h || !Usable(comps[i])) continue;
+                if (comps[i] is not ICollisionHandler h || !Usable(comps[i]) || _remembered && comps[i] is not ILookAheadListener) continue;
                 try
                 {
                     switch (kind)

@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     private RayAllBuffer _rayAll = new(64);
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private readonly DynamicTree.SweepCastFilterPost _sweepAllPost;
     private int _qMask = ~0;
     private QueryTriggers _qTriggers;
 
@@ -137,15 +138,26 @@ public sealed partial class PhysicsWorld
         int layerMask = ~0, QueryTriggers triggers = QueryTriggers.Ignore)
     {
         if (results.Length == 0 || !Direction(direction, out var dir) || maxDistance <= 0) return 0;
-        BeginQuery(layerMask, triggers);
-        float max = float.IsFinite(maxDistance) ? maxDistance : FarAway;
-        if (_rayAll.Hits.Length < results.Length) _rayAll = new RayAllBuffer(results.Length); // a longer list than ever asked for
-        _rayAll.Count = 0;
-        _rayAll.Capacity = results.Length;
-        _rayAll.Origin = origin;
-        _rayAll.Direction = ToV(dir);
+        float max = BeginCollect(results.Length, origin, dir, maxDistance, layerMask, triggers);
         // The post filter records each hit and turns it down, so the walk keeps the full ray length.
         _jw.DynamicTree.RayCast(ToJ(origin), dir, max, _rayPre, _rayAllPost, out _, out _, out _);
+        return EndCollect(results);
+    }
+
+    /// <summary>Readies the shared hit list for a query that collects every hit; returns the query's length.</summary>
+    private float BeginCollect(int capacity, Vector3 origin, in JVector dir, float maxDistance, int layerMask, QueryTriggers triggers)
+    {
+        BeginQuery(layerMask, triggers);
+        if (_rayAll.Hits.Length < capacity) _rayAll = new RayAllBuffer(capacity); // a longer list than ever asked for
+        _rayAll.Count = 0;
+        _rayAll.Capacity = capacity;
+        _rayAll.Origin = origin;
+        _rayAll.Direction = ToV(dir);
+        return float.IsFinite(maxDistance) ? maxDistance : FarAway;
+    }
+
+    private int EndCollect(Span<RaycastHit> results)
+    {
         int n = _rayAll.Count;
         _rayAll.Hits.AsSpan(0, n).CopyTo(results);
         _rayAll.Clear();
@@ -273,6 +285,28 @@ public sealed partial class PhysicsWorld
         if (!_jw.DynamicTree.SweepCastBox(half, ori, pos, dir, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda))
             return false;
         return FillSweepHit(proxy, pointB, normal, lambda, ref hit);
+    }
+
+    /// <summary>
+    /// Every collider an oriented box meets when moved along <paramref name="direction"/>, nearest first, into
+    /// <paramref name="results"/>; returns how many were written. Colliders the box starts inside are not reported.
+    /// </summary>
+    public int BoxCastAll(Vector3 center, Vector3 halfExtents, Vector3 direction, Span<RaycastHit> results, Quaternion rotation,
+        float maxDistance = float.PositiveInfinity, int layerMask = ~0, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        if (results.Length == 0 || !Direction(direction, out var dir) || maxDistance <= 0) return 0;
+        float max = BeginCollect(results.Length, center, dir, maxDistance, layerMask, triggers);
+        // As for rays: the post filter records each hit and turns it down, so the sweep goes its whole length.
+        _jw.DynamicTree.SweepCastBox(ToJ(Vector3.Abs(halfExtents)), ToJ(rotation), ToJ(center), dir, max, _sweepPre, _sweepAllPost,
+            out _, out _, out _, out _, out _);
+        return EndCollect(results);
+    }
+
+    private bool CollectSweepHit(DynamicTree.SweepCastResult r)
+    {
+        if (r.Lambda > 0 && r.Entity is RigidBodyShape s && s.RigidBody.Tag is Collider c)
+            _rayAll.Insert(c, s.ShapeId, r.Lambda, ToV(r.Normal));
+        return false;
     }
 
     private static bool FillSweepHit(IDynamicTreeProxy? proxy, in JVector pointB, in JVector normal, float lambda, ref RaycastHit hit)

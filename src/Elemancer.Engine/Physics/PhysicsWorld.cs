@@ -12,8 +12,9 @@ namespace Elemancer.Engine;
 
 /// <summary>
 /// The rigid-body simulation of a world: keeps the bodies of active colliders in step with their transforms,
-/// steps the solver once per fixed step (single-threaded, so runs repeat exactly), writes simulated bodies back
-/// into their transforms, then reports trigger and contact changes to the objects' components.
+/// steps the solver once per fixed step (on <see cref="Threads"/> threads; contacts are solved in a fixed order, so
+/// runs repeat exactly either way), writes simulated bodies back into their transforms, then reports trigger and
+/// contact changes to the objects' components.
 /// Install with <see cref="Install"/>; game code usually goes through <see cref="Physics"/>.
 /// </summary>
 public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
@@ -62,6 +63,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _rayAllPost = CollectRayHit;
         _sweepPre = AcceptProxy;
         _sweepPost = AcceptSweepHit;
+        _sweepAllPost = CollectSweepHit;
         _pairPool = new Stack<PairRecord>(StartTouches);
         ReserveTouches(StartTouches);
         // A parked body goes back to what a new one starts with.
@@ -219,21 +221,79 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     // ---- stepping ------------------------------------------------------------------------------
 
-    void IWorldSystem.FixedStep(float dt) => Simulate(dt);
+    /// <summary>
+    /// Whether the frame's fixed steps step the simulation. A look-ahead switches it off, steps by hand with
+    /// <see cref="Simulate"/> and switches it back on within one call, so no regular step runs in between.
+    /// </summary>
+    public bool AutoSimulation { get; set; } = true;
 
-    /// <summary>One step: sync transforms in, solve, sync transforms out, report contacts.</summary>
+    void IWorldSystem.FixedStep(float dt) { if (AutoSimulation) Simulate(dt); }
+
+    /// <summary>
+    /// One step: sync transforms in, solve, sync transforms out, report contacts. Also the manual step: the trigger and
+    /// contact callbacks of the step are delivered before it returns.
+    /// </summary>
     public void Simulate(float dt)
     {
         if (dt <= 0) return;
         ResolvePending();
         _step++;
         PreStep(dt);
-        _jw.Step(dt, false);
+        SolverStep(dt);
         PostStep();
         DetectTriggers();
         DetectCollisions();
         CollectExits();
         Deliver();
+    }
+
+    /// <summary>
+    /// Threads the solver's step runs on (1: only the calling one); the same seed gives the same run either way. The
+    /// solver's pool is shared by every world in the process, so worlds are stepped one at a time; its workers are
+    /// parked between steps so they use no CPU while the rest of the frame runs.
+    /// </summary>
+    public int Threads
+    {
+        get => _threads;
+        set => _threads = Math.Clamp(value, 1, 64);
+    }
+
+    private int _threads = DefaultThreads;
+
+    /// <summary>
+    /// One unless ELEMANCER_PHYSICS_THREADS says otherwise. With crowd contacts built here (see
+    /// <see cref="ClosedFormContacts"/>) and contacts solved in a fixed order, the library's threaded step measured
+    /// slower than the single-threaded one: what is left to share out is small next to the workers' wake-ups and the
+    /// locks around contact registration.
+    /// </summary>
+    public static int DefaultThreads { get; } =
+        int.TryParse(Environment.GetEnvironmentVariable("ELEMANCER_PHYSICS_THREADS"), out int n) && n > 0 ? Math.Min(n, 64) : 1;
+
+    // Bodies below which the split costs more than it saves (the wake-up of the workers is tens of microseconds).
+    private const int ThreadedFrom = 128;
+
+    private static readonly object PoolGate = new();
+    private bool _threadedStep;
+
+    /// <summary>Steps the solver ran on more than one thread (diagnostics and tests).</summary>
+    internal long ThreadedSteps { get; private set; }
+
+    private void SolverStep(float dt)
+    {
+        if (_threads <= 1 || _colliders.Count < ThreadedFrom) { _jw.Step(dt, false); return; }
+        lock (PoolGate)
+        {
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            if (pool.ThreadCount != _threads) pool.ChangeThreadCount(_threads);
+            _threadedStep = true;
+            ThreadedSteps++;
+            try { _jw.Step(dt, true); }
+            finally
+            {
+                _threadedStep = false;
+                pool.PauseWorkers();
+            }
+        }
     }
 
     private void PreStep(float dt)
@@ -518,7 +578,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         body.Tag = null;
-        if (_parkedBodies.Count + _parkedRoomy.Count >= MaxParkedBodies) { _jw.Remove(body); return; }
+        // A body dropped in the middle of a look-ahead goes for good: parked, its sleep state would reach the next
+        // collider that takes it, which would then sleep through its first steps.
+        if (_parkedBodies.Count + _parkedRoomy.Count >= MaxParkedBodies || _remembered) { _jw.Remove(body); return; }
         // Going static clears the velocities.
         body.MotionType = MotionType.Static;
         body.Force = JVector.Zero;
@@ -648,6 +710,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// <summary>Pairs whose contact test was done here, and pairs handed on to the library's test (cumulative).</summary>
     internal long ClosedFormPairs, LibraryPairs;
 
+    // The pair filter runs on the solver's threads in a threaded step.
+    private void Count(ref long counter)
+    {
+        if (_threadedStep) Interlocked.Increment(ref counter);
+        else counter++;
+    }
+
     /// <summary>
     /// Does for one broadphase pair what the library's detection does, with the exact contact: same pair order
     /// (lower shape id first, the arbiter's key), same skips, one point per shape. False leaves the pair to the
@@ -664,14 +733,14 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (!da.IsActive && !db.IsActive) return true;
         if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return true;
         // The continuous-collision pass of the library runs pairs through this filter too: those stay its own.
-        if (!Engine.ClosedFormContacts.Handles(sa, sb) || ba.EnableCcd || bb.EnableCcd) { LibraryPairs++; return false; }
+        if (!Engine.ClosedFormContacts.Handles(sa, sb) || ba.EnableCcd || bb.EnableCcd) { Count(ref LibraryPairs); return false; }
         if (!Engine.ClosedFormContacts.Compute(sa, da.Orientation, da.Position, sb, db.Orientation, db.Position,
                 out var pA, out var pB, out var normal, out float penetration))
         {
-            LibraryPairs++;
+            Count(ref LibraryPairs);
             return false;
         }
-        ClosedFormPairs++;
+        Count(ref ClosedFormPairs);
         if (penetration >= 0) _jw.RegisterContact(sa.ShapeId, sb.ShapeId, ba, bb, pA, pB, normal);
         return true;
     }

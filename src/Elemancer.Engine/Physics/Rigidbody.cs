@@ -177,7 +177,6 @@ public sealed class Rigidbody : Component
     protected override void OnActivate()
     {
         Transform.Interpolate = true;
-        World.MarkInterpolationDirty();
         World.GetService<PhysicsWorld>()?.RigidbodyChanged(this);
     }
 

@@ -16,6 +16,17 @@ public sealed class Camera : RenderComponent
     /// <summary>The camera the scene is drawn from (the first active main camera wins).</summary>
     public bool IsMain { get; set; } = true;
 
+    /// <summary>When set, the camera draws into this texture (never the screen), without sky or fog, over <see cref="ClearColor"/>.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>Background of a camera that draws into a texture.</summary>
+    public Color ClearColor { get; set; } = Color.Clear;
+
+    /// <summary>Layers whose meshes this camera draws, one bit per layer (all by default).</summary>
+    public int CullingMask { get; set; } = -1;
+
+    public bool SeesLayer(int layer) => (CullingMask & (1 << (layer & 31))) != 0;
+
     /// <summary>The drawing camera of the world, or null.</summary>
     public static Camera? GetMain(World world) => RenderRegistry.Of(world).MainCamera;
 

@@ -33,6 +33,26 @@ public sealed class MeshRenderer : RenderComponent
     public MaterialPropertyBlock Properties => _properties ??= new MaterialPropertyBlock();
     public bool HasProperties => _properties is not null && _properties.Count > 0;
 
+    /// <summary>Which shader draws the renderer's own mesh: <see cref="LitShader"/> or <see cref="WaterShader"/>.</summary>
+    public string Shader { get; set; } = LitShader;
+    public const string LitShader = "Lit", WaterShader = "Water";
+
+    /// <summary>The filter whose mesh this renderer draws in place of <see cref="Mesh"/>, while both are active.</summary>
+    public MeshFilter? Filter { get; internal set; }
+
+    /// <summary>Replaces this renderer's named values with a copy of <paramref name="block"/>'s.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock block) => Properties.CopyFrom(block);
+
+    /// <summary>Copies this renderer's named values into <paramref name="into"/>.</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock into) => into.CopyFrom(Properties);
+
+    protected override void OnActivate()
+    {
+        base.OnActivate();
+        var f = GetComponent<MeshFilter>();
+        if (f is not null && f.IsActiveAndEnabled && ReferenceEquals(f.Renderer ?? this, this)) { Filter = f; f.Renderer = this; }
+    }
+
     public bool IsTransparent => Alpha < 0.999f;
 
     /// <summary>The matrix the shape is drawn with: local shape transform, then the object's drawn pose.</summary>

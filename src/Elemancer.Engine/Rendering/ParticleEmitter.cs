@@ -15,6 +15,9 @@ public sealed class ParticleEmitter : RenderComponent
     private float[] _lifetime = Array.Empty<float>();
     private float[] _sizeScale = Array.Empty<float>();
     private Vector4[] _custom = Array.Empty<Vector4>();
+    private Vector4[] _custom2 = Array.Empty<Vector4>();
+    private Color[] _tint = Array.Empty<Color>();
+    private Vector3[] _axes = Array.Empty<Vector3>();
     private int _count;
     private float _emitAccumulator;
     private float _playTime;
@@ -104,6 +107,20 @@ public sealed class ParticleEmitter : RenderComponent
     /// <summary>Per-particle custom data, writable by game code.</summary>
     public Span<Vector4> Custom => _custom.AsSpan(0, _count);
 
+    /// <summary>A second per-particle four-component stream (starts at zero).</summary>
+    public Span<Vector4> Custom2 => _custom2.AsSpan(0, _count);
+
+    /// <summary>The living particles' custom data stream 0 (<see cref="Custom"/>) or 1 (<see cref="Custom2"/>).</summary>
+    public Span<Vector4> GetCustomParticleData(int stream) => stream switch
+    {
+        0 => Custom,
+        1 => Custom2,
+        _ => throw new ArgumentOutOfRangeException(nameof(stream), stream, "an emitter has custom streams 0 and 1"),
+    };
+
+    /// <summary>How the backend draws the particles: which values each vertex carries, and a symbol atlas for text.</summary>
+    public ParticleEmitterRenderer Renderer { get; } = new();
+
     /// <summary>0 at birth, 1 at death.</summary>
     public float NormalizedAge(int i) => _lifetime[i] > 0 ? MathUtil.Clamp01(_age[i] / _lifetime[i]) : 1f;
 
@@ -113,7 +130,16 @@ public sealed class ParticleEmitter : RenderComponent
         return MathUtil.Lerp(StartSize, EndSize, t) * _sizeScale[i];
     }
 
-    public Color ColorOf(int i) => Color.Lerp(StartColor, EndColor, NormalizedAge(i));
+    /// <summary>The particle's own start colour times the emitter's colour over its life.</summary>
+    public Color ColorOf(int i)
+    {
+        var c = Color.Lerp(StartColor, EndColor, NormalizedAge(i));
+        var t = _tint[i];
+        return t == Color.White ? c : new Color(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A);
+    }
+
+    /// <summary>Width, height and depth of a particle now: its start size per axis, shrunk or grown as <see cref="SizeOf"/> is.</summary>
+    public Vector3 Size3Of(int i) => _axes[i] * SizeOf(i);
 
     protected override void OnInit()
     {
@@ -145,9 +171,20 @@ public sealed class ParticleEmitter : RenderComponent
 
     public void Emit(int count)
     {
+        var none = default(ParticleEmitParams);
+        Emit(in none, count);
+    }
+
+    /// <summary>
+    /// Emits <paramref name="count"/> particles with some of their start values given (a floating number at a hit):
+    /// a given position replaces the emitter's and the shape's offset still applies; a given start colour is the
+    /// particle's own; a given three-axis start size replaces the emitter's start size.
+    /// </summary>
+    public void Emit(in ParticleEmitParams p, int count = 1)
+    {
         if (_position.Length == 0) Allocate();
         _random ??= new SeededRandom(_seed);
-        var origin = Transform.Position;
+        var origin = p.ApplyPosition ? p.Position : Transform.Position;
         var rot = Transform.Rotation;
         for (int n = 0; n < count; n++)
         {
@@ -186,6 +223,15 @@ public sealed class ParticleEmitter : RenderComponent
             _sizeScale[i] = SizeVariation > 0 ? 1f + r.Range(-SizeVariation, SizeVariation) : 1f;
             var cr = CustomRandomRange;
             _custom[i] = CustomStart + (cr == Vector4.Zero ? Vector4.Zero : new Vector4(r.Value * cr.X, r.Value * cr.Y, r.Value * cr.Z, r.Value * cr.W));
+            _custom2[i] = Vector4.Zero;
+            _tint[i] = p.ApplyStartColor ? p.StartColor : Color.White;
+            _axes[i] = Vector3.One;
+            if (p.ApplyStartSize3D)
+            {
+                // The given size at birth; over the life it follows the emitter's start-to-end size ratio.
+                _sizeScale[i] = 1f;
+                _axes[i] = StartSize > 1e-6f ? p.StartSize3D / StartSize : p.StartSize3D;
+            }
         }
     }
 
@@ -217,6 +263,7 @@ public sealed class ParticleEmitter : RenderComponent
                 {
                     _position[i] = _position[last]; _velocity[i] = _velocity[last]; _age[i] = _age[last];
                     _lifetime[i] = _lifetime[last]; _sizeScale[i] = _sizeScale[last]; _custom[i] = _custom[last];
+                    _custom2[i] = _custom2[last]; _tint[i] = _tint[last]; _axes[i] = _axes[last];
                     i--;
                 }
                 continue;
@@ -232,6 +279,7 @@ public sealed class ParticleEmitter : RenderComponent
         int n = _maxParticles;
         Array.Resize(ref _position, n); Array.Resize(ref _velocity, n); Array.Resize(ref _age, n);
         Array.Resize(ref _lifetime, n); Array.Resize(ref _sizeScale, n); Array.Resize(ref _custom, n);
+        Array.Resize(ref _custom2, n); Array.Resize(ref _tint, n); Array.Resize(ref _axes, n);
         if (_count > n) _count = n;
     }
 }

@@ -11,6 +11,7 @@ public sealed class RenderRegistry
     private readonly List<ParticleEmitter> _emitters = new(32);
     private readonly List<WorldText> _texts = new(32);
     private readonly List<Camera> _cameras = new(2);
+    private readonly List<MeshFilter> _filters = new(32);
     private int _seedCounter;
 
     public IReadOnlyList<MeshRenderer> Meshes => _meshes;
@@ -18,6 +19,8 @@ public sealed class RenderRegistry
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
     public IReadOnlyList<WorldText> Texts => _texts;
     public IReadOnlyList<Camera> Cameras => _cameras;
+    /// <summary>Active mesh filters: renderers that draw a mesh of their own.</summary>
+    public IReadOnlyList<MeshFilter> Filters => _filters;
 
     public ParticleSimulation Particles { get; }
 
@@ -39,8 +42,10 @@ public sealed class RenderRegistry
     {
         get
         {
-            for (int i = 0; i < _cameras.Count; i++) if (_cameras[i].IsMain) return _cameras[i];
-            return _cameras.Count > 0 ? _cameras[0] : null;
+            // A camera drawing into a texture never takes the screen.
+            for (int i = 0; i < _cameras.Count; i++) if (_cameras[i].IsMain && _cameras[i].TargetTexture is null) return _cameras[i];
+            for (int i = 0; i < _cameras.Count; i++) if (_cameras[i].TargetTexture is null) return _cameras[i];
+            return null;
         }
     }
 
@@ -71,6 +76,22 @@ public sealed class RenderRegistry
             case WorldText t: SwapRemove(_texts, t); break;
             case Camera cam: _cameras.Remove(cam); Reindex(_cameras); cam.RegistryIndex = -1; break; // keeps camera order
         }
+    }
+
+    internal void Add(MeshFilter f)
+    {
+        if (f.RegistryIndex >= 0) return;
+        f.RegistryIndex = _filters.Count;
+        _filters.Add(f);
+    }
+
+    internal void Remove(MeshFilter f)
+    {
+        int i = f.RegistryIndex, last = _filters.Count - 1;
+        if (i < 0 || i > last || !ReferenceEquals(_filters[i], f)) return;
+        if (i != last) { _filters[i] = _filters[last]; _filters[i].RegistryIndex = i; }
+        _filters.RemoveAt(last);
+        f.RegistryIndex = -1;
     }
 
     private static void Insert<T>(List<T> list, T c) where T : RenderComponent

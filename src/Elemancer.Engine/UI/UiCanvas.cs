@@ -25,6 +25,9 @@ public sealed class UiCanvas : Component
         set { if (_sortOrder == value) return; _sortOrder = value; World.GetService<UiEventSystem>()?.MarkCanvasOrderDirty(); }
     }
 
+    /// <summary>The player's interface size on top of the fit to the window (1 = as designed).</summary>
+    public float UserScale { get; set; } = 1f;
+
     /// <summary>Window pixels per canvas unit after the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -51,13 +54,14 @@ public sealed class UiCanvas : Component
     /// <summary>The scale factor the canvas uses for a window of that size.</summary>
     public float ComputeScaleFactor(int screenWidth, int screenHeight)
     {
-        if (ScaleMode == UiScaleMode.ConstantPixelSize) return 1f;
+        float user = float.IsFinite(UserScale) && UserScale > 0 ? UserScale : 1f;
+        if (ScaleMode == UiScaleMode.ConstantPixelSize) return user;
         var r = ReferenceResolution;
-        if (r.X <= 0 || r.Y <= 0 || screenWidth <= 0 || screenHeight <= 0) return 1f;
+        if (r.X <= 0 || r.Y <= 0 || screenWidth <= 0 || screenHeight <= 0) return user;
         float lw = MathF.Log2(screenWidth / r.X);
         float lh = MathF.Log2(screenHeight / r.Y);
         float t = MathUtil.Clamp01(MatchWidthOrHeight);
-        return MathF.Pow(2f, lw + (lh - lw) * t);
+        return MathF.Pow(2f, lw + (lh - lw) * t) * user;
     }
 
     /// <summary>Lays the tree out for a window of that size and rebuilds <see cref="DrawList"/>.</summary>

@@ -19,6 +19,9 @@ public sealed class UiImage : UiGraphic
     /// <summary>The drawing routine the sprite name maps to.</summary>
     public UiSpriteShape Shape { get; private set; } = UiSpriteShape.Rect;
 
+    /// <summary>When set, the image shows what a camera drew into this texture, tinted by its colour, instead of its sprite.</summary>
+    public Rendering.RenderTexture? Texture { get; set; }
+
     public UiImageType Type { get; set; } = UiImageType.Simple;
     public UiFillMethod FillMethod { get; set; } = UiFillMethod.Horizontal;
     public UiFillOrigin FillOrigin { get; set; } = UiFillOrigin.Left;

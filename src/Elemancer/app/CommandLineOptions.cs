@@ -18,27 +18,35 @@ public sealed class CommandLineOptions
     public int Seed = 1;
     public bool SeedGiven;
     public string? Level; // a number or "stress"
+    public int? Enemies; // the stress scene's crowd
     public string? ScreenshotPath;
     public string? DataDir;
     public bool Stats;
+    /// <summary>--read-only: play on a data folder another copy holds, saving nothing.</summary>
+    public bool ReadOnly;
     public bool Fullscreen;
     public int Width = 1280;
     public int Height = 720;
     /// <summary>--help or -h: print the usage and stop, whatever else is on the line.</summary>
     public bool Help;
 
+    /// <summary>Longest run --seconds accepts: a day.</summary>
+    public const double MaxSeconds = 86400;
+
     public const string Usage =
         "usage: Elemancer [--headless] [--seconds N] [--autoplay [bot|human]] [--seed N] [--level N|stress]\n" +
-        "                 [--screenshot PATH] [--data-dir DIR] [--stats] [--fullscreen] [--width W --height H]\n" +
-        "                 [--record FILE | --replay FILE] [--balance N] [--help]\n" +
+        "                 [--enemies N] [--screenshot PATH] [--data-dir DIR] [--read-only] [--stats] [--fullscreen]\n" +
+        "                 [--width W --height H] [--record FILE | --replay FILE] [--balance N] [--help]\n" +
         "  --headless        run without a window or sound device, simulated at full speed\n" +
-        "  --seconds N       stop after N seconds (headless: simulated seconds, default 10)\n" +
+        "  --seconds N       stop after N seconds, at most 86400 (headless: simulated seconds, default 10)\n" +
         "  --autoplay [MODE] let the built-in bot play: 'bot' (default, sees everything) or 'human'\n" +
         "                    (reacts late, sees only the screen, steers with noise)\n" +
         "  --seed N          seed of the run's random numbers (default 1)\n" +
         "  --level N|stress  start at level N (0-based level index) or in the stress scene\n" +
+        "  --enemies N       the stress scene's crowd (default 300, at most 1500; with --level stress)\n" +
         "  --screenshot PATH write a PNG of the last frame at exit (windowed only)\n" +
         "  --data-dir DIR    where preferences, the log and screenshots go\n" +
+        "  --read-only       play without saving (a second copy on the same data folder)\n" +
         "  --stats           print one JSON line of run statistics at exit\n" +
         "  --fullscreen      start in fullscreen (F11 or Alt+Enter toggles)\n" +
         "  --width W --height H   window size (default 1280 x 720)\n" +
@@ -113,12 +121,14 @@ public sealed class CommandLineOptions
                     o.BalanceJobs = v; break;
                 }
                 case "--stats": o.Stats = true; break;
+                case "--read-only": o.ReadOnly = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--seconds":
                 {
                     var v = Next();
                     if (v is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
                     { error = "--seconds needs a positive number"; return null; }
+                    if (s > MaxSeconds) { error = $"--seconds is at most {MaxSeconds} (one day)"; return null; }
                     o.Seconds = s; break;
                 }
                 case "--seed":
@@ -133,6 +143,13 @@ public sealed class CommandLineOptions
                     if (v is null || (v != "stress" && (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 0)))
                     { error = "--level needs a level number (0 or more) or 'stress'"; return null; }
                     o.Level = v; break;
+                }
+                case "--enemies":
+                {
+                    var v = Next();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > StressScene.MaxEnemies)
+                    { error = $"--enemies needs a whole number from 1 to {StressScene.MaxEnemies}"; return null; }
+                    o.Enemies = n; break;
                 }
                 case "--screenshot":
                 {
@@ -160,6 +177,8 @@ public sealed class CommandLineOptions
                     return null;
             }
         }
+        if (o.Enemies is not null && o.Level != StressScene.TemplateName)
+        { error = "--enemies sets the stress scene's crowd: use it with --level stress"; return null; }
         if (o.ReplayPath is not null)
         {
             // A replay carries its own start; a second source would only be ignored.

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Elemancer.Engine;
 
 namespace Elemancer.App;
@@ -27,8 +26,9 @@ public sealed class GameHost : IDisposable
     public ReplayPlayer? Replay { get; private set; }
 
     private readonly SampledClock? _sampledClock;
-    private readonly Func<Vector2>? _bot;
+    private readonly Action<InputState>? _bot;
     private readonly (byte[] Prefs, double Clock) _recordStart;
+    private readonly byte[] _recordSettings = Array.Empty<byte>();
 
     private GameHost(GameStartOptions options, IBackend backend, IClock clock, Preferences prefs, int expectedFrames)
     {
@@ -43,9 +43,10 @@ public sealed class GameHost : IDisposable
         World.SetService<IBackend>(backend); // screenshots are taken through it
         Stats = new RunStats(expectedFrames);
         GameSetup.Install(World, options);
-        // A replay brings the bot's moves with it; the bot's hand on the popups still plays along (it acts on what it sees).
+        if (options.Record) _recordSettings = SettingsFile.Serialize(GameSettings.Current);
+        // A replay brings the bot's stick and keys with it; the bot's hand on the popups still plays along (it acts on what it sees).
         if (options.Autoplay && options.Replay is null)
-            _bot = options.AutoplayMode == AutoplayMode.Human ? new HumanBot(World).Decide : new AutoplayBot(World).Decide;
+            _bot = options.AutoplayMode == AutoplayMode.Human ? new HumanBot(World).Apply : new AutoplayBot(World).Apply;
         Replay = options.Replay is { } data ? new ReplayPlayer(data) : null;
         Loop.InputOverride = ApplyInput;
     }
@@ -54,7 +55,7 @@ public sealed class GameHost : IDisposable
     private void ApplyInput(InputState input)
     {
         if (Replay is { } replay) replay.Apply(World, input);
-        else if (_bot is not null) input.Joystick = _bot();
+        else _bot?.Invoke(input);
         Recorder?.Capture(World, input, Loop.Clock.Now);
     }
 
@@ -64,6 +65,7 @@ public sealed class GameHost : IDisposable
         if (!Options.Record) throw new InvalidOperationException("the run was not started for recording");
         var h = ReplayRecorder.HeaderFor(World, Options, !Backend.IsHeadless);
         h.Prefs = _recordStart.Prefs;
+        h.Settings = _recordSettings;
         h.ClockStart = _recordStart.Clock;
         return h;
     }
@@ -85,14 +87,14 @@ public sealed class GameHost : IDisposable
     public static GameHost CreateHeadless(GameStartOptions options, int expectedFrames = 4096)
     {
         if (options.Replay is not null) return CreateReplay(options, new NullBackend(), expectedFrames);
-        var prefs = options.DataDir is null ? new Preferences() : new Preferences(options.DataDir);
+        var prefs = options.DataDir is null ? new Preferences() : new Preferences(options.DataDir, options.ReadOnly);
         return new GameHost(options, new NullBackend(), new ManualClock(), prefs, expectedFrames);
     }
 
     public static GameHost Create(GameStartOptions options, IBackend backend, IClock clock, int expectedFrames = 4096)
     {
         if (options.Replay is not null) return CreateReplay(options, backend, expectedFrames);
-        var prefs = options.DataDir is null ? new Preferences() : new Preferences(options.DataDir);
+        var prefs = options.DataDir is null ? new Preferences() : new Preferences(options.DataDir, options.ReadOnly);
         return new GameHost(options, backend, clock, prefs, expectedFrames);
     }
 
@@ -168,7 +170,11 @@ public sealed class GameStartOptions
     public string? DataDir;
     public bool Autoplay;
     public string? Level;
+    /// <summary>The stress scene's crowd (with <see cref="Level"/> "stress").</summary>
+    public int Enemies = StressScene.Enemies;
     public bool Headless = true;
+    /// <summary>Read the saves, never write them (another copy holds the data folder).</summary>
+    public bool ReadOnly;
     public ResourceStore? Resources;
     /// <summary>Which bot plays under <see cref="Autoplay"/>.</summary>
     public AutoplayMode AutoplayMode = AutoplayMode.Bot;

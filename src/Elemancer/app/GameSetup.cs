@@ -13,6 +13,7 @@ public static class GameSetup
     {
         world.MakeCurrent();
         GameStatics.ResetAll();
+        GameSettings.Install(world, options.Replay?.Settings);
         world.Counters.Declare("levelsWon");
         world.Counters.Declare("levelsLost");
         LevelStartProbe.Install(world);
@@ -37,15 +38,16 @@ public static class GameSetup
         yield return 0.3f;
         CombatSetup.RegisterContent(world);
         SpellsSetup.RegisterContent(world);
+        TrajectorySetup.RegisterContent(world);
         var order = LevelLoader.LoadAll(world);
         bool stress = options.Level == StressScene.TemplateName;
         if (stress)
         {
-            var data = StressScene.BuildData();
+            var data = StressScene.BuildData(options.Enemies);
             world.Templates.Register(StressScene.TemplateName, root =>
             {
                 LevelLoader.Build(root, data);
-                root.AddComponent<StressScene>();
+                root.AddComponent<StressScene>().EnemyCount = options.Enemies;
             });
             order = new LevelOrder();
             order.regular.Add(StressScene.TemplateName);
@@ -64,6 +66,7 @@ public static class GameSetup
         handler.levels = LoadOrDefault(world, "Configs/LevelInfos", () => new List<LevelInfo?> { new() });
 
         var sky = world.Create("Sky").AddComponent<Skybox>();
+        WaterSurfaces.BuildSetter(world);
 
         BackgroundSound.Create(world);
         world.Create("BGMusic").AddComponent<BGMusic>();
@@ -73,6 +76,7 @@ public static class GameSetup
 
         CombatSetup.BuildScene(world);
         SpellsSetup.BuildScene(world);
+        TrajectorySetup.BuildScene(world);
 
         var game = world.Create("Game");
         var levelLogic = game.AddComponent<LevelLogic>();

@@ -37,19 +37,45 @@ public static class Launcher
         }
     }
 
+    /// <summary>Exit codes of a run ended by a signal: 128 plus the signal's number.</summary>
+    public const int ExitInterrupted = 130, ExitTerminated = 143;
+
+    // Set by SIGINT / SIGTERM; the frame loop stops at the next frame and the run ends as a clean one would.
+    private static volatile int _stopSignal;
+
     private static int RunGame(CommandLineOptions opts)
     {
-        string dataDir = Path.GetFullPath(opts.DataDir ?? CommandLineOptions.DefaultDataDir());
-        Directory.CreateDirectory(dataDir);
-        Log.SetFile(Path.Combine(dataDir, "log.txt"));
-        Log.Info($"Elemancer starting ({(opts.Headless ? "headless" : "windowed")}, seed {opts.Seed}, data in {dataDir})");
+        if (!PrepareDataDir(opts, out string dataDir, out DataFolderLock? folderLock)) return 2;
+        using var heldLock = folderLock;
+        if (opts.ScreenshotPath is not null && !opts.Headless && CheckScreenshotPath(opts.ScreenshotPath) is { } unwritable)
+        {
+            Console.Error.WriteLine($"error: --screenshot: {unwritable}");
+            return 2;
+        }
+        // A read-only copy leaves the log file to the copy that holds the folder.
+        if (heldLock is not null) Log.SetFile(Path.Combine(dataDir, "log.txt"));
+        Log.Info($"Elemancer starting ({(opts.Headless ? "headless" : "windowed")}, seed {opts.Seed}, data in {dataDir}{(heldLock is null ? ", read-only" : "")})");
+
+        // A shipped config that is missing or broken would leave the game unplayable: stop now and say which.
+        var problems = ConfigCheck.CheckAll(ResourceStore.Default());
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems) { Log.Error(p); if (!Log.ConsoleEnabled) Console.Error.WriteLine("error: " + p); }
+            Log.SetFile(null);
+            return 1;
+        }
+
+        _stopSignal = 0;
+        using var onInterrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnSignal);
+        using var onTerminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnSignal);
 
         // Windowed play keeps its own replays, so a player who met a bug can hand the run over.
-        string? recordPath = opts.RecordPath ?? (opts.Headless ? null : ReplayStore.NextPath(dataDir));
+        string? recordPath = opts.RecordPath ?? (opts.Headless || heldLock is null ? null : ReplayStore.NextPath(dataDir));
         var start = new GameStartOptions
         {
             Seed = opts.Seed, DataDir = dataDir, Autoplay = opts.Autoplay, AutoplayMode = opts.AutoplayMode, Level = opts.Level,
-            Headless = opts.Headless, Record = recordPath is not null,
+            Headless = opts.Headless, Record = recordPath is not null, ReadOnly = heldLock is null,
+            Enemies = opts.Enemies ?? StressScene.Enemies,
         };
 
         double seconds = opts.Seconds ?? (opts.Headless ? 10 : double.PositiveInfinity);
@@ -81,23 +107,83 @@ public static class Launcher
             {
                 // Simulated: the clock moves one frame time per frame, so the run never waits on the wall clock.
                 int frames = (int)Math.Ceiling(seconds / GameHost.SimulatedFrameTime - 1e-9);
-                for (int i = 0; i < frames; i++) host.Frame();
+                for (int i = 0; i < frames && _stopSignal == 0; i++) host.Frame();
             }
             else
             {
                 var clock = host.Loop.Clock;
                 double end = clock.Now + seconds;
-                while (!host.Backend.CloseRequested && clock.Now < end) host.Frame();
+                while (!host.Backend.CloseRequested && clock.Now < end && _stopSignal == 0) host.Frame();
                 if (opts.ScreenshotPath is not null && !WriteScreenshot(host, opts.ScreenshotPath)) return 1;
             }
             host.World.Prefs.SaveIfDirty();
+            if (host.World.Prefs.SaveProblem is { } unsaved) Log.Error($"progress could not be saved before exit: {unsaved}");
             host.FinishRecording();
             if (host.Recorder is { Path: { } written } rec) Log.Info($"replay of this run ({rec.Frames} frames) written to {written}");
             if (opts.Stats) Console.WriteLine(host.Stats.ToJson(host.World));
         }
-        Log.Info("Elemancer stopped");
+        int signal = _stopSignal;
+        Log.FlushRepeats();
+        Log.Info(signal == 0 ? "Elemancer stopped" : $"Elemancer stopped by {(signal == ExitInterrupted ? "SIGINT" : "SIGTERM")}");
         Log.SetFile(null);
-        return 0;
+        return signal;
+    }
+
+    private static void OnSignal(System.Runtime.InteropServices.PosixSignalContext context)
+    {
+        // Let the frame loop finish the run (save, last log line, stats) instead of dying mid-frame.
+        context.Cancel = true;
+        _stopSignal = context.Signal == System.Runtime.InteropServices.PosixSignal.SIGINT ? ExitInterrupted : ExitTerminated;
+    }
+
+    /// <summary>
+    /// Makes the data folder and takes it for this copy. Another copy holding it stops the start unless --read-only
+    /// asked to play without saving. False (with the reason on stderr) when the folder cannot be used.
+    /// </summary>
+    private static bool PrepareDataDir(CommandLineOptions opts, out string dataDir, out DataFolderLock? folderLock)
+    {
+        folderLock = null;
+        dataDir = opts.DataDir ?? CommandLineOptions.DefaultDataDir();
+        try
+        {
+            dataDir = Path.GetFullPath(dataDir);
+            if (File.Exists(dataDir)) { Console.Error.WriteLine($"error: the data folder '{dataDir}' is a file, not a folder"); return false; }
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: cannot use the data folder '{dataDir}': {e.Message}");
+            return false;
+        }
+        folderLock = DataFolderLock.TryAcquire(dataDir, out string? problem);
+        if (folderLock is not null) return true;
+        if (opts.ReadOnly)
+        {
+            Console.Error.WriteLine($"warning: {problem}; playing read-only, nothing is saved");
+            return true;
+        }
+        Console.Error.WriteLine($"error: {problem}; close that copy first, or start with --read-only to play without saving");
+        return false;
+    }
+
+    /// <summary>Why a screenshot could not be written to <paramref name="path"/>, or null when it can.</summary>
+    private static string? CheckScreenshotPath(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return $"'{full}' is a folder";
+            string? dir = Path.GetDirectoryName(full);
+            if (dir is not null && !Directory.Exists(dir)) return $"the folder '{dir}' does not exist";
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write '{path}': {e.Message}";
+        }
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ public sealed class ReplayException : Exception
 public sealed class ReplayData
 {
     public static readonly byte[] Magic = Encoding.ASCII.GetBytes("ELEMANCER-REPLAY\n");
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
     internal const byte FrameTag = 0xF1, EndTag = 0xE0;
 
     // Header.
@@ -33,6 +33,8 @@ public sealed class ReplayData
     public int ScreenWidth = 1280, ScreenHeight = 720;
     public double ClockStart;
     public byte[] Prefs = Array.Empty<byte>();
+    /// <summary>The player's settings as the run began (settings.json): the keys and interface size change what input does.</summary>
+    public byte[] Settings = Array.Empty<byte>();
     public List<string> Levels = new();
     /// <summary>Developer aids that change play, as they were set (name, value).</summary>
     public List<KeyValuePair<string, string>> Environment = new();
@@ -89,6 +91,8 @@ public sealed class ReplayData
         w.Write(ClockStart);
         w.Write(Prefs.Length);
         w.Write(Prefs);
+        w.Write(Settings.Length);
+        w.Write(Settings);
         w.Write(Levels.Count);
         foreach (var l in Levels) w.Write(l);
         w.Write(Environment.Count);
@@ -131,6 +135,10 @@ public sealed class ReplayData
             if (prefs < 0 || prefs > bytes.Length) throw new EndOfStreamException();
             data.Prefs = r.ReadBytes(prefs);
             if (data.Prefs.Length != prefs) throw new EndOfStreamException();
+            int settings = r.ReadInt32();
+            if (settings < 0 || settings > bytes.Length) throw new EndOfStreamException();
+            data.Settings = r.ReadBytes(settings);
+            if (data.Settings.Length != settings) throw new EndOfStreamException();
             int levels = r.ReadInt32();
             if (levels < 0 || levels > 10_000) throw new ReplayException($"'{path}' is damaged (its level list is {levels} long)");
             for (int i = 0; i < levels; i++) data.Levels.Add(r.ReadString());

@@ -66,6 +66,7 @@ public sealed class RunStats
             w.WriteNumber("gameSeconds", Math.Round(world.Time.FrameTime, 3));
             world.Counters.WriteTo(w);
             w.WriteNumber("errors", Log.ErrorCount);
+            w.WriteNumber("saveFailures", world.Prefs.SaveFailures);
             w.WriteNumber("avgFrameMs", Math.Round(AvgFrameMs, 3));
             w.WriteNumber("p50FrameMs", Math.Round(Percentile(50), 3));
             w.WriteNumber("p99FrameMs", Math.Round(Percentile(99), 3));

@@ -30,6 +30,7 @@ public static class CombatSetup
         win._winParticles = BuildWinParticles(world, player);
         var rig = world.Spawn(PlayerTemplates.CameraRig)!;
         rig.GetComponent<FollowTarget>()!.target = player.Transform;
+        FloatingNumbers.Create(world);
         return player;
     }
 

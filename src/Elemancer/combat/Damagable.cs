@@ -16,6 +16,8 @@ public class Damagable : Component
     public static event Action<Damagable>? OnCreate;
     public static event Action<Damagable>? OnDestroy;
     public static event Action<Damagable>? OnTakeDamageGlobal;
+    /// <summary>Every hit that gets past the team check, with its damage (floating numbers show it).</summary>
+    public static event Action<Damagable, int>? OnHitGlobal;
 
     private bool _isAlive;
     private int _hp;
@@ -91,6 +93,7 @@ public class Damagable : Component
         if (CurrentTeam == Team.Enemy) SoundPlayer.PlaySoundFx(SoundNames.EnemyHit);
         RagdollDir = ragdollDirection;
         OnTakeDamage?.Invoke(value);
+        OnHitGlobal?.Invoke(this, value);
         HP = HP - value;
         if (HP != 0 || !IsAlive) return;
         if (CurrentTeam == Team.Enemy) SoundPlayer.PlaySoundFx(SoundNames.EnemyDie);
@@ -159,5 +162,6 @@ public class Damagable : Component
         OnCreate = null;
         OnDestroy = null;
         OnTakeDamageGlobal = null;
+        OnHitGlobal = null;
     }
 }

@@ -8,10 +8,11 @@ public static class Coins
     public const string KeysKey = "KeYs_Counter";
     public const string PlaysKey = "PlaysCount_Counter";
 
+    /// <summary>The coin balance: always a whole number of 0 or more (a stored fraction or debt reads repaired).</summary>
     public static double CoinsCount
     {
-        get => StoredNumber.Read(CoinsKey, 0);
-        set => StoredNumber.Write(CoinsKey, value);
+        get => StoredNumber.ReadWhole(CoinsKey);
+        set => StoredNumber.Write(CoinsKey, StoredNumber.Whole(value));
     }
 
     public static double EggsCount

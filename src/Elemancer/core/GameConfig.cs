@@ -5,7 +5,7 @@ namespace Elemancer;
 /// <summary>Tuning of the game flow.</summary>
 public sealed class GameConfig : ObjectConfig
 {
-    private int _scoreForLevelComplition;
+    [NotNegative] private int _scoreForLevelComplition;
 
     /// <summary>The coin figure of a finished level.</summary>
     public int ScoreForLevelComplition => _scoreForLevelComplition;

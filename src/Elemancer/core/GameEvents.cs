@@ -79,11 +79,10 @@ public sealed class GameEvents : Component
         OnGameEnd?.Invoke();
         World.Current.Counters.Add("levelsWon");
         var config = _instance?._config;
-        int levelReward = LevelManager.CurrentLevel?.Data?.reward ?? 0;
         GamePopups.Current.OpenPopup(WinPopupName, true, popup =>
         {
-            // One multiplier per won level, so the popup's product pays the level's coins.
-            var reward = new RewardInGame { CoinsCount = levelReward > 0 ? levelReward : config?.ScoreForLevelComplition ?? 0, HumanCount = 1 };
+            // One multiplier per won level, so the popup's product pays the game's level-completion coins.
+            var reward = new RewardInGame { CoinsCount = config?.ScoreForLevelComplition ?? 0, HumanCount = 1 };
             if (popup is IRewardPopup p) p.Initialize(reward);
             OnLevelWin?.Invoke();
         });

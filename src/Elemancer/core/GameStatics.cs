@@ -24,6 +24,10 @@ public static class GameStatics
         GlobalPool.ResetStatics();
         CombatSetup.ResetStatics();
         SpellsSetup.ResetStatics();
+        TrajectorySetup.ResetStatics();
         UiSetup.ResetStatics();
+        WaterPropertyBlockSetter.ResetStatics();
+        SoftParts.ResetStatics();
+        GameSettings.ResetStatics();
     }
 }

@@ -3,18 +3,17 @@ using Elemancer.Engine;
 
 namespace Elemancer;
 
-/// <summary>An authored level: where it stands, its look, walls, pickup spots and arenas.</summary>
+/// <summary>An authored level: where it stands, its look, walls, moving obstacles, pickup spots and arenas.</summary>
 public sealed class LevelData
 {
     public Vector3 position;
     public float rotationY;
     public LevelLook? look;
     public List<WallData>? walls;
+    public List<WaterSurfaceData>? water;
+    public List<ObstacleData>? obstacles;
     public List<PickupSpotData>? pickupSpots;
     public List<ArenaData>? arenas;
-
-    /// <summary>Coins for winning the level; 0 pays the game's default.</summary>
-    public int reward;
 
     /// <summary>Enemy kinds a level may place.</summary>
     public static readonly string[] EnemyKinds = { "Melee", "Ranged", "Boss", "Tower" };

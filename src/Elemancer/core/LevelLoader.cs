@@ -39,7 +39,15 @@ public static class LevelLoader
         LevelOrder? order = null;
         try { order = world.Resources.LoadJson<LevelOrder>(Folder + "/" + OrderName); }
         catch (InvalidDataException e) { Log.Error(e.Message); }
-        if (order is null) { Log.Error($"{orderPath}: missing or unreadable; no levels to play"); return result; }
+        if (order is null)
+        {
+            // Without the order the levels found are still playable: all of them, in name order, as regular levels.
+            Log.Warning($"{orderPath}: missing or unreadable; playing the levels found, in name order");
+            foreach (var name in world.Resources.List(Folder))
+                if (loaded.Contains(name)) result.regular.Add(name);
+            if (result.regular.Count == 0) Log.Error($"{orderPath}: no level loaded; nothing to play");
+            return result;
+        }
         Filter(order.tutorial, "tutorial", loaded, result.tutorial, orderPath);
         Filter(order.regular, "regular", loaded, result.regular, orderPath);
         if (result.regular.Count == 0) Log.Error($"{orderPath}: regular: no playable regular level; the level cycle needs at least one");
@@ -86,19 +94,82 @@ public static class LevelLoader
     public static void Validate(LevelData data, List<string> problems)
     {
         ValidateFields(data, problems);
-        CheckLayout(data, problems);
+        // Places and paths are only worked out for a level within the limits: past them the check itself would crawl.
+        if (CheckHeightsAndLimits(data, problems)) CheckLayout(data, problems);
+    }
+
+    /// <summary>Lowest and highest height, in metres above the ground, an enemy, spawner or pickup spot may stand at.</summary>
+    public const float MinHeight = -0.5f, MaxHeight = 3f;
+
+    /// <summary>Most of each thing one level may hold; beyond these a level loads and crawls, or never ends.</summary>
+    public const int MaxArenas = 50, MaxEnemies = 500, MaxWalls = 1000, MaxPickupSpots = 200, MaxWaves = 20, MaxPerWave = 50;
+
+    // Heights against the ground (a fighter in the air or under the ground is never reached, and its arena never
+    // ends), at least one arena (a level without one is won at once), and counts within the limits above.
+    private static bool CheckHeightsAndLimits(LevelData data, List<string> problems)
+    {
+        int before = problems.Count;
+        if (data.arenas is not { Count: > 0 } arenas)
+        {
+            problems.Add("arenas: the level has no arena, so it would be won as soon as it starts");
+            return (data.walls?.Count ?? 0) <= MaxWalls;
+        }
+        if (arenas.Count > MaxArenas) problems.Add($"arenas: {arenas.Count} arenas, at most {MaxArenas}");
+        int walls = data.walls?.Count ?? 0, enemies = 0;
+        if (data.pickupSpots is { } spots)
+        {
+            if (spots.Count > MaxPickupSpots) problems.Add($"pickupSpots: {spots.Count} spots, at most {MaxPickupSpots}");
+            for (int i = 0; i < spots.Count; i++)
+                if (spots[i] is { } spot) Height(spot.position.Y, $"pickupSpots[{i}].position", problems);
+        }
+        for (int i = 0; i < arenas.Count; i++)
+        {
+            if (arenas[i] is not { } a) continue;
+            string f = $"arenas[{i}]";
+            walls += a.barriers?.Count ?? 0;
+            float bottom = a.center.Y - a.size.Y * 0.5f, top = a.center.Y + a.size.Y * 0.5f;
+            if (float.IsFinite(bottom + top) && (bottom > 1f || top < 0f))
+                problems.Add($"{f}.center: the entrance spans heights {bottom:0.##} to {top:0.##}; it must reach the ground the character walks on (0 to 1)");
+            if (a.enemies is { } placed)
+            {
+                enemies += placed.Count;
+                for (int j = 0; j < placed.Count; j++)
+                    if (placed[j] is { } e) Height(e.position.Y, $"{f}.enemies[{j}].position", problems);
+            }
+            if (a.spawners is { } spawners)
+                for (int j = 0; j < spawners.Count; j++)
+                {
+                    if (spawners[j] is not { } sp) continue;
+                    string g = $"{f}.spawners[{j}]";
+                    Height(sp.position.Y, g + ".position", problems);
+                    if (sp.waves > MaxWaves) problems.Add($"{g}.waves: {sp.waves}, at most {MaxWaves}");
+                    if (sp.perWave > MaxPerWave) problems.Add($"{g}.perWave: {sp.perWave}, at most {MaxPerWave}");
+                    enemies += 1 + Math.Clamp(sp.waves, 0, MaxWaves + 1) * Math.Clamp(sp.perWave, 0, MaxPerWave + 1);
+                }
+        }
+        if (walls > MaxWalls) problems.Add($"walls: {walls} walls and barriers, at most {MaxWalls}");
+        if (enemies > MaxEnemies) problems.Add($"arenas: {enemies} enemies with every wave and spawner, at most {MaxEnemies}");
+        return walls <= MaxWalls && (data.pickupSpots?.Count ?? 0) <= MaxPickupSpots && arenas.Count <= MaxArenas && enemies <= MaxEnemies
+            || problems.Count == before;
+    }
+
+    private static void Height(float y, string field, List<string> problems)
+    {
+        if (float.IsFinite(y) && (y < MinHeight || y > MaxHeight))
+            problems.Add($"{field}: height {y:0.##} is off the ground (from {MinHeight} to {MaxHeight})");
     }
 
     private static void ValidateFields(LevelData data, List<string> problems)
     {
         Finite(data.position, "position", problems);
         if (!float.IsFinite(data.rotationY)) problems.Add("rotationY: must be a number");
-        if (data.reward < 0) problems.Add($"reward: must be 0 or more, got {data.reward}");
         if (data.look is { } look)
         {
             if (!(look.groundSize.X > 0 && look.groundSize.Y > 0)) problems.Add("look.groundSize: both sides must be above 0");
         }
         CheckWalls(data.walls, "walls", problems);
+        CheckObstacles(data.obstacles, problems);
+        LevelWater.CheckFields(data.water, problems);
         if (data.pickupSpots is { } spots)
         {
             for (int i = 0; i < spots.Count; i++)
@@ -171,6 +242,18 @@ public static class LevelLoader
                 var w = all[i];
                 walls.Add(w is not null && Sane(w.position) && Sane(w.size) && float.IsFinite(w.rotationY) ? w : new WallData { size = Vector3.Zero, position = new Vector3(1e7f) });
             }
+        int wallCount = walls.Count;
+        // A moving obstacle blocks all the ground it can sweep: nothing may stand there, and no way may depend on it.
+        if (data.obstacles is { } obstacles)
+            for (int i = 0; i < obstacles.Count; i++)
+            {
+                var o = obstacles[i];
+                bool sane = o is not null && Sane(o.position) && Sane(o.size) && Sane(o.move) && float.IsFinite(o.rotationY) && float.IsFinite(o.spin);
+                walls.Add(sane ? o!.SweptFootprint() : new WallData { size = Vector3.Zero, position = new Vector3(1e7f) });
+            }
+        // Deep water stands in the way like a wall, listed after the walls and the obstacles' paths.
+        int firstWater = walls.Count;
+        LevelWater.AddDeepAsWalls(data.water, walls);
         float hx = look.groundSize.X * 0.5f, hz = look.groundSize.Y * 0.5f;
         int nx = Math.Max(1, (int)MathF.Ceiling(look.groundSize.X / CellSize));
         int nz = Math.Max(1, (int)MathF.Ceiling(look.groundSize.Y / CellSize));
@@ -192,14 +275,16 @@ public static class LevelLoader
         int sx = (int)MathF.Floor((start.X + hx) / CellSize), sz = (int)MathF.Floor((start.Y + hz) / CellSize);
         if (sx < 0 || sz < 0 || sx >= nx || sz >= nz)
             problems.Add($"position: the character's start [{start.X:0.##}, {start.Y:0.##}] in level space is off the ground");
-        else if (!open[sz * nx + sx])
-            problems.Add($"position: the character's start [{start.X:0.##}, {start.Y:0.##}] in level space is inside walls[{WallAt(walls, start, PlayerTemplates.Radius)}]");
-        else Flood(open, reach, nx, nz, sx, sz);
+        else if (!open[sz * nx + sx] && WallAt(walls, start, PlayerTemplates.Radius) < firstWater)
+            problems.Add($"position: the character's start [{start.X:0.##}, {start.Y:0.##}] in level space is inside {WallName(WallAt(walls, start, PlayerTemplates.Radius), wallCount, firstWater)}");
+        else if (open[sz * nx + sx]) Flood(open, reach, nx, nz, sx, sz);
+        // Water over the start is reported by the water's own check.
+        LevelWater.CheckPlaces(data.water, hx, hz, start, PlayerTemplates.Radius, problems);
 
         bool flooded = Array.IndexOf(reach, true) >= 0;
         if (data.pickupSpots is { } spots)
             for (int i = 0; i < spots.Count; i++)
-                if (spots[i] is { } spot && Sane(spot.position)) CheckPlace(walls, hx, hz, new Vector2(spot.position.X, spot.position.Z), 0.2f, $"pickupSpots[{i}].position", problems);
+                if (spots[i] is { } spot && Sane(spot.position)) CheckPlace(walls, wallCount, firstWater, hx, hz, new Vector2(spot.position.X, spot.position.Z), 0.2f, $"pickupSpots[{i}].position", problems);
         if (data.arenas is not { } arenas) return;
         for (int i = 0; i < arenas.Count; i++)
         {
@@ -210,14 +295,14 @@ public static class LevelLoader
                 {
                     if (enemies[j] is not { } e || !Sane(e.position)) continue;
                     float r = EnemyTemplates.Find(e.kind)?.Radius ?? 0.5f;
-                    CheckPlace(walls, hx, hz, new Vector2(e.position.X, e.position.Z), r, $"arenas[{i}].enemies[{j}].position", problems);
+                    CheckPlace(walls, wallCount, firstWater, hx, hz, new Vector2(e.position.X, e.position.Z), r, $"arenas[{i}].enemies[{j}].position", problems);
                 }
             if (a.spawners is { } spawners)
                 for (int j = 0; j < spawners.Count; j++)
                 {
                     if (spawners[j] is not { } s || !Sane(s.position)) continue;
                     float r = EnemyTemplates.Find(EnemyTemplates.SpawnerKind)?.Radius ?? 0.5f;
-                    CheckPlace(walls, hx, hz, new Vector2(s.position.X, s.position.Z), r, $"arenas[{i}].spawners[{j}].position", problems);
+                    CheckPlace(walls, wallCount, firstWater, hx, hz, new Vector2(s.position.X, s.position.Z), r, $"arenas[{i}].spawners[{j}].position", problems);
                 }
             if (!flooded || !Sane(a.center) || !Sane(a.size)) continue;
             // Reachable when the character can stand anywhere inside the entrance trigger's footprint.
@@ -233,13 +318,17 @@ public static class LevelLoader
 
     private static bool Sane(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && MathF.Abs(v.X) < 1e6f && MathF.Abs(v.Z) < 1e6f;
 
-    private static void CheckPlace(List<WallData> walls, float hx, float hz, Vector2 p, float radius, string field, List<string> problems)
+    private static void CheckPlace(List<WallData> walls, int wallCount, int firstWater, float hx, float hz, Vector2 p, float radius, string field, List<string> problems)
     {
         if (MathF.Abs(p.X) > hx - radius || MathF.Abs(p.Y) > hz - radius)
         { problems.Add($"{field}: [{p.X:0.##}, {p.Y:0.##}] is off the ground"); return; }
         int w = WallAt(walls, p, radius * 0.5f);
-        if (w >= 0) problems.Add($"{field}: [{p.X:0.##}, {p.Y:0.##}] is inside walls[{w}]");
+        if (w >= 0) problems.Add($"{field}: [{p.X:0.##}, {p.Y:0.##}] is inside {WallName(w, wallCount, firstWater)}");
     }
+
+    // The layout checks list the walls first, then the ground each moving obstacle sweeps, then deep water.
+    private static string WallName(int i, int wallCount, int firstWater)
+        => i < wallCount ? $"walls[{i}]" : i < firstWater ? $"the path of obstacles[{i - wallCount}]" : $"water[{i - firstWater}] (deep water)";
 
     /// <summary>The first wall whose footprint, grown by <paramref name="margin"/>, holds <paramref name="p"/>; -1 for none.</summary>
     private static int WallAt(List<WallData> walls, Vector2 p, float margin)
@@ -288,6 +377,25 @@ public static class LevelLoader
             if (walls[i] is null) { problems.Add($"{f}: is null"); continue; }
             Finite(walls[i].position, f + ".position", problems);
             Positive(walls[i].size, f + ".size", problems);
+        }
+    }
+
+    private static void CheckObstacles(List<ObstacleData>? obstacles, List<string> problems)
+    {
+        if (obstacles is null) return;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            string f = $"obstacles[{i}]";
+            var o = obstacles[i];
+            if (o is null) { problems.Add($"{f}: is null"); continue; }
+            Finite(o.position, f + ".position", problems);
+            Positive(o.size, f + ".size", problems);
+            Finite(o.move, f + ".move", problems);
+            if (!float.IsFinite(o.rotationY)) problems.Add($"{f}.rotationY: must be a number");
+            if (!float.IsFinite(o.spin)) problems.Add($"{f}.spin: must be a number");
+            if (!(o.speed >= 0) || !float.IsFinite(o.speed)) problems.Add($"{f}.speed: must be 0 or more, got {o.speed}");
+            if (Array.IndexOf(ObstacleData.Loops, o.loop) < 0) problems.Add($"{f}.loop: '{o.loop}' is not one of {string.Join(", ", ObstacleData.Loops)}");
+            if (o.move == Vector3.Zero && o.spin == 0) problems.Add($"{f}: neither moves nor spins (a still box is a wall)");
         }
     }
 
@@ -366,7 +474,7 @@ public static class LevelLoader
         {
             var look = levels[i].look ?? new LevelLook();
             size = Vector2.Max(size, look.groundSize);
-            int n = levels[i].walls?.Count ?? 0, enemies = 0;
+            int n = (levels[i].walls?.Count ?? 0) + (levels[i].obstacles?.Count ?? 0) + (levels[i].water?.Count ?? 0), enemies = 0;
             if (levels[i].arenas is { } arenas)
                 for (int a = 0; a < arenas.Count; a++)
                 {
@@ -430,6 +538,15 @@ public static class LevelLoader
                 var wall = AddWall(root, "Wall", walls[i]);
                 builder?.BuildWall(wall);
             }
+        if (data.obstacles is { } obstacles)
+            for (int i = 0; i < obstacles.Count; i++)
+            {
+                var o = obstacles[i];
+                var obstacle = AddWall(root, "Obstacle", new WallData { position = o.position, size = o.size, rotationY = o.rotationY });
+                builder?.BuildObstacle(obstacle, o);
+            }
+        if (data.water is { } water)
+            for (int i = 0; i < water.Count; i++) builder?.BuildWater(root, water[i]);
 
         if (builder is null) return;
         var arenas = new List<IArena>();

@@ -39,6 +39,11 @@ public sealed class LevelManager : Component
 
     public void Generate()
     {
+        if (RealCurrentLevelIndex < 0)
+        {
+            Log.Warning($"stored \"{RealLevelIndexKey}\" is {RealCurrentLevelIndex}, before the first level; repaired to 0");
+            RealCurrentLevelIndex = 0;
+        }
         CurrentLevelIndex = RealCurrentLevelIndex;
         Generate(LastLevelPrefab);
     }
@@ -69,7 +74,8 @@ public sealed class LevelManager : Component
     public void UnlockNextLevel()
     {
         int index = LoadedLevelIndex() + 1;
-        RealCurrentLevelIndex += 1;
+        // The count of levels reached only grows; at the largest number it stays there rather than wrap negative.
+        if (RealCurrentLevelIndex < int.MaxValue) RealCurrentLevelIndex += 1;
         int t = _tutorialLevels.Length;
         if (index - t >= _levels.Length) index = t;
         _levelIndex = index;
@@ -97,6 +103,9 @@ public sealed class LevelManager : Component
 
     public string PreviewLevelPrefab(int levelIndex) => TemplateOf(checked(levelIndex - 1));
 
+    /// <summary>Whether <paramref name="template"/> is one of the tutorial levels.</summary>
+    public bool IsTutorialTemplate(string? template) => template is not null && Array.IndexOf(_tutorialLevels, template) >= 0;
+
     public bool IsTutorialLevelIndex(int index)
         => index >= 0 && index < _tutorialLevels.Length && CurrentLevelPrefab == _tutorialLevels[index];
 
@@ -121,7 +130,18 @@ public sealed class LevelManager : Component
 
     private int LoadedLevelIndex()
     {
-        _levelIndex ??= World.Prefs.GetInt(LevelIndexKey, 0);
+        if (_levelIndex is null)
+        {
+            int stored = World.Prefs.GetInt(LevelIndexKey, 0);
+            int index = stored;
+            // A negative index names no level: the nearest valid one is the first. One past the list stands for the
+            // level it wraps to; kept in range so one more level never overflows it.
+            if (index < 0) index = 0;
+            else if (_levels.Length > 0 && index >= _tutorialLevels.Length + _levels.Length) index = StoredIndexOf(index);
+            if (stored < 0) Log.Warning($"stored \"{LevelIndexKey}\" is {stored}, before the first level; repaired to 0");
+            if (index != stored) World.Prefs.SetInt(LevelIndexKey, index);
+            _levelIndex = index;
+        }
         return _levelIndex.Value;
     }
 

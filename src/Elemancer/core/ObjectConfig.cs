@@ -18,23 +18,19 @@ public abstract class ObjectConfig
         _cache ??= new Dictionary<Type, ObjectConfig>();
         if (_cache.TryGetValue(type, out var hit)) return hit;
 
-        string path = "Configs/" + type.Name;
-        object? loaded = null;
-        Exception? problem = null;
+        // A missing file, one that is not this config's shape, or numbers its meaning forbids: the error names the
+        // type, and the log names the file and what is wrong with it.
         var resources = World.Current?.Resources;
-        if (resources is not null && resources.Exists(path))
+        var problems = new List<string>();
+        var config = resources is not null && typeof(ObjectConfig).IsAssignableFrom(type) && !type.IsAbstract
+            ? ConfigCheck.Check(resources, type, problems)
+            : null;
+        if (config is null)
         {
-            try
-            {
-                // A resource of this name that is not this config's shape counts as "not a config".
-                loaded = typeof(ObjectConfig).IsAssignableFrom(type) && !type.IsAbstract ? resources.LoadJson(type, path) : null;
-            }
-            catch (InvalidDataException e) { problem = e; }
-        }
-        if (loaded is not ObjectConfig config)
-        {
-            if (problem is not null) Log.Error(problem.Message);
-            throw new InvalidOperationException("имя конфига " + type.FullName + " занято не конфигом", problem);
+            if (problems.Count == 0) problems.Add($"{ConfigCheck.PathOf(type)} is missing or not a config");
+            foreach (var p in problems) Log.Error(p);
+            throw new InvalidOperationException("имя конфига " + type.FullName + " занято не конфигом",
+                new InvalidDataException(string.Join("; ", problems)));
         }
         _cache[type] = config;
         return config;

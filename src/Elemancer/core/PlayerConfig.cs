@@ -5,9 +5,9 @@ namespace Elemancer;
 /// <summary>Tuning of the player character.</summary>
 public sealed class PlayerConfig : ObjectConfig
 {
-    private float _movementSpeed;
-    private int _maxSpellsCount = 10;
-    private int _shieldDurationInMiliSecond;
+    [NotNegative] private float _movementSpeed;
+    [NotNegative] private int _maxSpellsCount = 10;
+    [NotNegative] private int _shieldDurationInMiliSecond;
 
     /// <summary>World units per second at full joystick deflection.</summary>
     public float MovementSpeed => _movementSpeed;

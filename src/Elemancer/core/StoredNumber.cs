@@ -23,6 +23,19 @@ internal static class StoredNumber
         return defaultValue;
     }
 
+    /// <summary>A count that is whole and 0 or more: a stored fraction is rounded down, a negative one reads 0 (one warning).</summary>
+    public static double ReadWhole(string key)
+    {
+        double v = Read(key, 0);
+        double whole = Whole(v);
+        if (whole != v && Warned.Add(key + "\n" + v.ToString("R", CultureInfo.InvariantCulture)))
+            Log.Warning($"stored counter \"{key}\" holds {v.ToString("R", CultureInfo.InvariantCulture)}, not a whole number of 0 or more; reading {Format(whole)}");
+        return whole;
+    }
+
+    /// <summary>The nearest whole count of 0 or more at or below <paramref name="value"/>.</summary>
+    public static double Whole(double value) => double.IsFinite(value) && value > 0 ? Math.Floor(value) : 0;
+
     public static void Write(string key, double value) => World.Current.Prefs.SetString(key, Format(value));
 
     public static string Format(double value)

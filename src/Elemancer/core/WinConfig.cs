@@ -5,7 +5,7 @@ namespace Elemancer;
 /// <summary>Tuning of the level win.</summary>
 public sealed class WinConfig : ObjectConfig
 {
-    private int _winDelayInMiliseconds;
+    [NotNegative] private int _winDelayInMiliseconds;
 
     /// <summary>Delay between the last arena's end and the win, in seconds.</summary>
     public float WinDelay => _winDelayInMiliseconds / 1000f;

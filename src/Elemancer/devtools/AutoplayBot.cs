@@ -136,7 +136,19 @@ public sealed class AutoplayBot
     }
 
     /// <summary>The input hook: runs after the backend reported this frame's input.</summary>
-    public void Apply(InputState input) => input.Joystick = Decide();
+    public void Apply(InputState input)
+    {
+        input.Joystick = Decide();
+        if (ActivationDue()) input.TapKey(ActiveSpellVisual.ActivateKey);
+    }
+
+    /// <summary>Whether the activation spell's button is worth a tap: an enemy is inside that spell's own reach.</summary>
+    internal static bool ActivationDue()
+    {
+        if (!GameEvents.IsPlay || PlayerController.Instance is not { } player) return false;
+        if (player.Collector is not SpellCollector spells || spells.ActivatedSpell is not { } active || active.IsShot) return false;
+        return PlayerController.FindEnemyByRange(active.BaseStats, player.Transform.Position) is not null;
+    }
 
     public Vector2 Decide()
     {
@@ -631,7 +643,7 @@ public sealed class AutoplayBot
     /// <summary>
     /// Whether the spell would fire from here: an enemy inside both the box the character stands to fire on and the
     /// box the weapon picks its target from (centred on the weapon, without the offset), kept a margin inside.
-    /// Spells that do not pick a target from a box of their own (the wand, the laser, the air strike) need the first box alone.
+    /// Spells that do not pick a target from a box of their own (the laser, the air strike) need the first box alone.
     /// </summary>
     private bool InReach(IWeaponRange range, Vector3 pos, bool ownBox)
     {

@@ -20,15 +20,15 @@ public sealed class HumanBot
     private const float DecideEvery = 0.12f;
     /// <summary>Spread of the stick's direction (radians) and of the reach it judges (metres).</summary>
     private const float SteerNoise = 0.22f, ReachNoise = 0.6f;
-    private const float BruteFlee = 3.0f, BossFlee = EnemyFightback.BossRange + 1.2f, BodyFlee = 1.4f;
-    private const float BoltWatch = 4f, BoltLateral = 1.0f;
+    private const float BruteFlee = 4.0f, BossFlee = EnemyFightback.BossRange + 1.8f, BodyFlee = 1.4f;
+    private const float BoltWatch = 6f, BoltLateral = 1.0f;
     private const float PickupReach = 6f;
     private const int WantCharges = 2;
 
     private enum Look : byte { Brute, Boss, Portal, Other }
 
     private struct Seen { public Vector2 Position; public Look Look; }
-    private struct SeenBolt { public Vector2 Position, Forward; }
+    private struct SeenBolt { public Vector2 Position, Forward; public float Speed; }
 
     private const int Snapshots = 48, MaxSeen = 64, MaxBolts = 32;
     private readonly Seen[] _seen = new Seen[Snapshots * MaxSeen];
@@ -46,6 +46,7 @@ public sealed class HumanBot
     private Vector2 _move, _sidestep;
     private Vector3 _stuckFrom;
     private float _wander;
+    private bool _activationSeen, _pressActivation;
     private int _shots = -1;
     private double _standingSince = -1, _closeInUntil;
     private const double StandWithoutShot = 1.5, CloseInFor = 1.0;
@@ -56,6 +57,13 @@ public sealed class HumanBot
         _random = new SeededRandom(world.Seed ^ 0x48554D);
     }
 
+    /// <summary>The input hook: the stick, and a tap on the activation spell's key when it was seen to be worth it.</summary>
+    public void Apply(InputState input)
+    {
+        input.Joystick = Decide();
+        if (_pressActivation) { _pressActivation = false; input.TapKey(ActiveSpellVisual.ActivateKey); }
+    }
+
     public Vector2 Decide()
     {
         if (!GameEvents.IsPlay) return Vector2.Zero;
@@ -63,21 +71,24 @@ public sealed class HumanBot
         var level = LevelManager.CurrentLevel;
         if (player == null || level == null) return Vector2.Zero;
         double now = _world.Time.RealTime;
-        Look_(now);
-        if (now < _nextDecision) return _move;
-        _nextDecision = now + DecideEvery * (0.7f + 0.6f * _random.Value);
-        var pos = player.Transform.Position;
-        _move = Unstick(pos, now, Choose(player, level, pos, now));
-        return _move;
-    }
-
-    private Vector2 Choose(PlayerController player, Level level, Vector3 pos, double now)
-    {
         Arena? arena = null;
         var arenas = level.Arenas;
         for (int i = 0; i < arenas.Length; i++)
             if (arenas[i] is Arena a && a != null && !a.IsComplite) { arena = a; break; }
         if (arena is null) return Vector2.Zero;
+        Observe(arena, now);
+        if (now < _nextDecision) return _move;
+        _nextDecision = now + DecideEvery * (0.7f + 0.6f * _random.Value);
+        var pos = player.Transform.Position;
+        // The button shows when the spell is ready; a person taps it once a decision later than it is due.
+        _pressActivation = _activationSeen;
+        _activationSeen = AutoplayBot.ActivationDue();
+        _move = Unstick(pos, now, Choose(player, arena, pos, now));
+        return _move;
+    }
+
+    private Vector2 Choose(PlayerController player, Arena arena, Vector3 pos, double now)
+    {
         if (!arena.IsStarted) return Noisy(Steer(pos, arena.Transform.Position + new Vector3(0, 0, 2.5f)));
 
         int snap = Recalled(now - ReactionTime - ReactionJitter * (2 * _random.Value - 1));
@@ -97,12 +108,14 @@ public sealed class HumanBot
         }
         if (worst > 0) return Noisy(Away(pos, threat));
 
-        // A bolt seen heading this way: a step to the side.
+        // A bolt seen heading this way: a step to the side. A person carries a moving thing on in their head over
+        // the time it took to see it, so the bolt is judged where it would be by now.
         int nb = _boltCount[snap];
+        float late = (float)(now - _seenAt[snap]);
         for (int i = 0; i < nb; i++)
         {
             ref readonly var b = ref _bolts[snap * MaxBolts + i];
-            var rel = at - b.Position;
+            var rel = at - (b.Position + b.Forward * (b.Speed * late));
             float along = Vector2.Dot(rel, b.Forward);
             float lateral = rel.X * b.Forward.Y - rel.Y * b.Forward.X;
             if (along > 0 && along < BoltWatch && MathF.Abs(lateral) < BoltLateral)
@@ -129,7 +142,7 @@ public sealed class HumanBot
         // Few charges: an element lying near.
         if (spells is not null && spells.Spells.Count < WantCharges && NearestPickup(pos) is { } p) return Noisy(Steer(pos, p));
 
-        // Walk up to the nearest enemy in sight (a portal first: its waves keep coming), with it ahead in the reach.
+        // Walk up to the nearest enemy of the fight in sight (a portal first: its waves keep coming), with it ahead in the reach.
         Vector2? target = null;
         float best = float.PositiveInfinity;
         bool portal = false;
@@ -165,15 +178,18 @@ public sealed class HumanBot
         return false;
     }
 
-    /// <summary>Takes in what the screen shows this frame.</summary>
-    private void Look_(double now)
+    /// <summary>
+    /// Takes in what the screen shows this frame of the fight at hand: the enemies of the arena whose barriers are
+    /// up (those beyond the far barrier cannot be fought yet, as a player sees) and every bolt in flight.
+    /// </summary>
+    private void Observe(Arena arena, double now)
     {
         var camera = Camera.GetMain(_world);
         int slot = (_newest + 1) % Snapshots;
         _newest = slot;
         _seenAt[slot] = now;
         int n = 0, nb = 0;
-        var all = Enemy.All;
+        var all = arena.Enemies;
         for (int i = 0; i < all.Count && n < MaxSeen; i++)
         {
             var e = all[i];
@@ -197,7 +213,7 @@ public sealed class HumanBot
             var f = b.Transform.Forward;
             var fwd = new Vector2(f.X, f.Z);
             if (fwd.LengthSquared() < 1e-6f) continue;
-            _bolts[slot * MaxBolts + nb++] = new SeenBolt { Position = new Vector2(bp.X, bp.Z), Forward = Vector2.Normalize(fwd) };
+            _bolts[slot * MaxBolts + nb++] = new SeenBolt { Position = new Vector2(bp.X, bp.Z), Forward = Vector2.Normalize(fwd), Speed = b.Stat.ShotSpeed };
         }
         _seenCount[slot] = n;
         _boltCount[slot] = nb;

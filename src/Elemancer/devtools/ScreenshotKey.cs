@@ -2,11 +2,12 @@ using Elemancer.Engine;
 
 namespace Elemancer;
 
-/// <summary>F12 takes a screenshot, leaving out the objects marked to be ignored.</summary>
+/// <summary>The screenshot key (F12 unless the player changed it) takes a screenshot, leaving out the objects marked to be ignored.</summary>
 public sealed class ScreenshotKey : Component
 {
     protected override void OnFrame()
     {
-        if (World.Input.WasPressed(Key.F12)) DeveloperTools.TakeScreenshot(false);
+        var input = World.Input;
+        if (!input.ShortcutsSuspended && input.WasPressed(input.Bindings[BoundAction.Screenshot])) DeveloperTools.TakeScreenshot(false);
     }
 }

@@ -4,14 +4,21 @@ using Elemancer.Engine;
 namespace Elemancer;
 
 /// <summary>
-/// The stress scene (--level stress): one wide arena with 300 enemies that all chase the character, 100 pickups
-/// on the ground and 500 projectiles kept in flight. The character cannot die here, so the load holds steady.
+/// The stress scene (--level stress): one wide arena with 300 enemies (--enemies N for another crowd) that all
+/// chase the character, 100 pickups on the ground and 500 projectiles kept in flight. The character cannot die
+/// here, so the load holds steady.
 /// </summary>
 public sealed class StressScene : Component
 {
     public const string TemplateName = "stress";
     public const int Enemies = 300, Projectiles = 500, Pickups = 100;
     public const float Half = 34f;
+
+    /// <summary>The most enemies the arena's ring has room to place apart.</summary>
+    public const int MaxEnemies = 1500;
+
+    /// <summary>Enemies the scene was built with; the load-time reserves follow it.</summary>
+    public int EnemyCount { get; set; } = Enemies;
 
     private const string StatJson = "{\"_shotSpeed\": 7, \"_distance\": 60, \"_cubicDistance\": [64, 64], \"_damage\": 0, \"_shotDelayInMiliSecond\": 100}";
 
@@ -21,8 +28,10 @@ public sealed class StressScene : Component
     public int FlyingCount => _flying.Count;
 
     /// <summary>The scene as level data, so it is built and checked like any authored level.</summary>
-    public static LevelData BuildData()
+    public static LevelData BuildData(int enemies = Enemies)
     {
+        if (enemies < 1 || enemies > MaxEnemies)
+            throw new ArgumentOutOfRangeException(nameof(enemies), enemies, $"the stress scene holds 1 to {MaxEnemies} enemies");
         var rnd = new SeededRandom(4242);
         var data = new LevelData
         {
@@ -42,11 +51,11 @@ public sealed class StressScene : Component
             float a = i * MathF.PI / 4;
             data.walls.Add(new WallData { position = new Vector3(MathF.Cos(a) * 14, 1, MathF.Sin(a) * 14), size = new Vector3(2, 2, 2) });
         }
-        var arena = new ArenaData { name = "StressArena", center = new Vector3(0, 1.5f, 0), size = new Vector3(12, 3, 12), enemies = new List<EnemyData>(Enemies) };
+        var arena = new ArenaData { name = "StressArena", center = new Vector3(0, 1.5f, 0), size = new Vector3(12, 3, 12), enemies = new List<EnemyData>(enemies) };
         // Enemies start apart: bodies spawned inside one another get shoved out by the solver all at once, which
         // flings the crowd about in its first steps.
-        var taken = new List<(Vector2 At, float Radius)>(Enemies);
-        for (int i = 0; i < Enemies; i++)
+        var taken = new List<(Vector2 At, float Radius)>(enemies);
+        for (int i = 0; i < enemies; i++)
         {
             string kind = i % 60 == 0 ? "Boss" : i % 20 == 1 ? "Tower" : i % 4 == 2 ? "Ranged" : "Melee";
             float radius = RadiusOf(kind);
@@ -85,20 +94,22 @@ public sealed class StressScene : Component
     }
 
     // Copies the load needs at its peak, made at load time so steady play never grows a pool: every projectile
-    // leaves a hit effect, and hits on the crowd send out rage sparks faster than they fly home.
-    public const int HitEffects = 320, RageSparks = 400;
+    // leaves a hit effect, and hits on the crowd send out rage sparks faster than they fly home (a bigger crowd
+    // takes more hits per sweep, so more sparks).
+    public const int HitEffects = 320;
+    private int RageSparks => 400 * Math.Max(1, EnemyCount / Enemies);
 
-    // Overlapping pairs the packed crowd reaches (about 3,200 at its densest), with room to spare.
-    public const int BroadPhasePairs = 6000;
+    // Overlapping pairs the packed crowd reaches (about 3,200 for 300 at its densest), with room to spare.
+    private int BroadPhasePairs => 20 * EnemyCount;
 
     // Solver bodies kept ready for pooled copies: pickups, spells and effects shown at once on top of the crowd.
     public const int SpareBodies = 1536;
 
-    // Trigger and contact pairs reported at once (about 400 at the busiest), with room to spare.
-    public const int Touches = 1024;
+    // Trigger and contact pairs reported at once (about 400 for 300 at the busiest), with room to spare.
+    private int Touches => Math.Max(1024, 4 * EnemyCount);
 
-    // Routines running at once: the crowd's own (about 490 in a run) and the character's spells.
-    public const int Routines = 2 * Enemies + 128;
+    // Routines running at once: the crowd's own (about 490 for 300 in a run) and the character's spells.
+    private int Routines => 2 * EnemyCount + 128;
 
     protected override void OnInit()
     {
@@ -109,7 +120,7 @@ public sealed class StressScene : Component
             // Parked bodies take their islands first, so the island room below reaches every island in play too:
             // an island made after it (the pool running dry) grows in the middle of a fight when the crowd merges.
             physics.ReserveBodies(SpareBodies);
-            physics.ReserveIslands(Enemies + 64, 2 * Enemies);
+            physics.ReserveIslands(EnemyCount + 64, 2 * EnemyCount);
             physics.ReserveTouches(Touches);
         }
         World.Routines.Reserve(Routines);

@@ -7,21 +7,21 @@ namespace Elemancer;
 /// <summary>Tuning shared by every enemy: path following, melee reach, corpse handling.</summary>
 public sealed class AIConfig : ObjectConfig
 {
-    public float updatePathTime;
-    private float _nextPathToleraste = 0.1f;
+    [NotNegative] public float updatePathTime;
+    [NotNegative] private float _nextPathToleraste = 0.1f;
     /// <summary>Template name of the blood effect spawned on every hit.</summary>
     private string? _bloodPrefab;
-    private float _distanceToAttack = 2f;
-    private int _delayBetweenAttacksImMiliceconds;
+    [NotNegative] private float _distanceToAttack = 2f;
+    [NotNegative] private int _delayBetweenAttacksImMiliceconds;
     /// <summary>Name of the spell whose weapon every ranged enemy carries.</summary>
     private string? _rangeEnemySpell;
     /// <summary>Colour a dead enemy's body takes.</summary>
     private Color _deathMaterial;
-    private float _corpseTime;
+    [NotNegative] private float _corpseTime;
     private float _disposeYPoint;
-    private float _minVelocity = 0.1f;
-    private int _disposeTimeInMilisecond;
-    private int _startSkillVFXDelayInMilisecond;
+    [NotNegative] private float _minVelocity = 0.1f;
+    [NotNegative] private int _disposeTimeInMilisecond;
+    [NotNegative] private int _startSkillVFXDelayInMilisecond;
 
     public float UpdatePathTime => updatePathTime;
     public float NextPathToleraste => _nextPathToleraste;

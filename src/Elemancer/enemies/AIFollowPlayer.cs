@@ -95,7 +95,7 @@ public sealed class AIFollowPlayer : Component, IEnemyReuse
 
     public AIFollowPlayer() { _recalculate = new RecalculateRoutine(this); }
 
-    /// <summary>Recalculates the path every update period, after a random first wait.</summary>
+    /// <summary>Recalculates the path every update period; the first one waits a full period too.</summary>
     private sealed class RecalculateRoutine(AIFollowPlayer f) : StepRoutine
     {
         private bool _started;
@@ -104,13 +104,8 @@ public sealed class AIFollowPlayer : Component, IEnemyReuse
 
         protected override bool Step()
         {
-            if (!_started)
-            {
-                _started = true;
-                // Enemies woken together would all query in the same frame every period; a random first wait spreads them.
-                return Yield(Wait.Seconds(f._config.UpdatePathTime * f.Random.Value));
-            }
-            f.RecalculatePath();
+            if (_started) f.RecalculatePath();
+            _started = true;
             return Yield(Wait.Seconds(f._config.UpdatePathTime));
         }
     }

@@ -48,6 +48,9 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
             float z = -half.Y + DecorationSpacing * (i + 0.5f);
             float x = (i % 2 == 0 ? -1 : 1) * (half.X - 0.8f);
             PropModels.Piece(decor, _theme, new Vector3(x, 0, z), 0.45f, i);
+            // Jelly mushrooms grow in the meadow and frost looks, a step in from the wall.
+            if (_theme is "Trees" or "Crystals" && i % 2 == 1)
+                SoftParts.JellyMushroom(decor, new Vector3(x * 0.8f, 0, z + 2f), 0.9f, MushroomColor(_theme), i);
         }
     }
 
@@ -71,6 +74,57 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
         var cap = wall.AddComponent<MeshRenderer>().Set(MeshKind.Box, new Color(color.R * 0.75f, color.G * 0.75f, color.B * 0.75f));
         cap.LocalOffset = new Vector3(0, 0.5f, 0);
         cap.LocalScale = new Vector3(1.04f, 0.08f, 1.04f);
+    }
+
+    public void BuildWater(SceneObject level, WaterSurfaceData water)
+    {
+        WaterSurfaces.Build(level, water);
+        // A jelly mushroom on the bank, where the way passes by.
+        if (_theme is "Trees" or "Crystals")
+        {
+            var bank = water.position + Vector3.Transform(new Vector3(water.size.X * 0.5f + 0.7f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, water.rotationY * (MathF.PI / 180f)));
+            SoftParts.JellyMushroom(level, new Vector3(bank.X, 0, bank.Z), 0.8f, MushroomColor(_theme), ++_propSeed);
+        }
+    }
+
+    private static Color MushroomColor(string theme) => theme == "Crystals" ? new Color(0.55f, 0.8f, 0.95f) : new Color(0.85f, 0.25f, 0.22f);
+
+    private static readonly Color ObstacleColor = new(0.62f, 0.5f, 0.34f);
+    private static readonly Color ObstacleStripe = new(0.95f, 0.7f, 0.15f);
+
+    public void BuildObstacle(SceneObject obstacle, ObstacleData data)
+    {
+        // A kinematic body: it shoves what stands in its way, and navigation re-reads its footprint as it moves.
+        var rb = obstacle.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        obstacle.AddComponent<BoxCollider>();
+        obstacle.AddComponent<NavObstacle>().SetBox(Vector3.One);
+        obstacle.AddComponent<MeshRenderer>().Set(MeshKind.Box, ObstacleColor).CastsBlobShadow = false;
+        // A bright band round the middle tells a moving block from the walls.
+        var band = obstacle.AddComponent<MeshRenderer>().Set(MeshKind.Box, ObstacleStripe, 0.4f);
+        band.LocalScale = new Vector3(1.03f, 0.18f, 1.03f);
+        var cap = obstacle.AddComponent<MeshRenderer>().Set(MeshKind.Box, new Color(ObstacleColor.R * 0.75f, ObstacleColor.G * 0.75f, ObstacleColor.B * 0.75f));
+        cap.LocalOffset = new Vector3(0, 0.5f, 0);
+        cap.LocalScale = new Vector3(1.04f, 0.08f, 1.04f);
+
+        if (data.move != Vector3.Zero)
+        {
+            var mover = obstacle.AddComponent<DynamicObstacle>();
+            mover.Handler = rb;
+            mover.Speed = data.speed;
+            mover.AutoLoopType = data.loop == nameof(AutoModeLoopType.Repeat) ? AutoModeLoopType.Repeat : AutoModeLoopType.PingPong;
+            // The path is authored in level space; the body moves in world space.
+            var level = obstacle.Parent;
+            var end = level is not null ? Vector3.Transform(data.move, level.Transform.Rotation) : data.move;
+            mover.MovingType = new Moving { _min = Vector3.Zero, _max = end };
+        }
+        if (data.spin != 0)
+        {
+            var spin = obstacle.AddComponent<Rotatable>();
+            spin._speed = MathF.Abs(data.spin);
+            spin._direction = new Vector3(0, data.spin > 0 ? 360f : -360f, 0);
+        }
     }
 
     public IArena? BuildArena(SceneObject level, ArenaData data)
@@ -99,6 +153,7 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
                 look.Alpha = BarrierColor.A;
                 look.LocalScale = new Vector3(1, drawn, 1);
                 look.LocalOffset = new Vector3(0, -(1 - drawn) * 0.5f, 0);
+                SoftParts.Dentable(b); // the look above draws the dented mesh; the rim below stays a plain box
                 var edge = b.AddComponent<MeshRenderer>().Set(MeshKind.Box, BarrierEdgeColor, 1.1f);
                 edge.LocalScale = new Vector3(1.01f, 0.06f / MathF.Max(0.01f, bs[i].size.Y), 0.3f);
                 edge.LocalOffset = new Vector3(0, -0.5f + drawn, 0);

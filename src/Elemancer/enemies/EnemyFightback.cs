@@ -67,10 +67,8 @@ public static class EnemyFightback
         }
         o.AddComponent<AnimatedPose>()._animator = animator;
 
-        var bar = WorldProgressBar.Create(o, (kind.IsSpawner ? kind.Radius * 2f : kind.Height * 0.5f) + 0.45f, HealthColor,
+        DamagableProgressBar.Create(o, damagable, (kind.IsSpawner ? kind.Radius * 2f : kind.Height * 0.5f) + 0.45f, HealthColor,
             kind.Name == "Boss" ? 2f : 1.2f);
-        var dpb = bar.Owner.AddComponent<DamagableProgressBar>();
-        dpb._damagable = damagable;
 
         o.AddComponent<BloadEmitor>();
         o.AddComponent<EnemyDeathDrop>();
@@ -168,6 +166,21 @@ public static class EnemyFightback
         var rot = core.AddComponent<Rotatable>();
         rot._speed = 0.5f;
         rot._direction = new Vector3(0, 0, 360);
+
+        // Sparks flung out of the portal by a turning spout and drawn back into its core as they fade: a vortex.
+        var vortex = o.World.Create("Vortex", o);
+        vortex.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
+        var sparks = vortex.AddComponent<ParticleEmitter>();
+        sparks.EmissionRate = 24f; sparks.MaxParticles = 48;
+        sparks.Shape = ParticleShape.Cone; sparks.ConeAngle = 18f; sparks.ShapeRadius = k.Radius * 0.3f;
+        sparks.StartSpeedMin = 2.5f; sparks.StartSpeedMax = 4f; sparks.LifetimeMin = 0.9f; sparks.LifetimeMax = 1.3f;
+        sparks.StartSize = 0.18f; sparks.EndSize = 0.06f;
+        sparks.StartColor = new Color(1f, 0.55f, 1f); sparks.EndColor = new Color(0.6f, 0.2f, 1f, 0.2f);
+        vortex.AddComponent<ParticleSpin>().speed = new Vector3(0, 220f, 0);
+        var pull = vortex.AddComponent<TargetParticles>();
+        pull.delayInSeconds = 0.5f;
+        pull.timeDelay = 0.25f;
+        pull.Target = core.Transform;
     }
 
     /// <summary>

@@ -38,14 +38,16 @@ public sealed class EnemyPool : IWorldSystem
     public int FreeCount(string template) => _free.TryGetValue(template, out var s) ? s.Count : 0;
 
     /// <summary>
-    /// An active enemy of <paramref name="template"/> at the pose under <paramref name="parent"/>; a waiting copy when
-    /// there is one. A reused copy finishes coming back when its arena registers it.
+    /// An active enemy of <paramref name="template"/> at the pose, under <paramref name="parent"/> while it is out
+    /// (the pool's own root when none is given); a waiting copy when there is one. A reused copy finishes coming back
+    /// when its arena registers it.
     /// </summary>
-    public Enemy? Take(string template, Vector3 position, Quaternion rotation)
+    public Enemy? Take(string template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
-        // Every copy lives under the pool's own root, shown or not: a level going away does not take them along,
-        // and the objects outside a level stay the same in number from level to level.
-        var parent = Holder();
+        // Waiting copies live under the pool's own root: a level going away does not take them along, and the
+        // objects outside a level stay the same in number from level to level. Every copy comes back there when
+        // released, and the level lets its enemies go before it goes.
+        parent ??= Holder();
         var stack = StackOf(template);
         Enemy? enemy = null;
         while (stack.Count > 0)
@@ -56,6 +58,7 @@ public sealed class EnemyPool : IWorldSystem
         if (enemy is not null)
         {
             var o = enemy.Owner;
+            o.SetParent(parent);
             o.Transform.Rotation = rotation;
             o.Transform.Teleport(position);
             // Through the body too: a move or turn it was asked for in its last fight must not carry it back there.
@@ -143,6 +146,7 @@ public sealed class EnemyPool : IWorldSystem
         enemy.PoolIndex = -1;
         var o = enemy.Owner;
         o.SetActive(false);
+        o.SetParent(Holder());
         enemy.ResetForPool();
         StackOf(enemy.PoolTemplate).Push(enemy);
     }

@@ -160,8 +160,8 @@ public sealed class EnemySpawner : Component, IEnemyReuse
     {
         var arena = _enemy?.AttachedArena;
         if (_prefab is null || arena == null) return;
-        // Waves draw on the enemies of earlier fights whose bodies are gone.
-        var enemy = EnemyPool.Of(World).Take(_prefab, pos, Quaternion.Identity);
+        // Waves draw on the enemies of earlier fights whose bodies are gone; a copy is the arena's while it is out.
+        var enemy = EnemyPool.Of(World).Take(_prefab, pos, Quaternion.Identity, arena.Owner);
         if (enemy is null) return;
         arena.AddEnemy(enemy);
     }

@@ -5,10 +5,10 @@ namespace Elemancer;
 /// <summary>Tuning of the spawners' free-spot test.</summary>
 public sealed class EnemySpawnerConfig : ObjectConfig
 {
-    private float _enemyBoundSize;
-    private int _maxSpawnAttemptByFrame = 3;
+    [NotNegative] private float _enemyBoundSize;
+    [NotNegative] private int _maxSpawnAttemptByFrame = 3;
     private int _layerMask;
-    private int _nonAllocHitsBufferSize = 20;
+    [NotNegative] private int _nonAllocHitsBufferSize = 20;
 
     /// <summary>Radius of the sphere that must hold no enemy at a spawn point.</summary>
     public float BoundSize => _enemyBoundSize;

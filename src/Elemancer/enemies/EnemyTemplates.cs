@@ -94,12 +94,17 @@ public static class EnemyTemplates
         switch (kind.Name)
         {
             case "Melee":
+            {
+                // The horns sit on an object of their own, posed like the body, that lags a little behind it.
+                var horns = o.World.Create("Horns", o);
                 for (int side = -1; side <= 1; side += 2)
                 {
-                    var horn = Part(o, MeshKind.Cone, Horn, new Vector3(side * r * 0.55f, top + 0.12f, 0), new Vector3(0.16f, 0.38f, 0.16f));
+                    var horn = Part(horns, MeshKind.Cone, Horn, new Vector3(side * r * 0.55f, top + 0.12f, 0), new Vector3(0.16f, 0.38f, 0.16f));
                     horn.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.45f);
                 }
+                SoftParts.Jiggle(horns, true, maxTranslation: 0.06f, maxRotationDegrees: 8f);
                 break;
+            }
             case "Tower":
                 Part(o, MeshKind.Cylinder, Stone, new Vector3(0, -top + 0.15f, 0), new Vector3(r * 2.6f, 0.3f, r * 2.6f));
                 Part(o, MeshKind.Box, Stone, new Vector3(0, top + 0.05f, 0), new Vector3(r * 2.3f, 0.18f, r * 2.3f));

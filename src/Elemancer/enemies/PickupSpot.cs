@@ -4,7 +4,8 @@ namespace Elemancer;
 
 /// <summary>
 /// A level's authored pickup: lays its element on the ground when the level appears and hands an uncollected
-/// one back to its pool when the level goes, so nothing outlives the level it belongs to.
+/// one back to its pool when the level goes, so nothing outlives the level it belongs to. On a tutorial level it
+/// carries a tutorial pickup whose collection shows the element hint.
 /// </summary>
 public sealed class PickupSpot : Component
 {
@@ -26,7 +27,15 @@ public sealed class PickupSpot : Component
         if (_placed is null) return;
         _collected ??= Forget;
         _placed.OnPickUp += _collected;
+        // A tutorial level's pickups teach what an element does the first time one is collected.
+        if (_tutorial is null && World.FindComponent<LevelManager>() is { } levels && levels.IsTutorialTemplate(Owner.Root.TemplateName))
+        {
+            _tutorial = Owner.AddComponent(new TutorialPickUp { _pickUp = _placed });
+            _tutorial.OnPickUp += ElementHint.ShowNow;
+        }
     }
+
+    private TutorialPickUp? _tutorial;
 
     private void Forget()
     {

@@ -26,7 +26,8 @@ public sealed class AnimatedPose : Component
 
     public void Capture()
     {
-        _animator ??= GetComponent<Animator>();
+        // A part on a child object (a lagging horn) takes the pose of the body it sits on.
+        _animator ??= GetComponentInParent<Animator>();
         Owner.GetComponents(_renderers);
         int n = _renderers.Count;
         if (_offset.Length < n) { _offset = new Vector3[n]; _scale = new Vector3[n]; _rotation = new Quaternion[n]; }

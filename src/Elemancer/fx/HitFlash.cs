@@ -100,7 +100,7 @@ public sealed class HitFlash : Component
 
     private static bool IsExempt(SceneObject o)
         => o.GetComponent<DangerRing>() is not null || o.GetComponent<DamagableProgressBar>() is not null
-           || o.GetComponent<WorldProgressBar>() is not null || o.GetComponent<WorldFillBar>() is not null
+           || o.GetComponent<Progressbar>() is not null || o.GetComponent<WorldFillBar>() is not null
            || o.GetComponent<WorldBarGroup>() is not null;
 
     protected override void OnFrame()

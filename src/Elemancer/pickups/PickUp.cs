@@ -89,7 +89,6 @@ public sealed class PickUp : PooledBehavior, ITriggerHandler
         }
         _dir = d;
         _pos = new Vector3(p.X, 0, p.Z);
-        SetCollectable(false);
         if (_rb is not null) _rb.Velocity = d * power;
         StartRoutine(ImpulseDisabler(lifetime));
     }
@@ -97,6 +96,7 @@ public sealed class PickUp : PooledBehavior, ITriggerHandler
     private IEnumerator ImpulseDisabler(float lifetime)
     {
         yield return null;
+        SetCollectable(false);
         yield return Wait.Seconds(lifetime);
         SetCollectable(true);
         if (_rb is not null) _rb.Velocity = Vector3.Zero;

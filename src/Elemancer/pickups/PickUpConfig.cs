@@ -7,16 +7,16 @@ namespace Elemancer;
 /// <summary>Tuning of element drops and of the pickups kept on screen.</summary>
 public sealed class PickUpConfig : ObjectConfig
 {
-    private float _changeToDropSomething;
+    [NotNegative] private float _changeToDropSomething;
     private Vector2 _spawnsCountForDrop;
-    private float _spawnImpulse;
+    [NotNegative] private float _spawnImpulse;
     private float _spawnSpreadAngle;
-    private float _spawnAnimationLifetime;
-    private float _checkRadius;
+    [NotNegative] private float _spawnAnimationLifetime;
+    [NotNegative] private float _checkRadius;
     private int _groundLayerIndex;
     private float _ySpawnPos;
-    private int _maxPickupsInCamera;
-    private int _poolSize = 5;
+    [NotNegative] private int _maxPickupsInCamera;
+    [NotNegative] private int _poolSize = 5;
     private PickUpData[] _pickUps = Array.Empty<PickUpData>();
 
     public float ChangeToDropSomething => _changeToDropSomething;

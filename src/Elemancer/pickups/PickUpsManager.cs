@@ -14,6 +14,7 @@ public sealed class PickUpsManager : Component
     private Dictionary<PickUpData, ObjectPool> _pools = new();
     private readonly List<ObjectPool> _poolList = new();
     private readonly List<SceneObject> _prefabObjects = new();
+    private readonly RaycastHit[] _colliders = new RaycastHit[30];
 
     public static PickUpsManager? Instance => _manager;
     public PickUpConfig Config => _config;
@@ -80,10 +81,17 @@ public sealed class PickUpsManager : Component
         if (physics is null) return;
         float half = _config.CheckRadius * 0.5f;
         var from = new Vector3(x, _config.YSpawnPos, z);
-        // The first thing below counts only when it is ground.
-        if (!physics.BoxCast(from, new Vector3(half), -Vector3.UnitY, out var hit, Quaternion.Identity, float.PositiveInfinity, ~0, QueryTriggers.Ignore)) return;
-        if (hit.Collider == null || hit.Collider.Owner.Layer != _config.GroundLayerIndex) return;
-        CreatePickup(from);
+        int n = physics.BoxCastAll(from, new Vector3(half), -Vector3.UnitY, _colliders, Quaternion.Identity, float.PositiveInfinity, ~0, QueryTriggers.Ignore);
+        bool ground = false, water = false;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[i].Collider;
+            if (!ground && c != null && c.Owner.Layer == _config.GroundLayerIndex) ground = true;
+            // Water is no ground to stock: deep water's wall would hold a pickup in mid-air.
+            if (c != null && c.Owner.Tag == "Water") water = true;
+            _colliders[i] = default; // hold no collider past the query
+        }
+        if (ground && !water) CreatePickup(from);
     }
 
     /// <summary>A pickup of a random kind at <paramref name="position"/>, made at run time.</summary>
@@ -91,30 +99,12 @@ public sealed class PickUpsManager : Component
     {
         if (_poolList.Count == 0) return null;
         var pool = _poolList[Random.Range(0, _poolList.Count)];
-        // A dry pool takes back its oldest pickup that lies out of sight before it makes a new copy: pickups
-        // left behind off screen would otherwise keep the pool growing for as long as the camera roams.
-        while (pool.PooledObjects.Count == 0 && RecycleOldestOffScreen(pool)) { }
         if (!pool.TryTakeItem(out var item) || item is not PickUp p) return null;
         p.MarkAsSpawnedRuntime();
         p.Transform.Teleport(position);
         var rb = p.GetComponent<Rigidbody>();
         if (rb != null) rb.Position = position;
         return p;
-    }
-
-    private static bool RecycleOldestOffScreen(ObjectPool pool)
-    {
-        if (!HasBound()) return false;
-        var all = PickUp.AllPickups;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var p = all[i];
-            if (!p.IsSpawnedRuntime || !p.IsCollectable || !ReferenceEquals(p.OwnedPool, pool)) continue;
-            if (ScreenBound.Contain(p.Transform.Position)) continue;
-            p.Hide();
-            return true;
-        }
-        return false;
     }
 
     /// <summary>A resting pickup of <paramref name="type"/> at <paramref name="position"/> (a level's pickup spot).</summary>

@@ -67,7 +67,10 @@ public sealed class CameraShake : Component
     {
         if (_remaining > 0)
         {
-            Transform.LocalPosition = originalPos + Random.InsideUnitSphere() * _amount;
+            // With shake switched off the jitter is still drawn from the random stream (so the run plays out the
+            // same) but the camera stays at rest.
+            var jitter = Random.InsideUnitSphere() * _amount;
+            Transform.LocalPosition = GameSettings.Current.ScreenShake ? originalPos + jitter : originalPos;
             return;
         }
         _shaking = false;

@@ -17,10 +17,9 @@ public sealed class CharacterAnimator : Component
     public RageMode? _rageMode;
     private Animator? _animator;
 
-    // The collector, damagable and wand the handlers were added to, so they come off the same ones.
+    // The collector and damagable the handlers were added to, so they come off the same ones.
     private SpellCollector? _collector;
     private Damagable? _damagable;
-    private PracticeWand? _wand;
     private Action<bool>? _onShot, _onMove;
     private Action? _onDeath, _onStartRage, _onEndRage;
     private Action<Level>? _onLevelLoaded;
@@ -45,10 +44,7 @@ public sealed class CharacterAnimator : Component
         {
             _collector = controller.Collector as SpellCollector ?? controller.GetComponent<SpellCollector>();
             _damagable = controller.Damagable;
-            _wand = controller.GetComponent<PracticeWand>();
             if (_collector is not null) _collector.OnShot += _onShot;
-            // The plain wand fires without the collector's weapons; its shots raise the staff the same way.
-            if (_wand is not null) _wand.OnShot += _onShot;
             if (_damagable is not null) _damagable.OnDeath += _onDeath;
             controller.MoveChange += _onMove;
         }
@@ -63,7 +59,6 @@ public sealed class CharacterAnimator : Component
     protected override void OnDeactivate()
     {
         if (_collector is not null) _collector.OnShot -= _onShot;
-        if (_wand is not null) _wand.OnShot -= _onShot;
         if (_damagable is not null) _damagable.OnDeath -= _onDeath;
         if (_controller is not null) _controller.MoveChange -= _onMove;
         if (_rageMode is not null)
@@ -74,7 +69,6 @@ public sealed class CharacterAnimator : Component
         LevelManager.OnLevelLoaded -= _onLevelLoaded;
         _collector = null;
         _damagable = null;
-        _wand = null;
     }
 
     private void OnShot(bool value)

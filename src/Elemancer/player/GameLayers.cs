@@ -6,6 +6,8 @@ public static class GameLayers
     public const int Default = 0;
     public const int Player = 8;
     public const int Enemy = 9;
+    /// <summary>Models on a popup's preview stand: drawn by the preview camera only.</summary>
+    public const int Preview = 30;
 
     /// <summary>What blocks the character's own movement sweep.</summary>
     public const int PlayerBlockers = 1 << Default;

@@ -16,8 +16,7 @@ public static class PlayerFightback
         var rage = o.AddComponent<RageMode>();
         var damagable = o.GetComponent<Damagable>();
 
-        var health = WorldProgressBar.Create(o, PlayerTemplates.Height * 0.5f + 0.95f, HealthColor);
-        if (damagable is not null) health.Owner.AddComponent<DamagableProgressBar>()._damagable = damagable;
+        DamagableProgressBar.Create(o, damagable, PlayerTemplates.Height * 0.5f + 0.95f, HealthColor);
 
         // The rage bar sits just under the health bar and faces the camera like it.
         var barObject = o.World.Create("RageBar", o);

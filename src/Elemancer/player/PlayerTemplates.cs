@@ -47,11 +47,7 @@ public static class PlayerTemplates
         damagable._maxHp = 5;
         damagable._shieldVisual = shield;
         o.AddComponent<HitFlash>()._flashColor = new Color(1f, 0.25f, 0.2f);
-        o.AddComponent<LineRenderer>().Width = 0.08f;
-        o.GetComponent<LineRenderer>()!.Color = new Color(0.7f, 0.9f, 1f);
-        o.GetComponent<LineRenderer>()!.Glow = 1f;
         var collector = SpellsSetup.AddCollector(o);
-        o.AddComponent<PracticeWand>();
         // Added before the controller so its death handler runs while play still lasts and "Death" plays.
         var animator = o.AddComponent<Animator>();
         animator.Controller = WizardAnimations.Controller;
@@ -93,6 +89,14 @@ public static class PlayerTemplates
         brim.LocalScale = new Vector3(1.05f, 0.05f, 1.05f);
     }
 
+    private static void AddHatTip(SceneObject o, float seat)
+    {
+        var tip = o.AddComponent<MeshRenderer>().Set(MeshKind.Cone, HatColor);
+        tip.LocalOffset = new Vector3(0, seat + 0.78f, -0.1f);
+        tip.LocalScale = new Vector3(0.26f, 0.42f, 0.26f);
+        tip.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.75f);
+    }
+
     // The hat object sits at the character's centre, so the body's pose moves it about the same point.
     private static void BuildHat(SceneObject o, Damagable damagable, Animator animator)
     {
@@ -101,10 +105,15 @@ public static class PlayerTemplates
         hatObject.AddComponent<AnimatedPose>()._animator = animator;
         var hat = hatObject.AddComponent<Hat>();
         hat._damagable = damagable;
+        // A bent tip on an object of its own that lags behind the hat when the wizard turns and stops.
+        var tipObject = o.World.Create("HatTip", hatObject);
+        AddHatTip(tipObject, HatSeat);
+        SoftParts.Jiggle(tipObject, true, maxTranslation: 0.1f, maxRotationDegrees: 12f);
 
         var loose = o.World.Create("FallingHat");
         loose.SetActive(false);
         AddHatShape(loose, 0f);
+        AddHatTip(loose, 0f);
         var falling = loose.AddComponent<FallingHat>();
         falling._seat = new Vector3(0, HatSeat, 0);
         hat._fallingHat = falling;
@@ -125,6 +134,7 @@ public static class PlayerTemplates
         pose._animator = animator;
         pose._tip = tip;
         pose._hand = hand;
+        SoftParts.Jiggle(staffObject, false, maxTranslation: 0.06f, maxRotationDegrees: 6f);
     }
 
     /// <summary>Radius of the element circle around the character.</summary>
@@ -167,6 +177,7 @@ public static class PlayerTemplates
         camera.FieldOfView = 45f;
         // A portrait window keeps the arena's width in view (about what a 4:3 one shows) by seeing further up and down.
         camera.MinHorizontalFieldOfView = 58f;
+        camera.CullingMask = ~(1 << GameLayers.Preview);
         camObject.AddComponent<CameraShake>();
         camObject.AddComponent<ScreenBound>()._mainCamera = camera;
         follow.inCamera = camera;

@@ -7,16 +7,16 @@ namespace Elemancer;
 /// <summary>How the rage meter fills, how long rage lasts, its spell and its fill particle.</summary>
 public sealed class RageModeConfig : ObjectConfig
 {
-    private int _consistentShotsCountToRage;
-    private int _performTimeInMiliseconds;
+    [NotNegative] private int _consistentShotsCountToRage;
+    [NotNegative] private int _performTimeInMiliseconds;
     private SpellData? _spell;
-    private float _fadeDuration;
+    [NotNegative] private float _fadeDuration;
     /// <summary>Template name of the fill particle.</summary>
     private string? _prefab;
     private Vector2 _spawnDistanceMinMax;
-    private float _toSpawnDistanceTime;
-    private float _flySpeed;
-    private float _minDistance = 1f;
+    [NotNegative] private float _toSpawnDistanceTime;
+    [NotNegative] private float _flySpeed;
+    [NotNegative] private float _minDistance = 1f;
 
     public int ShotCountToRage => _consistentShotsCountToRage;
     public float PerformTime => _performTimeInMiliseconds / 1000f;

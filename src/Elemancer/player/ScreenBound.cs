@@ -44,10 +44,16 @@ public sealed class ScreenBound : Component
         if (cam is null) return;
         var screen = live.World.Screen;
         float w = screen.Width, h = screen.Height;
+        // The ground in view is taken from the camera at rest: a shake (shown or not) never moves where drops land.
+        var shake = CameraShake.instance;
+        bool atRest = shake != null && shake.IsShaking && ReferenceEquals(shake.Owner, cam.Owner);
+        var shown = cam.Transform.LocalPosition;
+        if (atRest) cam.Transform.LocalPosition = shake!.originalPos;
         live._bound = new Bound(
             ToGround(cam, 0, 0, w, h), ToGround(cam, w, 0, w, h),
             ToGround(cam, 0, live._offset * h, w, h), ToGround(cam, w, live._offset * h, w, h),
             ToGround(cam, 0, h, w, h), ToGround(cam, w, h, w, h));
+        if (atRest) cam.Transform.LocalPosition = shown;
     }
 
     /// <summary>

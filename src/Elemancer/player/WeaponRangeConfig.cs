@@ -5,7 +5,7 @@ namespace Elemancer;
 /// <summary>Tuning of the range display under the character.</summary>
 public sealed class WeaponRangeConfig : ObjectConfig
 {
-    private float _dissolvingTime = 3f;
+    [NotNegative] private float _dissolvingTime = 3f;
 
     /// <summary>Seconds for the range box to fade; kept for authoring, the display shows and hides at once.</summary>
     public float DissolvingTime => _dissolvingTime;

@@ -54,7 +54,10 @@ public sealed class BackgroundSound : Component, IBackgroundSound
         src.Play();
     }
 
-    /// <summary>The scene object with its looping source; made before the sound system, which starts it when ready.</summary>
+    /// <summary>
+    /// The scene object with its looping source; made before the sound system, which starts it when ready. It is the
+    /// game's background music object too: it outlives scene loads, muted while the master music gate is off.
+    /// </summary>
     public static BackgroundSound Create(World world)
     {
         var o = world.Create(ObjectName);
@@ -63,6 +66,7 @@ public sealed class BackgroundSound : Component, IBackgroundSound
         var b = o.AddComponent<BackgroundSound>();
         b.src = source;
         b.UpdateMusic();
+        o.AddComponent<BackgroundMusic>();
         return b;
     }
 

@@ -15,7 +15,9 @@ public sealed class SoundFx : Component
     internal SoundSystem? Home;
     /// <summary>Counted among the sound system's one-shot voices.</summary>
     internal bool Voiced;
-    private double _endAt = double.PositiveInfinity;
+    // Seconds of the clip still to sound; counted down each frame, see OnFrame.
+    private double _remaining = double.PositiveInfinity;
+    private long _startFrame;
 
     /// <summary>The clip last given to this copy.</summary>
     public AudioClip? CurrentClip { get; private set; }
@@ -73,19 +75,29 @@ public sealed class SoundFx : Component
 
     public void StopLoop() => Destroy(Owner);
 
-    // A timestamp checked each frame instead of a routine per play: nothing to allocate.
-    private void EndAfter(float seconds) => _endAt = World.Time.FrameTime + seconds;
-
-    protected override void OnFrame()
+    // A countdown checked each frame instead of a routine per play: nothing to allocate.
+    private void EndAfter(float seconds)
     {
-        if (World.Time.FrameTime >= _endAt) KillSoundFx();
+        _remaining = seconds;
+        _startFrame = World.Time.FrameCount;
     }
 
-    protected override void OnDeactivate() => _endAt = double.PositiveInfinity;
+    // The clip runs on game time, but while the game clock is stopped (the pause popup) it counts real time:
+    // the device keeps playing, and copies that never ended would fill every voice, silencing the popup's clicks.
+    protected override void OnFrame()
+    {
+        var time = World.Time;
+        // The frame that started the clip has already passed its time step.
+        if (double.IsPositiveInfinity(_remaining) || time.FrameCount == _startFrame) return;
+        _remaining -= time.TimeScale == 0f ? time.UnscaledDeltaTime : time.FrameDeltaTime;
+        if (_remaining <= 0) KillSoundFx();
+    }
+
+    protected override void OnDeactivate() => _remaining = double.PositiveInfinity;
 
     private void KillSoundFx()
     {
-        _endAt = double.PositiveInfinity;
+        _remaining = double.PositiveInfinity;
         if (Home != null && Home.Recycle(this)) return;
         Destroy(Owner);
     }

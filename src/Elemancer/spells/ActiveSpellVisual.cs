@@ -33,6 +33,19 @@ public sealed class ActiveSpellVisual : Component
         _collector = null;
     }
 
+    /// <summary>
+    /// The button's key: Space in play while no popup is open (over a popup, Space presses its main button). The
+    /// bots press it too, so their presses are input like a player's and a replay repeats them.
+    /// </summary>
+    public const Key ActivateKey = Key.Space;
+
+    protected override void OnFrame()
+    {
+        if (ShownIcon is null || !World.Input.WasPressed(ActivateKey)) return;
+        if (!GameEvents.IsPlay || GameScreen.Instance is { HasPopup: true }) return;
+        ActivateButton();
+    }
+
     /// <summary>Bound to the button.</summary>
     public void ActivateButton() => _collector?.InvokeActivatedSpell();
 

@@ -186,7 +186,6 @@ public sealed class LaserWeapon : WeaponBase
             }
         }
         CountCast();
-        InvokeShotEvent();
         BulletCount -= 1;
     }
 }

@@ -97,7 +97,10 @@ public sealed class MeteorProjectile : SimpleProjectile
             if (c == null) continue;
             var d = c.Owner.GetComponent<Damagable>();
             if (d is not null) DealDamage(d);
+            // Barriers and props in the blast keep a dent.
+            c.Owner.GetComponent<DeformationObject>()?.AddDepresion(at, Meteor.Aoe, 1f);
         }
+        SoftParts.ShakeJellies(physics, at, Meteor.Aoe, _hits);
     }
 
     private void HitEffect(Vector3 at)

@@ -19,6 +19,7 @@ public sealed class PooledEffect : Component
     private ParticleEmitter? _particles;
     private MeshRenderer? _glow;
     private System.Numerics.Vector3 _glowScale;
+    private float _alpha, _grow;
 
     protected override void OnInit()
     {
@@ -32,7 +33,11 @@ public sealed class PooledEffect : Component
         _age = 0;
         _particles?.Clear();
         _particles?.Play(); // bursts at the pose it was shown at
-        if (_glow is not null) { _glow.Alpha = StartAlpha; _glow.LocalScale = _glowScale; }
+        // Reduced flashes dim the glow and its growth alike.
+        float k = GameSettings.Current.FlashStrength;
+        _alpha = StartAlpha * k;
+        _grow = 1 + (Grow - 1) * k;
+        if (_glow is not null) { _glow.Alpha = _alpha; _glow.LocalScale = _glowScale; }
     }
 
     protected override void OnFixedStep()
@@ -41,8 +46,8 @@ public sealed class PooledEffect : Component
         if (_glow is not null)
         {
             float t = MathUtil.Clamp01(_age / Lifetime);
-            _glow.Alpha = StartAlpha * (1 - t);
-            _glow.LocalScale = _glowScale * (1 + (Grow - 1) * t);
+            _glow.Alpha = _alpha * (1 - t);
+            _glow.LocalScale = _glowScale * (1 + (_grow - 1) * t);
         }
         if (_age >= Lifetime) SpellPool.Of(World).Release(Owner);
     }

@@ -35,11 +35,7 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
     public WeaponBase? ActivatedSpell => Exists(_activatedSpell) ? _activatedSpell : null;
     public SpellData? UsingSpell => _usingSpell;
     public bool IsUsing => _isUsing;
-    public IWeaponRange? SelectedWeaponRange => SelectedWeaponBase?.BaseStats ?? LiveFallback?.SelectedWeaponRange;
-
-    // The character's plain wand, if it carries one: it fires while no spell weapon is held.
-    private ISpellCollector? _fallback;
-    private ISpellCollector? LiveFallback => _fallback is Component c && c.IsActiveAndEnabled ? _fallback : null;
+    public IWeaponRange? SelectedWeaponRange => SelectedWeaponBase?.BaseStats;
 
     private SpellsConfig Config => _config ??= ObjectConfig.GetConfig<SpellsConfig>();
     private PlayerConfig PlayerConfig => _playerConfig ??= ObjectConfig.GetConfig<PlayerConfig>();
@@ -92,9 +88,6 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
         _damagable ??= GetComponent<Damagable>();
         _weaponParent ??= Owner;
         _mainHandler = MainHandler;
-        var comps = Owner.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is ISpellCollector other && !ReferenceEquals(other, this)) { _fallback = other; break; }
         _activationHandler = ActivationHandler;
         // Recipes are flattened now rather than at the first crafted pick.
         _config.PrepareRecipes();
@@ -218,12 +211,15 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
     {
         if (spell.IsActivateSpell)
         {
-            // Re-spawn the main weapon of the current element; without a main weapon there is none to re-spawn.
+            // Re-spawn the main weapon of the current element. Without one (the magazine before ran out with the
+            // activation recipe next in the queue), the oldest element's start spell becomes the main weapon, so
+            // the held elements still have a spell to fire.
             if (Exists(_selectedWeaponBase))
             {
                 var k = _selectedWeaponBase!.AttachedSpell.MainType;
                 SetStartSpell(Config.GetStartSpell(k));
             }
+            else if (_spells.Count > 0) SetStartSpell(Config.GetStartSpell(_spells[0]));
             if (Exists(_activatedSpell))
             {
                 _activatedSpell!.OnEndUse();
@@ -300,7 +296,6 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
 
     public void RemoveAllSpells()
     {
-        _fallback?.RemoveAllSpells();
         for (int i = 0; i < _spells.Count; i++) OnRemovePickup?.Invoke(_spells[i]);
         _spells.Clear();
         RemoveSpell(isSilentRemove: false);
@@ -313,9 +308,7 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
 
     public void StartUse()
     {
-        if (!Exists(_selectedWeaponBase)) { LiveFallback?.StartUse(); return; }
-        _fallback?.EndUse();
-        if (_isUsing) return;
+        if (!Exists(_selectedWeaponBase) || _isUsing) return;
         StartUse_Internal();
         _isUsing = true;
     }
@@ -328,7 +321,6 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
 
     public void EndUse()
     {
-        _fallback?.EndUse();
         if (!Exists(_selectedWeaponBase) || !_isUsing) return;
         _selectedWeaponBase!.EndShot();
         OnShot?.Invoke(false);

@@ -30,6 +30,7 @@ public static class SpellIcons
         ("cascade", new SpellIcon(UiSprites.Water, Color.FromHex("#7FC3FF"), UiSprites.Ring, Water)),
         ("airstrike", new SpellIcon(UiSprites.Lightning, Color.FromHex("#E4C4FF"), UiSprites.Star, Lightning)),
         ("impulse", new SpellIcon(UiSprites.Circle, Fire, UiSprites.Lightning, Lightning)),
+        ("nova", new SpellIcon(UiSprites.Ring, Water, UiSprites.Lightning, Lightning)),
         ("firestorm", new SpellIcon(UiSprites.Fire, Color.FromHex("#FF4D2E"), UiSprites.Lightning, Lightning)),
         ("rage", new SpellIcon(UiSprites.Star, Color.FromHex("#FF3B4E"), UiSprites.Fire, Color.FromHex("#FFC93C"))),
     };
@@ -39,9 +40,13 @@ public static class SpellIcons
     {
         if (!string.IsNullOrEmpty(name))
             for (int i = 0; i < Table.Length; i++)
-                if (string.Equals(Table[i].Name, name, StringComparison.OrdinalIgnoreCase)) return Table[i].Look;
+                if (string.Equals(Table[i].Name, name, StringComparison.OrdinalIgnoreCase)) return Shown(Table[i].Look);
         return Unknown;
     }
+
+    // The element colours follow the player's palette choice.
+    private static SpellIcon Shown(SpellIcon look)
+        => ElementPalette.ColourSafe ? new SpellIcon(look.Sprite, ElementPalette.Show(look.Tint), look.Badge, ElementPalette.Show(look.BadgeTint)) : look;
 
     /// <summary>The glyph of an element, drawn inside its recipe marker.</summary>
     public static string ElementSprite(PickupType type) => type switch

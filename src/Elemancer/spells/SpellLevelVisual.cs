@@ -71,7 +71,7 @@ public sealed class SpellLevelVisual : Component
             var type = _elements[i];
             // An element the pickup config lacks still takes its place, in plain white.
             var data = _pickUpConfig!.Find(type);
-            marker.Color = data?.ElementColor ?? Color.White;
+            marker.Color = ElementPalette.Show(data?.ElementColor ?? Color.White);
             marker.Owner.SetActive(true);
             if (i < _glyphs.Length && _glyphs[i] is { } glyph) glyph.Sprite = SpellIcons.ElementSprite(type);
             LitCount = i + 1;

@@ -229,9 +229,14 @@ public static class SpellTemplates
             halo.LocalOffset = new Vector3(0, 0.15f, 0);
             var sparkle = Trail(o, color, new Color(1, 1, 1, 0), 0.12f);
             sparkle.EmissionRate = 6; sparkle.ShapeRadius = 0.4f; sparkle.Gravity = new Vector3(0, 0.8f, 0); sparkle.LifetimeMax = 0.8f;
+            o.AddComponent<ElementTint>();
         });
     }
 
     private static void SmallTemplate(World world, string name, Color color)
-        => world.Templates.Register(name, o => Glow(o, MeshKind.Sphere, color, 0.25f, 2f));
+        => world.Templates.Register(name, o =>
+        {
+            Glow(o, MeshKind.Sphere, color, 0.25f, 2f);
+            o.AddComponent<ElementTint>();
+        });
 }

@@ -101,9 +101,18 @@ public sealed class UsingSpellVisual : Component
         else _bulletText.SetNumber(amount);
     }
 
+    private bool _shownColourSafe;
+
+    // The element colours switched in the settings show on the held spell at once, not at the next pickup.
+    protected override void OnFrame()
+    {
+        if (ShownIcon is not null && _shownColourSafe != ElementPalette.ColourSafe) ShowIcon(ShownIcon);
+    }
+
     private void ShowIcon(string? name)
     {
         ShownIcon = name;
+        _shownColourSafe = ElementPalette.ColourSafe;
         var look = SpellIcons.Find(name);
         if (_icon is not null)
         {

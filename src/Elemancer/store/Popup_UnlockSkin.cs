@@ -23,6 +23,12 @@ public sealed class Popup_UnlockSkin : Popup
     /// <summary>Shown with the claim (in <see cref="OpenValue"/>): the earned item, since this screen has no 3D preview.</summary>
     public UiImage? readyIcon;
     public UiText? readyTitle;
+    /// <summary>The claimed wizard turning on its stand (drawn by <see cref="stage"/>'s camera), over the icon.</summary>
+    public UiImage? readyModel;
+    public PreviewStage? stage;
+
+    /// <summary>Where this popup's preview stage stands, apart from the store's.</summary>
+    public static readonly Vector3 StagePosition = new(40, -200, 0);
 
     private Action? _onShowed;
 
@@ -42,6 +48,9 @@ public sealed class Popup_UnlockSkin : Popup
         if (share >= 1f)
         {
             if (rotator != null) rotator.SetVisual(container.visualBodyInStore);
+            bool model = container.visualBodyInStore is not null && readyModel is not null;
+            if (readyModel is not null) readyModel.Owner.SetActive(model);
+            if (readyIcon is not null) readyIcon.Owner.SetActive(!model);
             if (icoBlack is not null) icoBlack.Owner.SetActive(false);
             if (icoColor is not null) icoColor.Owner.SetActive(false);
             foreach (var t in percentValue) t.Owner.SetActive(false);
@@ -50,6 +59,8 @@ public sealed class Popup_UnlockSkin : Popup
         bool complete = container.Progress >= container.PriceValue;
         foreach (var o in OpenValue) o.SetActive(complete);
         foreach (var o in NextValue) o.SetActive(!complete);
+        // The model stands in for the icon once there is one to turn.
+        if (complete && readyModel is not null && readyModel.Owner.ActiveSelf && readyIcon is not null) readyIcon.Owner.SetActive(false);
         // Enter and the autoplay bot press whichever of claim and next is showing.
         var shown = complete ? OpenValue : NextValue;
         if (shown.Count > 0 && shown[0].GetComponent<UiButton>() is { } b) MainButton = b;
@@ -81,6 +92,11 @@ public sealed class Popup_UnlockSkin : Popup
         if (isClose) return;
         Close();
         closeAction?.Invoke();
+    }
+
+    protected override void OnRemoved()
+    {
+        if (stage != null) World.Destroy(stage.Owner);
     }
 
     /// <summary>Esc skips, the way the skip button does.</summary>
@@ -118,6 +134,13 @@ public sealed class Popup_UnlockSkin : Popup
         p.readyIcon.Rect.Pivot = new Vector2(0.5f, 1);
         p.readyIcon.RaycastTarget = false;
         p.OpenValue.Add(p.readyIcon.Owner);
+        p.stage = PreviewStage.Create(o.World, "UnlockPreviewStage", StagePosition);
+        p.rotator = p.stage.rotator;
+        p.readyModel = UiFactory.Image(win, "ReadyModel", new Vector2(0.5f, 1), new Vector2(204, 170), Color.White, null, 0, new Vector2(0, -96));
+        p.readyModel.Rect.Pivot = new Vector2(0.5f, 1);
+        p.readyModel.RaycastTarget = false;
+        p.readyModel.Texture = p.stage.texture;
+        p.readyModel.Owner.SetActive(false);
         p.readyTitle = PopupLook.Caption(win, "ReadyTitle", "", 30, PopupLook.Gold, new Vector2(0, -288));
         p.readyTitle.Bold = true;
         p.OpenValue.Add(p.readyTitle.Owner);

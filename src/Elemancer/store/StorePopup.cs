@@ -27,6 +27,13 @@ public sealed class StorePopup : Popup
     /// <summary>The selected item's icon and name (the preview of a screen without a 3D view).</summary>
     public UiImage? previewIcon;
     public UiText? previewTitle;
+    /// <summary>The turning 3D model, drawn by <see cref="stage"/>'s camera; shown for items that have one.</summary>
+    public UiImage? previewModel;
+    public PreviewStage? stage;
+    public StoreSkinRow? skinRow;
+
+    /// <summary>Where the store's preview stage stands, far under any level.</summary>
+    public static readonly Vector3 StagePosition = new(0, -200, 0);
 
     /// <summary>What the selected item is (in use, owned, or what it takes), and why a buy tap did nothing.</summary>
     public UiText? previewState;
@@ -51,6 +58,9 @@ public sealed class StorePopup : Popup
     protected override void OnRemoved()
     {
         if (_onUpdate is not null) LockedHandlerBase.UpdateVisual -= _onUpdate;
+        // A skin only tried on here is not kept once the store is gone.
+        if (skinRow != null) skinRow.PutBackWornSkin();
+        if (stage != null) World.Destroy(stage.Owner);
     }
 
     public void SetSelected(int number)
@@ -165,11 +175,20 @@ public sealed class StorePopup : Popup
     internal void ShowPreview(LockedContainer item)
     {
         if (visualizer != null) visualizer.SetVisual(item.visualBodyInStore);
-        if (previewIcon is not null) { previewIcon.Sprite = item.icoSmall; previewIcon.Color = item.Tint; }
+        bool model = item.visualBodyInStore is not null && previewModel is not null;
+        if (previewModel is not null) previewModel.Owner.SetActive(model);
+        if (previewIcon is not null) { previewIcon.Sprite = item.icoSmall; previewIcon.Color = item.Tint; previewIcon.Owner.SetActive(!model); }
         if (previewTitle is not null) previewTitle.Text = item.Title;
         if (previewState is not null) previewState.Text = StateOf(item);
         if (DescriptionBody != null) DescriptionBody.SetActive(item.needDescription);
         if (item.needDescription && textFieldDescription is not null) textFieldDescription.Text = item.DescriptionBody;
+    }
+
+    /// <summary>Makes the selected item's model again (the wizard in play changed its skin).</summary>
+    public void RefreshPreview()
+    {
+        var selected = ActivateHandler(selectedEType).GetSelectedContainerE();
+        if (selected is not null && !selected.isLocked) ShowPreview(selected);
     }
 
     private string StateOf(LockedContainer item)
@@ -254,6 +273,8 @@ public sealed class StorePopup : Popup
                 UiFactory.Text(page.Owner, "HowToEarn", "Win levels to earn new wizards", 22, PopupLook.Soft, new Vector2(0, 1), new Vector2(420, 36), new Vector2(0, -284));
                 p.earnState = UiFactory.Text(page.Owner, "NextWizard", "", 22, PopupLook.Gold, new Vector2(0, 1), new Vector2(420, 36), new Vector2(0, -320));
                 p.earnState.AutoShrink = true;
+                // The wizard's skins, under the preview's state line and right of the claim button (the page starts 40 units in).
+                p.skinRow = StoreSkinRow.Build(page.Owner, p, new Vector2(570, -318));
             }
             p.panels.Add(new StorePanel
             {
@@ -268,6 +289,12 @@ public sealed class StorePopup : Popup
         preview.RaycastTarget = false;
         p.previewIcon = UiFactory.Image(preview.Owner, "Icon", new Vector2(0.5f, 1), new Vector2(130, 130), Color.White, UiSprites.Star, 0, new Vector2(0, -20));
         p.previewIcon.RaycastTarget = false;
+        p.stage = PreviewStage.Create(o.World, "StorePreviewStage", StagePosition);
+        p.visualizer = p.stage.rotator;
+        p.previewModel = UiFactory.Image(preview.Owner, "Model", new Vector2(0.5f, 1), new Vector2(192, 160), Color.White, null, 0, new Vector2(0, -2));
+        p.previewModel.Texture = p.stage.texture;
+        p.previewModel.RaycastTarget = false;
+        p.previewModel.Owner.SetActive(false);
         p.previewTitle = UiFactory.Text(preview.Owner, "Title", "", 28, Color.White, new Vector2(0.5f, 1), new Vector2(320, 40), new Vector2(0, -160), bold: true);
         p.previewTitle.AutoShrink = true;
         var desc = UiFactory.Rect(preview.Owner, "DescriptionBody", new Vector2(0.5f, 0), new Vector2(320, 60), new Vector2(0, 10));

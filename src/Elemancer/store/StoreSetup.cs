@@ -20,10 +20,10 @@ public static class StoreSetup
         var o = world.Create("Store");
         var players = o.AddComponent<PlayerAndWeightSwaper>();
         players.lockedState = LockerElement.MainPlayer;
-        players.currentPlayers.Add(Player("violet", "Violet wizard", UiSprites.Star, "#9B6CFF", LockType.none, 0, false, "The wizard you start with."));
-        players.currentPlayers.Add(Player("frost", "Frost wizard", UiSprites.Water, "#4FB6FF", LockType.LevelProgressCount, 3, true, "Earned by winning levels."));
-        players.currentPlayers.Add(Player("ember", "Ember wizard", UiSprites.Fire, "#FF8A3C", LockType.LevelProgressCount, 5, true, "Earned by winning levels."));
-        players.currentPlayers.Add(Player("storm", "Storm wizard", UiSprites.Lightning, "#FFD83C", LockType.LevelProgressCount, 8, true, "Earned by winning levels."));
+        players.currentPlayers.Add(Player(world, "violet", "Violet wizard", UiSprites.Star, "#9B6CFF", LockType.none, 0, false, "The wizard you start with."));
+        players.currentPlayers.Add(Player(world, "frost", "Frost wizard", UiSprites.Water, "#4FB6FF", LockType.LevelProgressCount, 3, true, "Earned by winning levels."));
+        players.currentPlayers.Add(Player(world, "ember", "Ember wizard", UiSprites.Fire, "#FF8A3C", LockType.LevelProgressCount, 5, true, "Earned by winning levels."));
+        players.currentPlayers.Add(Player(world, "storm", "Storm wizard", UiSprites.Lightning, "#FFD83C", LockType.LevelProgressCount, 8, true, "Earned by winning levels."));
 
         var weights = o.AddComponent<WightSwaper>();
         weights.lockedState = LockerElement.Downer;
@@ -45,9 +45,10 @@ public static class StoreSetup
         SkinsSetup.BuildScene(world);
     }
 
-    private static PlayerContainer Player(string id, string title, string sprite, string tint, LockType type, int price, bool locked, string description)
+    private static PlayerContainer Player(World world, string id, string title, string sprite, string tint, LockType type, int price, bool locked, string description)
     {
         var c = Item(new PlayerContainer(), LockerElement.MainPlayer, id, title, sprite, tint, type, price, locked);
+        c.visualBodyInStore = StoreModels.RegisterWizard(world, id, c.Tint);
         c.needDescription = true;
         c.DescriptionBody = description;
         return c;

@@ -20,14 +20,23 @@ public sealed class VisualiseRotate_Store : Component
         copy.Transform.LocalPosition = Vector3.Zero;
         copy.Transform.LocalRotation = Quaternion.Identity;
         copy.Transform.LocalScale = Vector3.One;
+        // The copy stands on this holder's layer (a preview stage's, which only its camera draws).
+        SetLayer(copy, Owner.Layer);
         current = copy;
+    }
+
+    private static void SetLayer(SceneObject o, int layer)
+    {
+        o.Layer = layer;
+        for (int i = 0; i < o.ChildCount; i++) SetLayer(o.GetChild(i), layer);
     }
 
     protected override void OnFrame()
     {
         if (Time <= 0f) return;
         // A steady turn, written each frame rather than as an endless tween: nothing to allocate or restart.
-        float angle = -MathF.Tau * (float)(World.Time.Time % Time / Time);
+        // Real time: the store and the unlock popup are open while play is paused.
+        float angle = -MathF.Tau * (float)(World.Time.RealTime % Time / Time);
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
     }
 }

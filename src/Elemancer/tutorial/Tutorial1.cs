@@ -70,14 +70,20 @@ public sealed class Tutorial1 : Component
     {
         var holder = hudRoot.World.Create("Tutorial1", hudRoot);
         var t = holder.AddComponent<Tutorial1>();
-        var box = UiFactory.Image(hudRoot, "TutorialHint", new Vector2(0.5f, 0), new Vector2(620, 64), new Color(0, 0, 0, 0.55f), null, 32, new Vector2(0, 40));
+        t.G = HintBox(hudRoot, "TutorialHint", TutorialTexts.Hint, UiSprites.Arrow, 40);
+        return t;
+    }
+
+    /// <summary>A hidden line of hint text with an icon, centred <paramref name="y"/> above the bottom of the HUD.</summary>
+    public static SceneObject HintBox(SceneObject hudRoot, string name, string words, string icon, float y)
+    {
+        var box = UiFactory.Image(hudRoot, name, new Vector2(0.5f, 0), new Vector2(620, 64), new Color(0, 0, 0, 0.55f), null, 32, new Vector2(0, y));
         box.Rect.Pivot = new Vector2(0.5f, 0);
         box.RaycastTarget = false;
-        UiFactory.Image(box.Owner, "Icon", new Vector2(0, 0.5f), new Vector2(40, 40), PopupLook.Gold, UiSprites.Arrow, 0, new Vector2(16, 0)).RaycastTarget = false;
-        var text = UiFactory.Text(box.Owner, "Text", TutorialTexts.Hint, 24, Color.White, new Vector2(0, 0.5f), new Vector2(548, 56), new Vector2(64, 0), UiTextAlignment.MiddleLeft, bold: true);
+        UiFactory.Image(box.Owner, "Icon", new Vector2(0, 0.5f), new Vector2(40, 40), PopupLook.Gold, icon, 0, new Vector2(16, 0)).RaycastTarget = false;
+        var text = UiFactory.Text(box.Owner, "Text", words, 24, Color.White, new Vector2(0, 0.5f), new Vector2(548, 56), new Vector2(64, 0), UiTextAlignment.MiddleLeft, bold: true);
         text.AutoShrink = true;
         box.Owner.SetActive(false);
-        t.G = box.Owner;
-        return t;
+        return box.Owner;
     }
 }

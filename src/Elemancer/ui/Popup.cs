@@ -23,6 +23,12 @@ public abstract class Popup : Component
     /// <summary>The button Enter and Space press, and the autoplay bot presses.</summary>
     public UiButton? MainButton;
 
+    /// <summary>The widget with the keyboard focus on this popup (the main button when it opens).</summary>
+    public UiSelectable? Focused;
+
+    /// <summary>True while the popup reads keys itself (a key being rebound): menu keys leave it alone.</summary>
+    public virtual bool CapturesKeys => false;
+
     private bool _closeRaised;
 
     protected override void OnInit()
@@ -78,6 +84,7 @@ public abstract class Popup : Component
         OnOpen = null;
         OnClose = null;
         parentScreen = null;
+        Focused = null;
         var group = Owner.GetComponent<UiCanvasGroup>();
         if (group is not null) group.Interactable = true;
         if (animator is not null) animator.Restart();

@@ -36,6 +36,7 @@ public static class PopupLook
         var win = UiFactory.Image(root, "Window", new Vector2(0.5f, 0.5f), size, Panel, null, 28);
         win.ShadowOffset = new Vector2(0, 10);
         win.OutlineWidth = 3; win.OutlineColor = new Color(1, 1, 1, 0.12f);
+        win.Owner.AddComponent<WindowFit>();
         var header = UiFactory.Image(win.Owner, "Header", new Vector2(0.5f, 1), new Vector2(size.X, 84), titleBar, null, 28);
         header.RaycastTarget = false;
         titleText = UiFactory.Text(header.Owner, "Title", title, 38, Color.White, new Vector2(0.5f, 0.5f), new Vector2(size.X - 40, 70), bold: true);

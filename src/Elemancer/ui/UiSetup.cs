@@ -33,11 +33,16 @@ public static class UiSetup
         var root = canvas.Owner;
         var hud = GameHud.Build(root);
         Tutorial1.Build(hud.Owner);
+        ElementHint.Build(hud.Owner);
         StoreSetup.BuildScene(world);
         var layer = UiFactory.Stretched(root, "Popups");
         var screen = root.AddComponent<GameScreen>();
         screen.PopupsParentToScale = layer;
-        root.AddComponent<PopupKeyboard>().screen = screen;
+        SaveNotice.Build(root); // over the popups: it matters whichever screen is up
+        var keys = root.AddComponent<PopupKeyboard>();
+        keys.screen = screen;
+        keys.ring = FocusRing.Build(root);
+        root.AddComponent<InterfaceScale>().canvas = canvas;
         root.AddComponent<WindowController>();
         DebugWindow.Build(root);
         if (autoplay) root.AddComponent<PopupAutoplay>().screen = screen;
@@ -57,5 +62,6 @@ public static class UiSetup
         Widgets.ResetStatics();
         EmojyLogic.ResetStatics();
         StoreSetup.ResetStatics();
+        ElementHint.ResetStatics();
     }
 }

@@ -148,6 +148,31 @@ public class ReplayTests : IClassFixture<RecordedRun>
     }
 
     [Fact]
+    public void A_replay_plays_with_the_settings_it_was_recorded_with_and_writes_none()
+    {
+        string dir = Path.Combine(_run.Dir, "settings");
+        string data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        string settings = Path.Combine(data, SettingsFile.FileName);
+        File.WriteAllText(settings, "{\"uiScale\": 1.25, \"keys\": {\"Pause\": \"O\"}}");
+        string file = Path.Combine(dir, "run.replay");
+        var (code, _, stderr) = Run("--headless", "--autoplay", "--seconds", "5", "--record", file, "--data-dir", data);
+        Assert.True(code == 0, stderr);
+        File.WriteAllText(settings, "{}"); // the player changes them afterwards
+
+        var replay = ReplayData.Load(file);
+        using (var host = GameHost.CreateHeadless(new GameStartOptions { Seed = replay.Seed, Autoplay = replay.Autoplay, Replay = replay }))
+        {
+            Assert.Equal(1.25f, GameSettings.Current.UiScale, 3);
+            Assert.Equal(Key.O, host.World.Input.Bindings[BoundAction.Pause]);
+            Assert.Null(GameSettings.Current.File);
+        }
+        (code, _, stderr) = Run("--headless", "--replay", file);
+        Assert.True(code == 0, stderr);
+        Assert.Equal("{}", File.ReadAllText(settings));
+    }
+
+    [Fact]
     public void Kept_replays_are_the_newest_few_within_the_size_budget()
     {
         string dir = Path.Combine(_run.Dir, "kept");

@@ -12,8 +12,7 @@ public class GameCombatTests
         using (host)
         {
             var player = PlayerController.Instance!;
-            player.GetComponent<PracticeWand>()!.IsEnabled = false; // the test decides who dies
-            Elemancer.Tests.Spells.SpellField.NoSpells(); // nor may collected elements shoot
+            Elemancer.Tests.Spells.SpellField.NoSpells(); // the test decides who dies: no element may shoot
             var a1 = FightLevel.Arena(0);
             var a2 = FightLevel.Arena(1);
             var win = host.World.FindComponent<WinCalculate>()!;

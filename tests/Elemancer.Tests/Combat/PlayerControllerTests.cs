@@ -117,19 +117,33 @@ public class PlayerControllerTests
     [Fact]
     public void Standing_turns_to_the_target_in_range_and_fires_moving_stops_firing()
     {
+        using var f = new Elemancer.Tests.Spells.SpellField();
+        var e = f.Enemy(f.PlayerPosition + new Vector3(4, 0, 6), hp: 10000, kind: "Tower", anchored: true);
+        f.Give(PickupType.Fire);
+        f.Host.Step(2);
+        Assert.True(f.Collector.IsUsing);
+        var toEnemy = Vector3.Normalize(e.Transform.Position - f.PlayerPosition);
+        Assert.True(Vector3.Dot(f.Player.Transform.Forward, toEnemy) > 0.999f);
+        f.Stick.Value = new Vector2(1, 0);
+        f.Host.Step(1);
+        Assert.False(f.Collector.IsUsing);
+    }
+
+    [Fact]
+    public void Without_a_spell_standing_by_an_enemy_neither_turns_nor_fires()
+    {
         var r = new Rig(new Vector3(0, 0.9f, 0));
         Enemy e = null!;
         r.S.MakeArena(new Vector3(0, 1, 30), new Vector3(2, 2, 2), (o, a) => e = r.S.AddEnemy(o, a, "Tower", new Vector3(4, 1.2f, 6)));
-        var wand = r.Player.GetComponent<PracticeWand>()!;
-        r.S.Step(2);
-        Assert.True(wand.IsFiring);
-        var toEnemy = Vector3.Normalize(e.Transform.Position - r.Player.Transform.Position);
-        Assert.True(Vector3.Dot(r.Player.Transform.Forward, toEnemy) > 0.999f);
-        r.S.StepSeconds(0.5f);
-        Assert.True(e.Damagable1!.HP < e.Damagable1.MAXHp, "the wand hit it");
-        r.Stick = new Vector2(1, 0);
-        r.S.Step(1);
-        Assert.False(wand.IsFiring);
+        var collector = r.Player.GetComponent<SpellCollector>()!;
+        int shots = 0;
+        collector.OnShot += _ => shots++;
+        var facing = r.Player.Transform.Forward;
+        r.S.StepSeconds(1f);
+        Assert.Null(collector.SelectedWeaponRange);
+        Assert.Equal(0, shots);
+        Assert.Equal(facing, r.Player.Transform.Forward);
+        Assert.Equal(e.Damagable1!.MAXHp, e.Damagable1.HP);
     }
 
     [Fact]

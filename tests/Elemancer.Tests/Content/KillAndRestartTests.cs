@@ -15,7 +15,7 @@ public class KillAndRestartTests
         try
         {
             // The real game as a child process, killed without warning once it has won a level and moved on.
-            using (var child = GameProcess.Start("--headless", "--autoplay", "--seconds", "100000", "--data-dir", dir))
+            using (var child = GameProcess.Start("--headless", "--autoplay", "--seconds", "86400", "--data-dir", dir))
             {
                 child.OutputDataReceived += (_, _) => { };
                 child.ErrorDataReceived += (_, _) => { };

@@ -22,8 +22,6 @@ public class LevelValidationTests
         Assert.True(problems.Count == 0, $"{LevelLoader.PathOf(name)}:\n" + string.Join("\n", problems));
         Assert.NotNull(data);
         Assert.InRange(data!.arenas!.Count, 2, 5);
-        // Tutorials pay the game's default reward; regular levels name their own, rising with difficulty.
-        if (name.StartsWith("Level", StringComparison.Ordinal)) Assert.True(data.reward > 0, "a regular level pays its own win reward");
     }
 
     [Fact]
@@ -58,7 +56,7 @@ public class LevelValidationTests
     }
 
     /// <summary>A small good level: the character starts near the back; two arenas ahead of it.</summary>
-    private static LevelData Fixture() => new()
+    internal static LevelData Fixture() => new()
     {
         position = new Vector3(0, 0, 16),
         look = new LevelLook { groundSize = new Vector2(20, 40) },
@@ -100,7 +98,12 @@ public class LevelValidationTests
     [InlineData("unknown spawner kind", "arenas[1].spawners[0].kind: 'Ghost' is not one of")]
     [InlineData("start inside a wall", "position: the character's start [0, -16] in level space is inside walls[4]")]
     [InlineData("pickup in a wall", "pickupSpots[0].position: [2, -12] is inside walls[4]")]
-    [InlineData("negative reward", "reward: must be 0 or more")]
+    [InlineData("slide over an enemy", "arenas[0].enemies[0].position: [0, 0] is inside the path of obstacles[0]")]
+    [InlineData("spin over the start", "position: the character's start [0, -16] in level space is inside the path of obstacles[0]")]
+    [InlineData("slide across the way", "arenas[1].center: the arena 'A2' cannot be reached")]
+    [InlineData("unknown loop", "obstacles[0].loop: 'Bounce' is not one of PingPong, Repeat")]
+    [InlineData("still obstacle", "obstacles[0]: neither moves nor spins")]
+    [InlineData("flat obstacle", "obstacles[0].size: every side must be above 0")]
     public void A_broken_level_reports_its_problem_with_the_field(string fault, string expected)
     {
         var d = Fixture();
@@ -115,7 +118,13 @@ public class LevelValidationTests
             case "unknown spawner kind": d.arenas![1].spawners![0].kind = "Ghost"; break;
             case "start inside a wall": d.walls!.Add(new WallData { position = new Vector3(0, 1, -16), size = new Vector3(3, 2, 3) }); break;
             case "pickup in a wall": d.walls!.Add(new WallData { position = new Vector3(2, 1, -12), size = new Vector3(1, 2, 1) }); break;
-            case "negative reward": d.reward = -5; break;
+            // Standing clear at its start, the block slides onto the enemy; the spinning bar's corners reach the start.
+            case "slide over an enemy": d.obstacles = new() { new() { position = new Vector3(-5, 1, 0), size = new Vector3(1, 1, 1), move = new Vector3(8, 0, 0) } }; break;
+            case "spin over the start": d.obstacles = new() { new() { position = new Vector3(0, 1, -14.5f), size = new Vector3(4, 1, 0.4f), spin = 0.2f } }; break;
+            case "slide across the way": d.obstacles = new() { new() { position = new Vector3(-6, 1, 3), size = new Vector3(8, 2, 1), move = new Vector3(12, 0, 0) } }; break;
+            case "unknown loop": d.obstacles = new() { new() { position = new Vector3(6, 1, -12), move = new Vector3(1, 0, 0), loop = "Bounce" } }; break;
+            case "still obstacle": d.obstacles = new() { new() { position = new Vector3(6, 1, -12) } }; break;
+            case "flat obstacle": d.obstacles = new() { new() { position = new Vector3(6, 1, -12), size = new Vector3(1, 0, 1), spin = 0.2f } }; break;
         }
         var problems = new List<string>();
         LevelLoader.Validate(d, problems);
@@ -177,5 +186,84 @@ public class LevelValidationTests
             string.Join(", ", (a.enemies ?? new()).Select(e => $"{{\"kind\": \"{e.kind}\", \"position\": {V(e.position)}}}")) + "]" +
             (a.spawners is { } s ? ", \"spawners\": [" + string.Join(", ", s.Select(x => $"{{\"position\": {V(x.position)}, \"kind\": \"{x.kind}\"}}")) + "]" : "") + "}");
         return $"{{\"position\": {V(d.position)}, \"look\": {{\"groundSize\": [20, 40]}}, \"walls\": [{string.Join(", ", d.walls!.Select(W))}], \"arenas\": [{string.Join(", ", arenas)}]}}";
+    }
+}
+
+/// <summary>Levels whose heights or sizes could never be played: in the air, under the ground, empty or huge.</summary>
+public class LevelLimitTests
+{
+    private static LevelData Small() => new()
+    {
+        position = new Vector3(0, 0, 16),
+        look = new LevelLook { groundSize = new Vector2(20, 40) },
+        walls = new List<WallData>(),
+        arenas = new List<ArenaData>
+        {
+            new()
+            {
+                name = "A1", center = new Vector3(0, 1.5f, -6), size = new Vector3(18, 3, 2),
+                enemies = new() { new() { kind = "Melee", position = new Vector3(0, 0, 0) } },
+                spawners = new() { new() { position = new Vector3(-4, 0, 10), kind = "Melee" } },
+            },
+        },
+    };
+
+    [Theory]
+    [InlineData("enemy in the air", "arenas[0].enemies[0].position: height 50 is off the ground")]
+    [InlineData("enemy under the ground", "arenas[0].enemies[0].position: height -50 is off the ground")]
+    [InlineData("spawner in the air", "arenas[0].spawners[0].position: height 9 is off the ground")]
+    [InlineData("entrance above the ground", "arenas[0].center: the entrance spans heights 18.5 to 21.5")]
+    [InlineData("no arenas", "arenas: the level has no arena")]
+    [InlineData("3000 enemies", "arenas: 3001 enemies with every wave and spawner, at most 500")]
+    [InlineData("20000 walls", "walls: 20000 walls and barriers, at most 1000")]
+    [InlineData("perWave 100000", "arenas[0].spawners[0].perWave: 100000, at most 50")]
+    [InlineData("waves 1000", "arenas[0].spawners[0].waves: 1000, at most 20")]
+    public void A_level_out_of_height_or_past_a_limit_is_refused_naming_the_field(string fault, string expected)
+    {
+        var d = Small();
+        var a = d.arenas![0];
+        switch (fault)
+        {
+            case "enemy in the air": a.enemies![0].position.Y = 50; break;
+            case "enemy under the ground": a.enemies![0].position.Y = -50; break;
+            case "spawner in the air": a.spawners![0].position.Y = 9; break;
+            case "entrance above the ground": a.center.Y = 20; break;
+            case "no arenas": d.arenas.Clear(); break;
+            case "3000 enemies":
+                a.spawners!.Clear();
+                for (int i = 0; i < 3000; i++) a.enemies!.Add(new EnemyData { kind = "Melee", position = new Vector3(i % 10 - 5, 0, i % 7) });
+                break;
+            case "20000 walls":
+                for (int i = 0; i < 20000; i++) d.walls!.Add(new WallData { position = new Vector3(8, 1, 0), size = new Vector3(0.1f, 2, 0.1f) });
+                break;
+            case "perWave 100000": a.spawners![0].perWave = 100000; break;
+            case "waves 1000": a.spawners![0].waves = 1000; break;
+        }
+        var problems = new List<string>();
+        LevelLoader.Validate(d, problems);
+        Assert.True(problems.Exists(p => p.StartsWith(expected, StringComparison.Ordinal)), string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void The_small_level_is_good_and_a_broken_level_order_falls_back_to_the_levels_found_in_name_order()
+    {
+        var problems = new List<string>();
+        LevelLoader.Validate(Small(), problems);
+        Assert.Empty(problems);
+
+        foreach (var order in new[] { null, "{\"tutorial\": [", "[1, 2]" })
+        {
+            var store = new ResourceStore(Path.Combine(Path.GetTempPath(), "elemancer-none-" + Guid.NewGuid().ToString("N")));
+            foreach (var name in new[] { "Zeta", "Alpha", "Mid" })
+                store.AddText($"{LevelLoader.Folder}/{name}.json", File.ReadAllText(Path.Combine(ResourceStore.Default().Root, LevelLoader.Folder, "Tutorial1.json")));
+            if (order is not null) store.AddText($"{LevelLoader.Folder}/{LevelLoader.OrderName}.json", order);
+            var world = new World(1, new Preferences(), store);
+            world.MakeCurrent();
+            int warnings = Log.WarningCount;
+            var loaded = LevelLoader.LoadAll(world);
+            Assert.Empty(loaded.tutorial);
+            Assert.Equal(new[] { "Alpha", "Mid", "Zeta" }, loaded.regular);
+            Assert.True(Log.WarningCount > warnings, order ?? "missing");
+        }
     }
 }

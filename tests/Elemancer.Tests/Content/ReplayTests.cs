@@ -15,11 +15,15 @@ namespace Elemancer.Tests.Content;
 /// </summary>
 public class ReplayTests
 {
-    private sealed record Snapshot(string Counters, Vector3[] Enemies, Vector3 Player, int Steps);
+    private sealed record Snapshot(string Counters, Vector3[] Enemies, Vector3 Player, int Steps, long ThreadedSteps = 0);
 
-    private static Snapshot Run(GameStartOptions options, double seconds)
+    private static Snapshot Run(GameStartOptions options, double seconds, int physicsThreads = 1)
     {
         using var host = GameHost.CreateHeadless(options);
+        // The physics service comes with the game scene, before any level is in it.
+        Assert.True(host.StepUntil(() => host.World.GetService<PhysicsWorld>() is not null, 600));
+        var physics = host.World.RequireService<PhysicsWorld>();
+        physics.Threads = physicsThreads;
         host.StepSeconds(seconds);
         var enemies = new List<Enemy>();
         host.World.FindComponents(enemies);
@@ -33,7 +37,7 @@ public class ReplayTests
             host.World.Counters.WriteTo(w);
             w.WriteEndObject();
         }
-        return new Snapshot(Encoding.UTF8.GetString(json.ToArray()), positions, player, enemies.Count);
+        return new Snapshot(Encoding.UTF8.GetString(json.ToArray()), positions, player, enemies.Count, physics.ThreadedSteps);
     }
 
     private static void AssertSame(Snapshot a, Snapshot b)
@@ -56,6 +60,21 @@ public class ReplayTests
         Assert.Contains("enemyAttacksByKind", first.Counters);
         AssertSame(first, second);
         Assert.All(first.Enemies, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)));
+    }
+
+    [Fact]
+    public void A_threaded_physics_step_replays_the_single_threaded_stress_run()
+    {
+        // A bigger crowd than the default, so the threaded step has several groups of bodies to share out.
+        var options = new GameStartOptions { Level = StressScene.TemplateName, Seed = 11, Autoplay = true, Enemies = 600 };
+        var single = Run(options, 4, physicsThreads: 1);
+        var threaded = Run(options, 4, physicsThreads: 4);
+        var again = Run(options, 4, physicsThreads: 4);
+        Assert.Equal(600, single.Enemies.Length);
+        Assert.Equal(0, single.ThreadedSteps);
+        Assert.True(threaded.ThreadedSteps > 100, $"only {threaded.ThreadedSteps} steps ran threaded");
+        AssertSame(single, threaded);
+        AssertSame(threaded, again);
     }
 
     [Fact]

@@ -117,10 +117,13 @@ public class GameFlowTests
         }
     }
 
-    [Fact]
-    public void Win_popup_gets_the_level_coins_with_one_multiplier_and_lose_popup_the_figure()
+    // Every level pays the game's one level-completion figure, a tutorial and the hardest regular level alike.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("9")]
+    public void Win_popup_gets_the_level_coins_with_one_multiplier_and_lose_popup_the_figure(string? level)
     {
-        var (host, popups) = Games.BootAndPlay();
+        var (host, popups) = Games.BootAndPlay(level);
         using (host)
         {
             int wins = 0;

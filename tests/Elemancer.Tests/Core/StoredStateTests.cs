@@ -22,7 +22,6 @@ public class StoredStateTests
     [Theory]
     [InlineData(125, "125")]
     [InlineData(0, "0")]
-    [InlineData(-3, "-3")]
     [InlineData(1e16, "10000000000000000")]
     public void Counters_are_stored_as_plain_digit_text(double value, string text)
     {
@@ -30,6 +29,23 @@ public class StoredStateTests
         Coins.CoinsCount = value;
         Assert.Equal(text, w.Prefs.GetString("CoInS_Counter", "absent"));
         Assert.Equal(value, Coins.CoinsCount);
+        Coins.KeysCount = -value;
+        Assert.Equal(value == 0 ? "0" : "-" + text, w.Prefs.GetString("KeYs_Counter", "absent"));
+    }
+
+    // The wallet is whole and never in debt, whether a write or the stored text tries otherwise.
+    [Theory]
+    [InlineData("write", -3, "0", 0)]
+    [InlineData("write", 2.7, "2", 2)]
+    [InlineData("stored", -5, "-5", 0)]
+    [InlineData("stored", 12.5, "12.5", 12)]
+    public void Coins_stay_whole_and_never_negative(string how, double value, string stored, double reads)
+    {
+        var w = new TestWorld().World;
+        if (how == "write") Coins.CoinsCount = value;
+        else w.Prefs.SetString(Coins.CoinsKey, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(stored, w.Prefs.GetString(Coins.CoinsKey, "absent"));
+        Assert.Equal(reads, Coins.CoinsCount);
     }
 
     [Fact]

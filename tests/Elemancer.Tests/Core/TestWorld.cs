@@ -72,9 +72,9 @@ internal static class Games
         return (host, popups);
     }
 
-    public static (GameHost Host, RecordingPopups Popups) BootAndPlay()
+    public static (GameHost Host, RecordingPopups Popups) BootAndPlay(string? level = null)
     {
-        var g = Boot();
+        var g = Boot(level: level);
         g.Host.Step(2);
         g.Popups.Close(GameEvents.StartGamePopupName);
         Assert.True(GameEvents.IsPlay);

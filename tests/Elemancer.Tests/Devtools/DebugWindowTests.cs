@@ -109,4 +109,24 @@ public class DebugWindowTests
         Assert.True(d.Game.Tap(d.Window._nextLevelButton!));
         Assert.Equal(level + 2, GlobalParameters.LevelNumber);
     }
+
+    [Fact]
+    public void The_next_visual_button_steps_the_wizard_to_the_next_variant_and_stores_it()
+    {
+        using var d = new Debug();
+        d.Window.Owner.SetActive(true);
+        d.Game.Host.Frame();
+        var variants = PlayerController.Instance!.Owner.FindChild(SkinsSetup.VariantsObjectName)!;
+        Assert.True(variants.FindChild("Classic")!.ActiveSelf);
+        Assert.True(d.Game.Tap(d.Window._nextVisualButton!));
+        Assert.Same(SkinsSetup.Arcane, VisualManager.SelectedVisual);
+        Assert.Equal(1, d.Game.World.Prefs.GetInt(VisualManager.Key));
+        Assert.True(variants.FindChild("Arcane")!.ActiveSelf);
+        Assert.False(variants.FindChild("Classic")!.ActiveSelf);
+
+        // Hidden, the button reaches nothing.
+        d.Window.Owner.SetActive(false);
+        Assert.False(d.Game.Tap(d.Window._nextVisualButton!));
+        Assert.Same(SkinsSetup.Arcane, VisualManager.SelectedVisual);
+    }
 }

@@ -29,7 +29,6 @@ public class BarrierClosingTests
             host.Step(2);
             popups.Close(GameEvents.StartGamePopupName);
             var player = PlayerController.Instance!;
-            player.GetComponent<PracticeWand>()!.IsEnabled = false;
             Elemancer.Tests.Spells.SpellField.NoSpells();
             player.MoveTo(player.Transform.Position + new Vector3(startX, 0, 0));
             var stick = Vector2.Normalize(new Vector2(stickX, stickY));

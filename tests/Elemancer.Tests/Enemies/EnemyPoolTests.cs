@@ -32,11 +32,11 @@ public class EnemyPoolTests
         var col = e.GetComponent<CapsuleCollider>()!;
         var rb = e.GetComponent<Rigidbody>()!;
         var bar = e.Owner.FindChild("HealthBar");
-        var fill = bar?.GetComponent<WorldProgressBar>();
+        var fill = bar?.GetComponent<Progressbar>();
         var shadow = e.Owner.FindChild("Shadow");
         var ragdoll = e.GetComponent<Ragdoll>();
         return $"hp {e.Damagable1!.HP}/{e.Damagable1.IsAlive} dead {e.IsDeadProgress} listed {Enemy.All.Contains(e)} " +
-               $"col {col.IsEnabled} cons {rb.Constraints} anim {anim?.CurrentStateName}/{anim?.IsEnabled} bar {bar?.ActiveSelf}/{fill?.Ratio} " +
+               $"col {col.IsEnabled} cons {rb.Constraints} anim {anim?.CurrentStateName}/{anim?.IsEnabled} bar {bar?.ActiveSelf}/{fill?.curPoints}/{fill?.bar?.ActiveSelf} " +
                $"shadow {shadow?.ActiveSelf} ragdoll {ragdoll?.IsActive} vis {visible} colors {colors}";
     }
 

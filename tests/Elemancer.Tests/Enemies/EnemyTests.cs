@@ -84,8 +84,7 @@ public class EnemyTests
         Enemy e = null!;
         s.MakeArena(new Vector3(0, 1, -6), new Vector3(8, 2, 2), (o, a) => e = s.AddEnemy(o, a, "Melee", new Vector3(0, 0.9f, 10)));
         var player = s.SpawnPlayer(new Vector3(0, 0.9f, -9));
-        player.GetComponent<PracticeWand>()!.IsEnabled = false; // watch the chase, do not shoot
-        Elemancer.Tests.Spells.SpellField.NoSpells(); // nor may collected elements shoot
+        Elemancer.Tests.Spells.SpellField.NoSpells(); // watch the chase: no element may shoot
         s.StartPlay();
         player.GetComponent<Rigidbody>()!.Position = new Vector3(0, 0.9f, -6);
         s.Step(2);

@@ -27,8 +27,7 @@ public class SpawnerTests
                 Spawner._spawnRadius = 4f;
             });
             Player = S.SpawnPlayer(new Vector3(0, 0.9f, -6));
-            Player.GetComponent<PracticeWand>()!.IsEnabled = false;
-            Elemancer.Tests.Spells.SpellField.NoSpells(); // nor may collected elements shoot
+            Elemancer.Tests.Spells.SpellField.NoSpells(); // no element may shoot
             int last = Arena.EnemyCount;
             Arena.OnEnemyCountChange += () =>
             {
@@ -65,12 +64,24 @@ public class SpawnerTests
         Assert.All(spawned, e =>
         {
             Assert.Same(t.Arena, e.AttachedArena);
+            Assert.Same(t.Arena.Owner, e.Owner.Parent);
             Assert.Equal(1f, e.Transform.Position.Y, 3);
         });
         // Requests wait for free ground: no two spawned enemies started inside each other's bound.
         var bound = ObjectConfig.GetConfig<EnemySpawnerConfig>().BoundSize;
         Assert.True(t.Spawner.CheckPosition(new Vector3(0, 1, -30)));
         Assert.False(t.Spawner.CheckPosition(spawned[0].Transform.Position + new Vector3(bound * 0.5f, 0, 0)));
+
+        // Let go of (as when the level goes), the copies leave the arena for the pool and survive it.
+        EnemyPool.Of(t.S.World).ReleaseAll();
+        t.S.World.Destroy(t.Arena.Owner);
+        t.S.Step(1);
+        Assert.All(spawned, e =>
+        {
+            Assert.False(e.Owner.IsDestroyed);
+            Assert.NotSame(t.Arena.Owner, e.Owner.Parent);
+            Assert.False(e.Owner.ActiveSelf);
+        });
     }
 
     [Fact]

@@ -85,6 +85,52 @@ public class FrameLoopTests
         Assert.Equal(10.5f, p.X, 3);
     }
 
+    [Fact]
+    public void The_interpolated_list_holds_exactly_the_shown_objects_through_hiding_building_and_destroying()
+    {
+        var f = new EngineFixture();
+        var w = f.World;
+        w.Time.FixedDeltaTime = 0.02f;
+        var parent = w.Create("parent");
+        var child = w.Create("child", parent);
+        child.Transform.Interpolate = true;
+        Assert.Equal(1, w.InterpolatedCount);
+
+        parent.SetActive(false); // hiding a parent hides what it carries
+        Assert.Equal(0, w.InterpolatedCount);
+        parent.SetActive(true);
+        Assert.Equal(1, w.InterpolatedCount);
+
+        // A copy built and hidden in its template (a pool's waiting copy) joins only when it is shown.
+        w.Templates.Register("waiting", o =>
+        {
+            var inner = w.Create("inner", o);
+            inner.Transform.Interpolate = true;
+            o.SetActive(false);
+        });
+        var copy = w.Spawn("waiting")!;
+        Assert.Equal(1, w.InterpolatedCount);
+        copy.SetActive(true);
+        Assert.Equal(2, w.InterpolatedCount);
+        var inner = copy.GetChild(0);
+        inner.AddComponent<Mover>();
+        f.Frame(0.03); // one step (x: 0 -> 1), half a step left
+        inner.Transform.GetRenderPose(w.Time.InterpolationAlpha, out var p, out _);
+        Assert.Equal(0.5f, p.X, 3);
+
+        child.Transform.Interpolate = false;
+        Assert.Equal(1, w.InterpolatedCount);
+        w.Destroy(copy);
+        f.Frame(0.02);
+        Assert.Equal(0, w.InterpolatedCount);
+        // A hidden object that turns interpolation on waits for its showing.
+        parent.SetActive(false);
+        child.Transform.Interpolate = true;
+        Assert.Equal(0, w.InterpolatedCount);
+        parent.SetActive(true);
+        Assert.Equal(1, w.InterpolatedCount);
+    }
+
     private sealed class Mover : Component
     {
         protected override void OnFixedStep() => Transform.Position += System.Numerics.Vector3.UnitX;

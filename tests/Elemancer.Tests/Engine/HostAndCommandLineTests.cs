@@ -10,11 +10,17 @@ public class HostAndCommandLineTests
     [InlineData("--seconds")]
     [InlineData("--seconds", "-3")]
     [InlineData("--seconds", "NaN")]
+    [InlineData("--seconds", "86401")]
     [InlineData("--seed", "x")]
     [InlineData("--level", "-1")]
     [InlineData("--level", "hard")]
     [InlineData("--width", "10")]
     [InlineData("--data-dir")]
+    [InlineData("--level", "stress", "--enemies")]
+    [InlineData("--level", "stress", "--enemies", "0")]
+    [InlineData("--level", "stress", "--enemies", "5000")]
+    [InlineData("--enemies", "600")] // the crowd belongs to the stress scene
+    [InlineData("--level", "2", "--enemies", "600")]
     [InlineData("--autoplay", "martian")]
     [InlineData("--record")]
     [InlineData("--replay", "a.replay", "--seed", "4")]
@@ -31,11 +37,12 @@ public class HostAndCommandLineTests
     [Fact]
     public void Good_arguments_are_read()
     {
-        var o = CommandLineOptions.Parse(new[] { "--headless", "--seconds", "2.5", "--seed", "42", "--level", "stress", "--stats", "--autoplay", "--width", "800", "--height", "600" }, out _)!;
+        var o = CommandLineOptions.Parse(new[] { "--headless", "--seconds", "2.5", "--seed", "42", "--level", "stress", "--enemies", "1200", "--stats", "--autoplay", "--width", "800", "--height", "600" }, out _)!;
         Assert.True(o.Headless && o.Stats && o.Autoplay);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal(42, o.Seed);
         Assert.Equal("stress", o.Level);
+        Assert.Equal(1200, o.Enemies);
         Assert.Equal((800, 600), (o.Width, o.Height));
     }
 

@@ -25,8 +25,7 @@ public class BillboardTests
 
         var body = t.World.Create("Body");
         body.Transform.Interpolate = true;
-        t.World.MarkInterpolationDirty();
-        var bar = WorldProgressBar.Create(body, 2f, new Color(0, 1, 0));
+        var bar = DamagableProgressBar.Create(body, null, 2f, new Color(0, 1, 0));
         t.Frames(3);
 
         // The body turns a quarter each step; the last step's turn is what is being drawn partway.

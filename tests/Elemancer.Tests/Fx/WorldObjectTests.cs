@@ -131,4 +131,31 @@ public class WorldObjectTests
         var p = e.Positions[0];
         Assert.True(Vector3.Distance(p, target.Transform.Position) < 0.5f);
     }
+
+    [Fact]
+    public void A_level_s_sliding_and_spinning_obstacles_move_and_navigation_follows_the_slider()
+    {
+        var (host, _) = Elemancer.Tests.Core.Games.Boot(level: "3"); // the second regular level
+        using (host)
+        {
+            host.Step(2);
+            var movers = new List<DynamicObstacle>();
+            host.World.FindComponents(movers);
+            var slider = Assert.Single(movers);
+            var spins = new List<Rotatable>();
+            host.World.FindComponents(spins);
+            var bar = Assert.Single(spins, r => r.Owner.Name == "Obstacle");
+            var nav = Elemancer.Engine.Navigation.NavigationWorld.Of(host.World);
+
+            var start = slider.Transform.Position;
+            var barTurn = bar.Transform.Rotation;
+            Assert.True(nav.Clearance(start) < 0, "the slider's ground is not blocked where it starts");
+            Assert.True(host.StepUntil(() => Vector3.Distance(slider.Transform.Position, start) > 3f, 60 * 10), "the slider did not move");
+            var now = slider.Transform.Position;
+            Assert.Equal(start.Z, now.Z, 3); // it slides along its path only
+            Assert.True(nav.Clearance(now) < 0, "navigation lost the slider where it went");
+            Assert.True(nav.Clearance(start) > 0, "navigation still blocks where the slider left");
+            Assert.True(MathF.Abs(Quaternion.Dot(barTurn, bar.Transform.Rotation)) < 0.999f, "the bar did not turn");
+        }
+    }
 }

@@ -29,6 +29,58 @@ public class TriggerTests
         return e;
     }
 
+    [Fact]
+    public void Triggers_find_every_overlap_whatever_its_size_and_wherever_it_sits()
+    {
+        // Spheres of all sizes (one wider than the whole field, one trigger that reaches everything), many on the
+        // lines between the 4 m cells triggers are looked up by, moved about between steps: every pair that
+        // overlaps is reported and none that is apart.
+        using var s = new PhysicsScene();
+        var rnd = new Random(3);
+        float Coord() => rnd.Next(4) == 0 ? 4 * rnd.Next(-6, 7) + (float)(rnd.NextDouble() * 0.02 - 0.01) : (float)(rnd.NextDouble() * 50 - 25);
+        var spheres = new List<(SceneObject Obj, SphereCollider Col, bool Trigger)>();
+        void Add(bool trigger, float radius, Vector3 at)
+        {
+            var o = s.World.Create(trigger ? "Trigger" : "Solid");
+            o.Transform.Position = at;
+            if (trigger) o.AddComponent<Rigidbody>().IsKinematic = true;
+            var c = o.AddComponent<SphereCollider>();
+            c.Radius = radius;
+            c.IsTrigger = trigger;
+            o.AddComponent<ContactLog>();
+            spheres.Add((o, c, trigger));
+        }
+        for (int i = 0; i < 40; i++) Add(trigger: true, (float)(0.2 + rnd.NextDouble() * 2), new Vector3(Coord(), 1, Coord()));
+        for (int i = 0; i < 40; i++) Add(trigger: false, (float)(0.2 + rnd.NextDouble() * 3), new Vector3(Coord(), 1, Coord()));
+        Add(trigger: false, 30f, new Vector3(40, 1, 0)); // spans more cells than a lookup walks
+        Add(trigger: true, 45f, new Vector3(0, 1, -60)); // looks at more cells than it would walk colliders
+
+        for (int round = 0; round < 6; round++)
+        {
+            foreach (var x in spheres) x.Obj.GetComponent<ContactLog>()!.Events.Clear();
+            s.Step();
+            foreach (var (obj, col, trigger) in spheres)
+            {
+                if (!trigger) continue;
+                var seen = obj.GetComponent<ContactLog>()!.Events.Where(e => e.Kind is "enter" or "stay").Select(e => e.Other).ToHashSet();
+                foreach (var other in spheres)
+                {
+                    if (ReferenceEquals(other.Obj, obj)) continue;
+                    float gap = Vector3.Distance(obj.Transform.Position, other.Obj.Transform.Position) - col.Radius - other.Col.Radius;
+                    if (gap < -0.02f) Assert.True(seen.Contains(other.Col), $"round {round}: a trigger missed a sphere it overlaps by {-gap:F3} m");
+                    if (gap > 0.02f) Assert.False(seen.Contains(other.Col), $"round {round}: a trigger reported a sphere {gap:F3} m away");
+                }
+            }
+            // Less than a radius a step: a trigger moved further sweeps its path (tested above).
+            foreach (var (obj, col, trigger) in spheres)
+            {
+                if (!trigger) continue;
+                float a = (float)(rnd.NextDouble() * MathF.Tau), d = 0.9f * col.Radius;
+                obj.Transform.Position += new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d);
+            }
+        }
+    }
+
     public enum Drive { MovePosition, Transform, Velocity }
 
     [Theory]

@@ -72,6 +72,8 @@ public class PickUpTests
         var player = f.Player;
         PickUpsManager.RequestDrop(player.Transform.Position + new Vector3(0, 0, 1.2f));
         var p = Assert.Single(PickUp.AllPickups);
+        Assert.True(p.IsCollectable); // the frame it is made it is still a trigger
+        f.Host.Step(1);
         Assert.False(p.IsCollectable);
         f.Host.Step(10);
         Assert.True(p.Owner.ActiveSelf, "solid while flying: touching the character does not collect it");
@@ -112,25 +114,36 @@ public class PickUpTests
     }
 
     [Fact]
-    public void A_dry_pool_takes_back_its_oldest_off_screen_pickups_instead_of_growing()
+    public void Pickups_left_out_of_sight_stay_until_collected_even_past_the_pool_size()
     {
         using var f = new SpellField();
         var m = PickUpsManager.Instance!;
         int poolSize = m.Config.PoolSize * m.Config.Ups.Length;
-        // One pickup in sight first, then far more out of sight than the pools hold.
-        var seen = m.CreatePickup(f.PlayerPosition + new Vector3(1.5f, 0.6f, 0))!;
-        Assert.True(ScreenBound.Contain(seen.Transform.Position));
-        int before = m.PoolMadeCount;
-        var first = m.CreatePickup(new Vector3(200, 0.6f, 200))!;
-        for (int i = 1; i < poolSize * 3; i++) m.CreatePickup(new Vector3(200 + i, 0.6f, 200));
+        var left = new List<PickUp>();
+        for (int i = 0; i < poolSize + 10; i++) left.Add(m.CreatePickup(new Vector3(200 + i, 0.6f, 200))!);
         f.Host.Step(2);
+        Assert.All(left, p => Assert.True(p.Owner.ActiveSelf));
+        Assert.Equal(200f, left[0].Transform.Position.X);
+        Assert.Equal(poolSize + 10, PickUp.AllPickups.Count);
+    }
 
-        Assert.Equal(before, m.PoolMadeCount);
-        // The oldest copy was taken back and shown again further along.
-        Assert.True(first.Transform.Position.X > 200, $"oldest pickup still at x={first.Transform.Position.X}");
-        Assert.True(seen.Owner.ActiveSelf, "the pickup on screen stays where the player can see it");
-        Assert.Contains(seen, PickUp.AllPickups);
-        Assert.Equal(poolSize, PickUp.AllPickups.Count);
+    [Fact]
+    public void Stocking_places_a_pickup_over_ground_even_when_something_else_is_hit_first()
+    {
+        using var f = new SpellField();
+        var m = PickUpsManager.Instance!;
+        var physics = f.World.GetService<PhysicsWorld>()!;
+        // A wide slab on a layer that is not ground, right under the spawn height, covering the whole view.
+        var slab = f.World.Create("Slab");
+        slab.Layer = GameLayers.Enemy;
+        slab.Transform.Position = f.PlayerPosition with { Y = m.Config.YSpawnPos - 0.5f };
+        slab.AddComponent<BoxCollider>().Size = new Vector3(200, 0.1f, 200);
+        f.Host.Step(1);
+        Assert.True(physics.BoxCast(new Vector3(f.PlayerPosition.X, m.Config.YSpawnPos, f.PlayerPosition.Z), new Vector3(0.25f), -Vector3.UnitY,
+            out var first, Quaternion.Identity));
+        Assert.Same(slab, first.Collider!.Owner);
+        m.IsEnabled = true;
+        Assert.True(f.Host.StepUntil(() => Visible() > 0, 120), "the ground under the slab was not found");
     }
 
     private static string PickUpConfigJson(float chance, int lo, int hi) => $$"""

@@ -227,14 +227,15 @@ public class CharacterAnimatorTests
     }
 
     [Fact]
-    public void The_plain_wand_raises_the_staff_like_a_spell()
+    public void Without_a_spell_the_character_standing_by_an_enemy_stays_idle()
     {
         using var w = new Watched();
         var f = w.F;
-        f.Player.GetComponent<PracticeWand>()!.IsEnabled = true;
-        f.Enemy("Tower", f.PlayerPosition + new Vector3(0, 0, 6), hp: 10000);
-        f.StepSeconds(0.3f);
-        Assert.Equal(WizardAnimations.Attack, w.Animator.CurrentStateName);
+        var e = f.Enemy("Tower", f.PlayerPosition + new Vector3(0, 0, 6), hp: 10000);
+        f.StepSeconds(0.5f);
+        Assert.False(w.Animator.GetBool(WizardAnimations.IsAttack));
+        Assert.Equal(WizardAnimations.Idle, w.Animator.CurrentStateName);
+        Assert.Equal(10000, e.Damagable1!.HP);
     }
 
     private static void StartRage(FightField f)

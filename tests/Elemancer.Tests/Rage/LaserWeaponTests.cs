@@ -27,9 +27,12 @@ public class LaserWeaponTests
         using var _ = f;
         var e = f.Enemy("Melee", f.PlayerPosition + new Vector3(0, 0, 6), hp: 100);
         e.GetComponent<CloseCombatEnemy>()!.IsEnabled = false;
+        int shotEvents = 0;
+        laser.OnShot += () => shotEvents++;
         f.Step(1); // the controller stands and fires
         Assert.True(laser.IsShot);
         f.StepSeconds(1.01f);
+        Assert.Equal(0, shotEvents); // a beam tick is damage, not a shot
         Assert.InRange(100 - e.Damagable1!.HP, 5, 6);
         f.StepSeconds(1.2f);
         Assert.Equal(90, e.Damagable1.HP);

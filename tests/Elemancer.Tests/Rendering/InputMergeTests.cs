@@ -60,4 +60,17 @@ public class InputMergeTests
         Assert.Equal(1f, merged.Length(), 4);
         Assert.Equal(new Vector2(0.3f, 0f), InputMerge.Merge(Vector2.Zero, new Vector2(0.3f, 0), Vector2.Zero));
     }
+
+    [Theory]
+    // Stick (screen axes, y down) -> leans up, down, left, right as a menu D-pad.
+    [InlineData(0f, -1f, true, false, false, false)]
+    [InlineData(0f, 0.7f, false, true, false, false)]
+    [InlineData(-0.5f, 0f, false, false, false, false)]   // a light lean walks but does not step through a menu
+    [InlineData(0.8f, -0.8f, true, false, false, true)]   // a diagonal leans both ways
+    [InlineData(0f, 0f, false, false, false, false)]
+    public void The_stick_leaning_well_over_reads_as_the_dpad_in_menus(float x, float y, bool up, bool down, bool left, bool right)
+    {
+        var stick = new Vector2(x, y);
+        Assert.Equal(new[] { up, down, left, right }, Enumerable.Range(0, 4).Select(d => InputMerge.StickLeans(stick, d)).ToArray());
+    }
 }

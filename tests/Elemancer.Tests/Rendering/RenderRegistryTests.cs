@@ -53,4 +53,19 @@ public class RenderRegistryTests
         main.Owner.SetActive(false);
         Assert.Same(side, Camera.GetMain(w.World));
     }
+
+    [Fact]
+    public void A_camera_drawing_into_a_texture_never_becomes_the_main_one()
+    {
+        var w = new RenderTestWorld();
+        var preview = w.World.Create("Preview").AddComponent<Camera>();
+        preview.TargetTexture = new RenderTexture(64, 32);
+        Assert.Null(Camera.GetMain(w.World));
+        var side = w.World.Create("Side").AddComponent<Camera>();
+        side.IsMain = false;
+        Assert.Same(side, Camera.GetMain(w.World));
+        var main = w.World.Create("Main").AddComponent<Camera>();
+        Assert.Same(main, Camera.GetMain(w.World));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new RenderTexture(0, 10));
+    }
 }

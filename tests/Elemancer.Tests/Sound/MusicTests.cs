@@ -53,6 +53,29 @@ public class MusicTests
     }
 
     [Fact]
+    public void The_background_music_outlives_scene_loads_and_the_master_gate_mutes_it_from_the_start()
+    {
+        var dir = TempDir();
+        try
+        {
+            using (var g = PopupGame.InPlay(dir))
+            {
+                var music = g.World.FindComponent<BackgroundMusic>()!;
+                Assert.Same(BackgroundSound.Instance!.Owner, music.Owner);
+                Assert.Equal(SceneManager.PersistentScene, music.Owner.Root.SceneIndex);
+                Assert.False(BackgroundSound.Instance.src!.Mute);
+                g.World.Prefs.SetInt(SoundSystem.MusicEnabledKey, 0);
+            }
+            using (var g = new PopupGame(dir))
+            {
+                Assert.Equal(0, g.World.Prefs.GetInt(SoundSystem.MusicEnabledKey, 1));
+                Assert.True(BackgroundSound.Instance!.src!.Mute);
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
     public void Looped_music_keeps_one_source_per_name_and_reuses_stopped_ones()
     {
         using var g = PopupGame.InPlay();

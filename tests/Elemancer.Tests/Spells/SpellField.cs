@@ -29,7 +29,7 @@ internal sealed class SpellField : IDisposable
     public PlayerController Player => PlayerController.Instance!;
     public SpellCollector Collector => Player.GetComponent<SpellCollector>()!;
 
-    public SpellField(Action<ResourceStore>? edit = null, bool wand = false)
+    public SpellField(Action<ResourceStore>? edit = null)
     {
         Log.ResetCounters();
         var res = ResourceStore.Default();
@@ -43,7 +43,6 @@ internal sealed class SpellField : IDisposable
         popups.Close(GameEvents.StartGamePopupName);
         Assert.True(GameEvents.IsPlay);
         host.Loop.InputOverride = i => i.Joystick = Stick.Value;
-        Player.GetComponent<PracticeWand>()!.IsEnabled = wand;
         // Rage would swap the spell under test once enough hits land; these tests look at the spells alone.
         if (Player.GetComponent<RageMode>() is { } rage) rage.IsEnabled = false;
         // Keep the field free of stocked pickups unless a test wants them.

@@ -201,8 +201,50 @@ public class SpellHudTests
             root["_spells"]!.AsArray().Add(copy);
             res.AddText("Configs/SpellsConfig.json", root.ToJsonString());
         });
-        activation = Array.Find(ObjectConfig.GetConfig<SpellsConfig>().Spells, s => s.IsActivateSpell)!;
+        activation = Array.Find(ObjectConfig.GetConfig<SpellsConfig>().Spells, s => s.Name == "Zap")!;
         return f;
+    }
+
+    [Fact]
+    public void Water_then_lightning_hands_the_storm_nova_to_the_button_and_a_press_spends_it_on_the_enemies_around()
+    {
+        using var f = new SpellField();
+        var active = Active(f);
+        var button = active.Owner.GetComponentInChildren<UiButton>()!;
+        // Behind the character: outside the water spell's box, inside the nova's.
+        var near = f.Enemy(f.PlayerPosition + new Vector3(0, 0, -6.3f), hp: 100, anchored: true);
+        f.Give(PickupType.Water, PickupType.Lighting);
+        var nova = f.Collector.ActivatedSpell!;
+        Assert.True(nova.AttachedSpell.IsActivateSpell);
+        Assert.Equal("nova", active.ShownIcon);
+        Assert.Equal(1f, active._parent!.Alpha);
+        // The main weapon stays the oldest element's start spell.
+        Assert.Equal(PickupType.Water, f.Collector.SelectedWeaponBase!.AttachedSpell.MainType);
+        Assert.False(f.Collector.SelectedWeaponBase.AttachedSpell.IsActivateSpell);
+
+        f.Host.StepSeconds(2);
+        Assert.Equal(100, near.HP); // held, not cast, until the button is pressed
+        Assert.True(button.SimulateClick());
+        Assert.True(f.Host.StepUntil(() => f.Collector.ActivatedSpell is null, 60 * 10), "the nova never spent its charges");
+        Assert.True(near.HP < 100);
+        Assert.Equal(0f, active._parent.Alpha);
+    }
+
+    [Fact]
+    public void An_activation_spell_next_in_line_after_an_empty_magazine_brings_its_element_main_spell_too()
+    {
+        using var f = new SpellField();
+        f.Give(PickupType.Fire, PickupType.Water, PickupType.Lighting);
+        var fire = f.Collector.SelectedWeaponBase!;
+        Assert.Equal(PickupType.Fire, fire.AttachedSpell.MainType);
+        Assert.Null(f.Collector.ActivatedSpell);
+        fire.BulletCount = 0;
+        // [Water, Lighting] is the nova's recipe: it goes to the button, and water becomes the spell that fires.
+        Assert.NotNull(f.Collector.ActivatedSpell);
+        var main = f.Collector.SelectedWeaponBase;
+        Assert.NotNull(main);
+        Assert.Equal(PickupType.Water, main!.AttachedSpell.MainType);
+        Assert.Equal(new[] { PickupType.Water, PickupType.Lighting }, f.Collector.Spells);
     }
 
     [Fact]
@@ -240,6 +282,30 @@ public class SpellHudTests
         Assert.Equal(0f, group.Alpha);
         Assert.False(button.SimulateClick());
         Assert.Null(active.ShownIcon);
+    }
+
+    [Fact]
+    public void Space_in_play_presses_the_activation_button_but_not_while_a_popup_is_open()
+    {
+        using var f = FieldWithActivationSpell(out var zap);
+        bool space = false;
+        f.Host.Loop.InputOverride = i => { if (space) i.TapKey(ActiveSpellVisual.ActivateKey); space = false; };
+        f.Give(PickupType.Water);
+        f.Collector.SelectSpell(zap);
+        var weapon = f.Collector.ActivatedSpell!;
+
+        var screen = GameScreen.Instance!;
+        screen.OpenPopup<Popup>(PopupNames.SettingsPopup, false, null);
+        f.Host.Step(2);
+        space = true;
+        f.Host.Step(2);
+        Assert.False(weapon.IsShot, "Space over a popup is the popup's");
+
+        screen.CloseCurrentFast();
+        Assert.True(f.Host.StepUntil(() => !screen.HasPopup, 120));
+        space = true;
+        f.Host.Step(2);
+        Assert.True(weapon.IsShot, "Space in play fires the held activation spell");
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class StoreTests
     private static string TempDir() => Path.Combine(Path.GetTempPath(), "elemancer-store-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>The store opened the way a player opens it: the start popup's store button.</summary>
-    private static StorePopup OpenStore(PopupGame g)
+    internal static StorePopup OpenStore(PopupGame g)
     {
         var start = Assert.IsType<StartGamePopup>(g.Top);
         Assert.True(g.Tap(start.Owner.FindDescendant("Store")!.GetComponent<UiButton>()!));
@@ -246,7 +246,7 @@ public class WizardColourTests
         PlayerController.Instance!.Owner.GetComponentsInChildren(renderers, includeInactive: true);
         PlayerController.Instance!.Owner.GetComponentInChildren<Hat>(includeInactive: true)!._fallingHat!.Owner.GetComponents(renderers);
         var hatParts = renderers.Where(WizardColours.IsHatPart).ToList();
-        Assert.Equal(4, hatParts.Count); // the cone and the brim on the head and on the loose copy, not the robe's hem
+        Assert.Equal(6, hatParts.Count); // the cone, the brim and the bent tip on the head and on the loose copy, not the robe's hem
 
         var handler = PlayerAndWeightSwaper.Instance!;
         var ember = handler.elements[2];

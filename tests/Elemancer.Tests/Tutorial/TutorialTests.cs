@@ -102,4 +102,41 @@ public class TutorialTests
             Assert.False(hint.G.ActiveSelf);
         }
     }
+
+    [Fact]
+    public void A_tutorial_level_s_pickup_shows_the_element_hint_on_its_first_collection_only()
+    {
+        using var g = PopupGame.InPlay(); // a fresh game starts on the first tutorial level
+        var spots = new List<PickupSpot>();
+        g.World.FindComponents(spots);
+        Assert.NotEmpty(spots);
+        Assert.All(spots, s => Assert.NotNull(s.GetComponent<TutorialPickUp>()));
+        var spot = spots[0];
+        var pickUp = spot.Placed!;
+        var watcher = spot.GetComponent<TutorialPickUp>()!;
+        int fired = 0;
+        watcher.OnPickUp += () => fired++;
+        var hint = ElementHint.Instance!;
+        Assert.False(hint.G!.ActiveSelf);
+
+        // Stand the character on it.
+        var rb = PlayerController.Instance!.GetComponent<Elemancer.Engine.Rigidbody>()!;
+        rb.Position = pickUp.Transform.Position with { Y = rb.Position.Y };
+        Assert.True(g.Host.StepUntil(() => !pickUp.Owner.ActiveSelf, 30), "the pickup was not collected");
+        Assert.Equal(1, fired);
+        Assert.True(hint.G.ActiveSelf);
+        g.Host.StepSeconds(hint.ShowSeconds + 0.2);
+        Assert.False(hint.G.ActiveSelf);
+
+        // The same copy drawn from its pool again and collected fires nothing more.
+        var m = PickUpsManager.Instance!;
+        var far = new Vector3(0, 0.6f, 200);
+        PickUp? again = null;
+        for (int i = 0; i < 200 && !ReferenceEquals(again, pickUp); i++) again = m.CreatePickup(pickUp.Type, far);
+        Assert.Same(pickUp, again);
+        pickUp.Transform.Teleport(rb.Position);
+        pickUp.GetComponent<Elemancer.Engine.Rigidbody>()!.Position = rb.Position;
+        Assert.True(g.Host.StepUntil(() => !pickUp.Owner.ActiveSelf, 30), "the pickup was not collected again");
+        Assert.Equal(1, fired);
+    }
 }

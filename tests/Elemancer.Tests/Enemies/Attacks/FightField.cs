@@ -6,8 +6,8 @@ using Elemancer.Tests.Core;
 namespace Elemancer.Tests.Enemies.Attacks;
 
 /// <summary>
-/// The real game on an open field with the play started: the character at the origin, the practice wand put
-/// away, the pickup stocking off, and an arena far ahead (or one a test gives) so the level is not won.
+/// The real game on an open field with the play started: the character at the origin with no spell, the pickup
+/// stocking off, and an arena far ahead (or one a test gives) so the level is not won.
 /// </summary>
 internal sealed class FightField : IDisposable
 {
@@ -42,7 +42,6 @@ internal sealed class FightField : IDisposable
         popups.Close(GameEvents.StartGamePopupName);
         Assert.True(GameEvents.IsPlay);
         host.Loop.InputOverride = i => i.Joystick = Stick;
-        Player.GetComponent<PracticeWand>()!.IsEnabled = false;
         PickUpsManager.Instance!.IsEnabled = false;
         var all = PickUp.AllPickups;
         for (int i = all.Count - 1; i >= 0; i--) all[i].Hide();

@@ -87,20 +87,46 @@ public class PauseHoldsPlayTests
         Assert.Equal(0f, g.World.Time.TimeScale);
     }
 
+    /// <summary>The pause popup, and the settings opened from it with their fade-in done.</summary>
+    private static SettingsPopup SettingsOverPause(PopupGame g, out PausePopup pause)
+    {
+        GameLogic.Instance!.SetPause();
+        pause = g.WaitFor<PausePopup>();
+        Assert.True(g.Tap(pause.Owner.FindDescendant("Settings")!.GetComponent<UiButton>()!));
+        var settings = g.WaitFor<SettingsPopup>();
+        g.Host.StepSeconds(0.5);
+        return settings;
+    }
+
     [Fact]
     public void Settings_opened_over_the_pause_open_and_close_while_time_is_held()
     {
         using var g = PopupGame.InPlay();
-        GameLogic.Instance!.SetPause();
-        var pause = g.WaitFor<PausePopup>();
-        Assert.True(g.Tap(pause.Owner.FindDescendant("Settings")!.GetComponent<UiButton>()!));
-        var settings = g.WaitFor<SettingsPopup>();
-        g.Host.StepSeconds(0.5);
+        var settings = SettingsOverPause(g, out var pause);
         Assert.Equal(1f, settings.Owner.GetComponent<UiCanvasGroup>()!.Alpha, 3); // fully faded in
         Assert.True(g.Tap(settings.MainButton!));
         g.Host.StepSeconds(1);
         Assert.True(settings.IsDestroyed);
         Assert.Same(pause, g.Top);
         Assert.Equal(0f, g.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Every_tap_on_a_switch_over_the_pause_popup_clicks_however_long_the_pause_lasts()
+    {
+        using var g = PopupGame.InPlay();
+        var settings = SettingsOverPause(g, out _);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+
+        int clicks = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            Assert.True(g.Tap(settings.soundT!));
+            clicks += g.Clicks();
+            g.Host.StepSeconds(0.25);
+        }
+        Assert.Equal(60, clicks);
+        // The clicks ended on the real clock while game time stood still.
+        Assert.True(g.World.FindComponent<SoundSystem>()!.Voices < 4);
     }
 }

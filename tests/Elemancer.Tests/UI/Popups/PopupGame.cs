@@ -52,6 +52,9 @@ internal sealed class PopupGame : IDisposable
         Host.Frame();
     }
 
+    /// <summary>Runs the next frame with <paramref name="input"/> applied to its input first.</summary>
+    public void Frame(Action<InputState> input) { _next = input; Host.Frame(); }
+
     /// <summary>The key counts as pressed in the next frame, which is then run.</summary>
     public void Press(Key key) { _next = i => i.TapKey(key); Host.Frame(); }
 
