@@ -189,7 +189,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         float aspect = (float)width / height;
         cam.GetBasis(alpha, out var eye, out var right, out var up, out var forward);
         _eye = eye;
-        float tanHalf = MathF.Tan(cam.FieldOfView * (MathF.PI / 180f) * 0.5f);
+        float tanHalf = cam.TanHalfFor(aspect);
 
         if (!toTexture) DrawSky(env, right, up, forward, tanHalf, aspect, width, height);
 
@@ -199,7 +199,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // GL multiplies column vectors; the engine's matrices act on row vectors, so the shader gets the transpose.
         _mvp = Matrix4x4.Transpose(view * proj);
         _pixelsPerUnitAtOne = height / (2f * tanHalf);
-        var rlCam = new Camera3D(eye, eye + forward, up, cam.FieldOfView, CameraProjection.Perspective);
+        var rlCam = new Camera3D(eye, eye + forward, up, 2f * MathF.Atan(tanHalf) * (180f / MathF.PI), CameraProjection.Perspective);
         Raylib.BeginMode3D(rlCam);
         // Draw with the engine camera's own matrices so screen rays in game code match the picture.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));

@@ -30,7 +30,20 @@ public sealed class Camera : RenderComponent
     /// <summary>The drawing camera of the world, or null.</summary>
     public static Camera? GetMain(World world) => RenderRegistry.Of(world).MainCamera;
 
-    private float TanHalf => MathF.Tan(FieldOfView * (MathF.PI / 180f) * 0.5f);
+    /// <summary>
+    /// Horizontal field of view in degrees the view never narrows below (0: none). A tall window then widens the
+    /// vertical view instead of cutting off the sides of what a wide one shows.
+    /// </summary>
+    public float MinHorizontalFieldOfView { get; set; }
+
+    /// <summary>Tangent of half the vertical view at this aspect (width / height).</summary>
+    public float TanHalfFor(float aspect)
+    {
+        float t = MathF.Tan(FieldOfView * (MathF.PI / 180f) * 0.5f);
+        if (MinHorizontalFieldOfView > 0f && aspect > 0f)
+            t = MathF.Max(t, MathF.Tan(MinHorizontalFieldOfView * (MathF.PI / 180f) * 0.5f) / aspect);
+        return t;
+    }
 
     /// <summary>Camera basis at the drawn pose.</summary>
     public void GetBasis(float alpha, out Vector3 eye, out Vector3 right, out Vector3 up, out Vector3 forward)
@@ -55,7 +68,7 @@ public sealed class Camera : RenderComponent
     /// <summary>Perspective projection to GL clip space (depth -1..1), row-vector convention.</summary>
     public Matrix4x4 GetProjectionMatrix(float aspect)
     {
-        float f = 1f / TanHalf;
+        float f = 1f / TanHalfFor(aspect);
         float n = NearPlane, fa = FarPlane;
         return new Matrix4x4(
             f / aspect, 0, 0, 0,
@@ -77,7 +90,7 @@ public sealed class Camera : RenderComponent
         float aspect = height > 0 ? (float)width / height : 1f;
         float nx = width > 0 ? screenPoint.X / width * 2f - 1f : 0f;
         float ny = height > 0 ? 1f - screenPoint.Y / height * 2f : 0f;
-        float t = TanHalf;
+        float t = TanHalfFor(aspect);
         var dir = Vector3.Normalize(f + r * (nx * t * aspect) + u * (ny * t));
         return new ViewRay(e, dir);
     }
@@ -99,7 +112,7 @@ public sealed class Camera : RenderComponent
         float z = Vector3.Dot(d, f);
         if (MathF.Abs(z) < 1e-6f) z = z < 0 ? -1e-6f : 1e-6f;
         float aspect = height > 0 ? (float)width / height : 1f;
-        float t = TanHalf;
+        float t = TanHalfFor(aspect);
         float nx = Vector3.Dot(d, r) / (z * t * aspect);
         float ny = Vector3.Dot(d, u) / (z * t);
         return new Vector3((nx + 1f) * 0.5f * width, (1f - ny) * 0.5f * height, z);

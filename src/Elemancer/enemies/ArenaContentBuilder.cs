@@ -22,6 +22,8 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
     /// <summary>Spacing of the decorations along the side walls.</summary>
     public float DecorationSpacing = 9f;
     private static readonly Color BarrierColor = new(0.35f, 0.75f, 1f, 0.55f);
+    private static readonly Color BarrierEdgeColor = new(0.55f, 0.9f, 1f);
+    private const float BarrierDrawnHeight = 1.1f;
 
     private string _theme = "Rocks";
     private int _propSeed;
@@ -143,9 +145,18 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
                 b.Tag = "Barrier";
                 b.AddComponent<BoxCollider>();
                 b.AddComponent<NavObstacle>().SetBox(Vector3.One);
+                // Drawn as a low glowing fence (the collider keeps the full height): seen from the camera above and
+                // behind, a full-height see-through wall laid itself over a wizard standing just past it, so the
+                // wizard looked caught inside the barrier it had cleared.
+                float drawn = MathF.Min(1f, BarrierDrawnHeight / MathF.Max(0.01f, bs[i].size.Y));
                 var look = b.AddComponent<MeshRenderer>().Set(MeshKind.Box, BarrierColor, 0.8f);
                 look.Alpha = BarrierColor.A;
-                SoftParts.Dentable(b);
+                look.LocalScale = new Vector3(1, drawn, 1);
+                look.LocalOffset = new Vector3(0, -(1 - drawn) * 0.5f, 0);
+                SoftParts.Dentable(b); // the look above draws the dented mesh; the rim below stays a plain box
+                var edge = b.AddComponent<MeshRenderer>().Set(MeshKind.Box, BarrierEdgeColor, 1.1f);
+                edge.LocalScale = new Vector3(1.01f, 0.06f / MathF.Max(0.01f, bs[i].size.Y), 0.3f);
+                edge.LocalOffset = new Vector3(0, -0.5f + drawn, 0);
                 b.SetActive(false); // open until a fight starts
                 barriers.Add(b);
             }

@@ -3,15 +3,19 @@ using Elemancer.Engine.Rendering;
 
 namespace Elemancer;
 
-/// <summary>Keeps an element object's glow and sparkles in the element colours the player chose, also when switched in play.</summary>
-public sealed class ElementTint : Component
+/// <summary>
+/// Shows an element object's glow and sparkles in the element colours the player chose, each time it is shown
+/// (a pooled shot or hit takes the current set on its next use). Colours that are not element colours stay.
+/// </summary>
+public class ElementTint : Component
 {
     private MeshRenderer[] _meshes = Array.Empty<MeshRenderer>();
     private Color[] _meshBase = Array.Empty<Color>();
     private ParticleEmitter? _particles;
     private Color _particleBase;
-    private bool _applied;
-    private bool _hasApplied;
+
+    /// <summary>Whether the colour-safe set was on at the last apply.</summary>
+    protected bool Applied { get; private set; }
 
     protected override void OnInit()
     {
@@ -26,15 +30,9 @@ public sealed class ElementTint : Component
 
     protected override void OnActivate() => Apply();
 
-    protected override void OnFrame()
+    protected void Apply()
     {
-        if (!_hasApplied || _applied != ElementPalette.ColourSafe) Apply();
-    }
-
-    private void Apply()
-    {
-        _applied = ElementPalette.ColourSafe;
-        _hasApplied = true;
+        Applied = ElementPalette.ColourSafe;
         for (int i = 0; i < _meshes.Length; i++) _meshes[i].Color = ElementPalette.Show(_meshBase[i]);
         if (_particles is not null) _particles.StartColor = ElementPalette.Show(_particleBase);
     }

@@ -22,7 +22,7 @@ public sealed class HitFlash : Component
     private Damagable? _damagable;
     private Action<int>? _onHpChange;
     private int _lastHp;
-    private double _until = -1;
+    private double _until = -1, _endedAt = double.NegativeInfinity;
 
     /// <summary>True while a flash shows.</summary>
     public bool IsFlashing => _until >= 0;
@@ -32,6 +32,19 @@ public sealed class HitFlash : Component
         _damagable = GetComponent<Damagable>();
         _onHpChange = OnHpChange;
         if (_damagable is not null) { _damagable.OnHPChange += _onHpChange; _lastHp = _damagable.HP; }
+        // Sized once for the shapes the actor is built with, so a flash in play allocates nothing.
+        Owner.GetComponentsInChildren(_renderers, includeInactive: true);
+        Reserve(_renderers.Count + 4);
+        _renderers.Clear();
+    }
+
+    private void Reserve(int n)
+    {
+        if (_baseColors.Length >= n) return;
+        _baseColors = new Color[n];
+        _baseEmission = new float[n];
+        _shownColors = new Color[n];
+        if (_renderers.Capacity < n) _renderers.Capacity = n;
     }
 
     protected override void OnRemoved()
@@ -46,21 +59,17 @@ public sealed class HitFlash : Component
         bool lost = hp < _lastHp;
         _lastHp = hp;
         if (!lost || Strength <= 0f || !IsActiveAndEnabled) return;
-        if (_until < 0) StartFlash();
-        _until = Time.RealTime + _duration;
+        // A steady stream of hits (a beam) pulses instead of holding the actor washed out.
+        if (_until < 0 && Time.RealTime - _endedAt < _duration) return;
+        if (_until < 0) { StartFlash(); _until = Time.RealTime + _duration; }
     }
 
     private void StartFlash()
     {
         _renderers.Clear();
-        Owner.GetComponentsInChildren(_renderers);
+        CollectBody(Owner);
         int n = _renderers.Count;
-        if (_baseColors.Length < n)
-        {
-            _baseColors = new Color[n * 2];
-            _baseEmission = new float[n * 2];
-            _shownColors = new Color[n * 2];
-        }
+        Reserve(n * 2);
         float k = Math.Clamp(Strength, 0f, 1f) * 0.75f;
         for (int i = 0; i < n; i++)
         {
@@ -75,6 +84,25 @@ public sealed class HitFlash : Component
         }
     }
 
+    /// <summary>
+    /// The actor's own shapes: not its health bar (which must keep reading at a glance), nor an enemy's strike
+    /// area (danger keeps its one look), nor anything see-through it carries (a shield bubble).
+    /// </summary>
+    private void CollectBody(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || IsExempt(o)) return;
+        int first = _renderers.Count;
+        o.GetComponents(_renderers);
+        for (int i = _renderers.Count - 1; i >= first; i--)
+            if (_renderers[i].IsTransparent) _renderers.RemoveAt(i);
+        for (int i = 0; i < o.ChildCount; i++) CollectBody(o.GetChild(i));
+    }
+
+    private static bool IsExempt(SceneObject o)
+        => o.GetComponent<DangerRing>() is not null || o.GetComponent<DamagableProgressBar>() is not null
+           || o.GetComponent<Progressbar>() is not null || o.GetComponent<WorldFillBar>() is not null
+           || o.GetComponent<WorldBarGroup>() is not null;
+
     protected override void OnFrame()
     {
         if (_until >= 0 && Time.RealTime >= _until) EndFlash();
@@ -84,6 +112,7 @@ public sealed class HitFlash : Component
     {
         if (_until < 0) return;
         _until = -1;
+        _endedAt = Time.RealTime;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];

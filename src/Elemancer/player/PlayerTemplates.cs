@@ -175,6 +175,8 @@ public static class PlayerTemplates
         camObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
         var camera = camObject.AddComponent<Camera>();
         camera.FieldOfView = 45f;
+        // A portrait window keeps the arena's width in view (about what a 4:3 one shows) by seeing further up and down.
+        camera.MinHorizontalFieldOfView = 58f;
         camera.CullingMask = ~(1 << GameLayers.Preview);
         camObject.AddComponent<CameraShake>();
         camObject.AddComponent<ScreenBound>()._mainCamera = camera;

@@ -84,6 +84,7 @@ public static class SpellTemplates
             var c = o.AddComponent<SphereCollider>();
             c.Radius = 1.4f; c.Center = new Vector3(0, 0.9f, 0); c.IsTrigger = true;
             o.AddComponent<LightingAirStrikeProjectile>();
+            o.AddComponent<ElementTint>();
             var disc = Glow(o, MeshKind.Cylinder, LightningColor, 1f, 1.5f);
             disc.LocalScale = new Vector3(2.8f, 0.04f, 2.8f); disc.Alpha = 0.45f;
             var bolt = Glow(o, MeshKind.Bolt, LightningColor, 1f, 1.3f);
@@ -141,6 +142,7 @@ public static class SpellTemplates
     private static void Projectile<T>(SceneObject o, float radius, string hit, bool kinematic = true) where T : SimpleProjectile, new()
     {
         o.Layer = ProjectileLayer;
+        o.AddComponent<ElementTint>();
         if (kinematic)
         {
             var rb = o.AddComponent<Rigidbody>();
@@ -177,6 +179,7 @@ public static class SpellTemplates
     {
         var effect = o.AddComponent<PooledEffect>();
         effect.Lifetime = 0.45f;
+        o.AddComponent<ElementTint>();
         var glow = Glow(o, MeshKind.Sphere, color, glowSize, 1.2f);
         glow.Alpha = 0.8f;
         var p = o.AddComponent<ParticleEmitter>();
@@ -229,7 +232,7 @@ public static class SpellTemplates
             halo.LocalOffset = new Vector3(0, 0.15f, 0);
             var sparkle = Trail(o, color, new Color(1, 1, 1, 0), 0.12f);
             sparkle.EmissionRate = 6; sparkle.ShapeRadius = 0.4f; sparkle.Gravity = new Vector3(0, 0.8f, 0); sparkle.LifetimeMax = 0.8f;
-            o.AddComponent<ElementTint>();
+            o.AddComponent<LiveElementTint>();
         });
     }
 
@@ -237,6 +240,6 @@ public static class SpellTemplates
         => world.Templates.Register(name, o =>
         {
             Glow(o, MeshKind.Sphere, color, 0.25f, 2f);
-            o.AddComponent<ElementTint>();
+            o.AddComponent<LiveElementTint>();
         });
 }

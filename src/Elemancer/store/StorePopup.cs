@@ -38,6 +38,7 @@ public sealed class StorePopup : Popup
     /// <summary>What the selected item is (in use, owned, or what it takes), and why a buy tap did nothing.</summary>
     public UiText? previewState;
     public UiText? buyState;
+    public UiText? earnState;
     private static readonly Color CannotAfford = new(0.36f, 0.39f, 0.46f);
 
     private LockedEvent? _onUpdate;
@@ -82,6 +83,17 @@ public sealed class StorePopup : Popup
         }
         UpdateCoinsCount();
         BuyButtonUpdate();
+        ShowEarnState();
+    }
+
+    /// <summary>On the wizards' tab: how far the wizard being earned has come.</summary>
+    private void ShowEarnState()
+    {
+        if (earnState is null) return;
+        var next = StoreBaseHandler.GetContainerInJob();
+        earnState.Text = next is null ? ""
+            : next.Progress >= next.PriceValue ? $"{next.Title} is ready: claim it below"
+            : $"Next: {next.Title}, {next.Progress} of {next.PriceValue} wins";
     }
 
     public static LockedHandlerBase ActivateHandler(LockerElement elementsType) => elementsType switch
@@ -197,6 +209,7 @@ public sealed class StorePopup : Popup
         Log.Warning("Show ads this");
         Coins.CoinsCount += Buttons.AddAdsCount;
         UpdateCoinsCount();
+        BuyButtonUpdate(); // the buy button may be affordable now
     }
 
     private void Claim()
@@ -258,6 +271,8 @@ public sealed class StorePopup : Popup
             if (kinds[t] == LockerElement.MainPlayer)
             {
                 UiFactory.Text(page.Owner, "HowToEarn", "Win levels to earn new wizards", 22, PopupLook.Soft, new Vector2(0, 1), new Vector2(420, 36), new Vector2(0, -284));
+                p.earnState = UiFactory.Text(page.Owner, "NextWizard", "", 22, PopupLook.Gold, new Vector2(0, 1), new Vector2(420, 36), new Vector2(0, -320));
+                p.earnState.AutoShrink = true;
                 // The wizard's skins, under the preview's state line and right of the claim button (the page starts 40 units in).
                 p.skinRow = StoreSkinRow.Build(page.Owner, p, new Vector2(570, -318));
             }

@@ -15,7 +15,7 @@ public sealed class HurtEdgeFlash : Component
     public UiImage[] edges = Array.Empty<UiImage>();
     private Action<Damagable>? _onHit;
     private Damagable? _player;
-    private int _lastHp = int.MaxValue;
+    private int _lastHp;
     private double _flashAt = -1;
 
     /// <summary>The edges' current opacity (0 when not showing).</summary>
@@ -34,7 +34,7 @@ public sealed class HurtEdgeFlash : Component
     private void OnHit(Damagable d)
     {
         if (d == null || d.CurrentTeam != Team.Player) return;
-        if (!ReferenceEquals(d, _player)) { _player = d; _lastHp = int.MaxValue; }
+        if (!ReferenceEquals(d, _player)) { _player = d; _lastHp = d.MAXHp; }
         // Only a blow that cost health flashes: not a heal, nor a shield that took it.
         if (d.HP < _lastHp) _flashAt = Time.RealTime;
         _lastHp = d.HP;
@@ -43,6 +43,7 @@ public sealed class HurtEdgeFlash : Component
     protected override void OnFrame()
     {
         // A restart refills health without a change event; follow it so the next blow is seen.
+        if (_player == null && PlayerController.Instance is { } pc) _player = pc.Damagable;
         if (_player != null) _lastHp = _player.HP;
         if (_flashAt < 0) { if (Alpha > 0f) Show(0); return; }
         float t = (float)(Time.RealTime - _flashAt) / FadeSeconds;

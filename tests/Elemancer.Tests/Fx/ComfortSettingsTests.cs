@@ -8,7 +8,7 @@ namespace Elemancer.Tests.Fx;
 public class ComfortSettingsTests
 {
     [Fact]
-    public void Colour_safe_elements_recolour_the_pickups_out_and_the_spell_icons_at_once_and_back()
+    public void Colour_safe_elements_recolour_the_pickups_out_at_once_the_shots_when_shown_and_the_spell_icons()
     {
         using var g = PopupGame.InPlay();
         Assert.True(g.Host.StepUntil(() => PickUp.AllPickups.Count > 0, 600), "no pickups on the ground");
@@ -23,6 +23,9 @@ public class ComfortSettingsTests
         // A freshly shown pickup of each kind takes the safe colour too.
         foreach (var p in PickUp.AllPickups)
             Assert.Equal(ElementPalette.Of(p.Type), p.Owner.GetComponent<MeshRenderer>()!.Color);
+        // Shots and hits take the set when they are shown.
+        Assert.Equal(ElementPalette.SafeWater, g.World.Spawn(SpellTemplates.HitWater)!.GetComponent<MeshRenderer>()!.Color);
+        Assert.Equal(ElementPalette.SafeLightning, g.World.Spawn(SpellTemplates.Bolt)!.GetComponent<MeshRenderer>()!.Color);
         Assert.Equal(ElementPalette.SafeLightning, SpellIcons.Find("lightning").Tint);
         Assert.Equal(ElementPalette.SafeFire, SpellIcons.Find("steam").BadgeTint);
 

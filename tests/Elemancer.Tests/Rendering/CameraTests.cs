@@ -32,6 +32,33 @@ public class CameraTests
         Assert.Equal(h / 2f, screen.Y, 2);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 45f)]  // wide: the vertical view is as set
+    [InlineData(720, 1280, 58f)]  // tall: the sides are held at the minimum
+    [InlineData(720, 720, 58f)]
+    public void A_minimum_horizontal_view_widens_only_tall_windows_and_rays_follow_the_picture(int w, int h, float horizontalAtLeast)
+    {
+        var world = new World();
+        world.Screen.Width = w; world.Screen.Height = h;
+        var cam = MakeCamera(world, new Vector3(0, 13, -8.5f), new Vector3(0, 0, 3.5f));
+        cam.FieldOfView = 45f;
+        cam.MinHorizontalFieldOfView = 58f;
+        float aspect = (float)w / h;
+        float t = cam.TanHalfFor(aspect);
+        float vertical = 2f * MathF.Atan(t) * 180f / MathF.PI, horizontal = 2f * MathF.Atan(t * aspect) * 180f / MathF.PI;
+        Assert.True(vertical >= 45f - 1e-3f);
+        Assert.True(horizontal >= horizontalAtLeast - 1e-3f, $"horizontal view {horizontal:F1}");
+        if (aspect > 1.5f) Assert.Equal(45f, vertical, 3);
+        // The projection and the screen rays agree: a point found under a pixel projects back onto that pixel.
+        var px = new Vector2(w * 0.9f, h * 0.15f);
+        Assert.True(cam.ScreenPointToRay(px).TryIntersectHorizontalPlane(0f, out var ground));
+        var back = cam.WorldToScreenPoint(ground);
+        Assert.Equal(px.X, back.X, 1);
+        Assert.Equal(px.Y, back.Y, 1);
+        var clip = Vector4.Transform(new Vector4(ground, 1), cam.GetViewMatrix() * cam.GetProjectionMatrix(aspect));
+        Assert.Equal(px.X, (clip.X / clip.W + 1f) * 0.5f * w, 1);
+    }
+
     [Fact]
     public void ScreenPointsRoundTripAndPlusXIsOnTheRight()
     {

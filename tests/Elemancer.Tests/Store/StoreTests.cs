@@ -93,6 +93,44 @@ public class StoreTests
     }
 
     [Fact]
+    public void The_store_shows_what_a_tap_will_do_why_it_cannot_and_each_item_s_state()
+    {
+        using var g = new PopupGame();
+        Coins.CoinsCount = 50;
+        var store = OpenStore(g);
+
+        // A locked wizard tapped: shown with what earns it, not picked.
+        var frost = store.panels[0].panel!.buttons[1];
+        Assert.True(g.Tap(frost));
+        Assert.Equal("violet", PlayerAndWeightSwaper.Instance!.SelectedIDEGet());
+        Assert.Equal(frost.container!.Title, store.previewTitle!.Text);
+        Assert.Matches(@"^Locked: 0 of \d+ wins to earn it$", store.previewState!.Text);
+        Assert.StartsWith("Next: ", store.earnState!.Text);
+
+        // A short wallet greys the buy button and says so; a tap says why nothing was bought.
+        Tab(g, store, 1);
+        var buy = store.Buttons.buyButton!;
+        var look = buy.Owner.GetComponent<UiImage>()!;
+        Assert.NotEqual(PopupLook.Green, look.Color);
+        Assert.Contains("300 coins", store.buyState!.Text);
+        Assert.True(g.Tap(buy));
+        Assert.Equal(50.0, Coins.CoinsCount);
+        Assert.Equal("Not enough coins: 250 more needed", store.buyState.Text);
+        var stone = store.panels[1].panel!.buttons[1];
+        Assert.True(g.Tap(stone));
+        Assert.Equal("Locked: 300 coins, bought in order", store.previewState.Text);
+
+        // Enough coins: the button is the buying green again, and the owned item reads as in use.
+        Assert.True(g.Tap(store.Buttons.adsButton!));
+        Assert.Equal(PopupLook.Green, look.Color);
+        Assert.True(g.Tap(buy));
+        Assert.Equal("stone", WightSwaper.Instance!.SelectedIDEGet());
+        Assert.True(g.Tap(store.panels[1].panel!.buttons[0]));
+        Assert.True(g.Tap(stone));
+        Assert.Equal("In use", store.previewState.Text);
+    }
+
+    [Fact]
     public void An_owned_item_tapped_is_equipped_and_stays_equipped_and_owned_after_a_restart()
     {
         var dir = TempDir();
