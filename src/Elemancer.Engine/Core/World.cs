@@ -470,13 +470,10 @@ public sealed class World
 
     internal void SnapshotInterpolated()
     {
+        // Hidden copies leave the list (DeactivateTree) and take a fresh snapshot when shown (ActivateTree); one
+        // hidden inside a build stays until the build ends, and snapshotting it meanwhile is harmless.
         var list = _interpolated;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var o = list[i];
-            // Hidden copies leave the list (DeactivateTree) and take a fresh snapshot when shown (ActivateTree).
-            if (o.ActiveInHierarchy) o.Transform.SnapshotForInterpolation();
-        }
+        for (int i = 0; i < list.Count; i++) list[i].Transform.SnapshotForInterpolation();
     }
 
     internal void AddInterpolated(SceneObject o)
