@@ -59,6 +59,7 @@ public sealed class RaylibPlatform : IBackend
     private long _lastPresent;
     private readonly FramePacer _pacer = new();
     private readonly bool[] _keyPressedThisPoll = new bool[512];
+    private readonly FramePhaseLog? _phaseLog = Environment.GetEnvironmentVariable("ELEMANCER_FRAME_LOG") == "1" ? new FramePhaseLog() : null;
 
     /// <summary>Screen-space layers drawn after the 3D scene in <see cref="IRaylibOverlay.Order"/>, and offered the pointer first.</summary>
     public List<IRaylibOverlay> Overlays { get; } = new();
@@ -283,7 +284,10 @@ public sealed class RaylibPlatform : IBackend
         GlFlush.Flush();
         _presentPending = true;
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _renderer.Stats.SubmitMs = (float)((t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        var stats = _renderer.Stats;
+        stats.SubmitMs = (float)((t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        _phaseLog?.Record(t2 / (double)System.Diagnostics.Stopwatch.Frequency, world.Time.LastStepsMs, world.Time.LastUpdateMs,
+            stats.SubmitMs, stats.PresentMs, stats.WaitMs);
     }
 
     /// <summary>
@@ -358,6 +362,7 @@ public sealed class RaylibPlatform : IBackend
     {
         if (_closed) return;
         _closed = true;
+        if (_phaseLog is not null) Log.Info(_phaseLog.Summary(_pacer.Period * 1000.0));
         _ui.Dispose();
         _audio.Dispose();
         _renderer.Dispose();
