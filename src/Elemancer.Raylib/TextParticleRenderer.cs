@@ -217,7 +217,7 @@ void main()
     /// face when it is there (thin strokes blur at a floating number's size), else in <paramref name="fallback"/>.
     /// Only CPU images are touched, so this runs off the main thread.
     /// </summary>
-    private static Image PaintAtlas(char[] chars, int columns, int rows, Font fallback)
+    internal static Image PaintAtlas(char[] chars, int columns, int rows, Font fallback)
     {
         int fontSize = CellPixels * 13 / 16;
         var cps = new int[chars.Length];
