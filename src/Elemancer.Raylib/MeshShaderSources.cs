@@ -27,46 +27,22 @@ void main()
     gl_Position = viewProj * world;
 }";
 
-    // The same light as the batched shapes (see ShaderSources.LitFragment), times an optional texture.
+    // The same light as the batched shapes, on the colour times an optional texture.
     public const string LitFragment = @"#version 330
 in vec3 fragPos;
 in vec3 fragNormal;
 in vec2 fragUv;
 uniform vec4 baseColor;
 uniform float emission;
-uniform vec3 lightDir;
-uniform vec3 lightColor;
-uniform vec3 ambient;
-uniform vec3 viewPos;
-uniform vec3 fogColor;
-uniform vec2 fogRange;
 uniform sampler2D mainTex;
 uniform float texAmount;
 uniform vec4 tiling;
-out vec4 finalColor;
+out vec4 finalColor;" + ShaderSources.Lighting + @"
 void main()
 {
-    vec3 n = normalize(fragNormal);
-    vec3 L = -lightDir;
-    vec3 toEye = viewPos - fragPos;
-    float d = length(toEye);
-    vec3 V = toEye / max(d, 1e-5);
-    float ndl = dot(n, L);
-    float diffuse = max((ndl + 0.25) / 1.25, 0.0);
-    vec3 H = normalize(L + V);
-    float nh = max(dot(n, H), 0.0);
-    float nh2 = nh * nh; float nh4 = nh2 * nh2; float nh8 = nh4 * nh4;
-    float specular = nh8 * nh8 * nh8 * 0.18 * step(0.0, ndl);
-    float edge = 1.0 - max(dot(n, V), 0.0);
-    float rim = edge * edge * edge * 0.22;
-    float hemi = 0.78 + 0.22 * n.y;
     vec3 tex = texture(mainTex, fragUv * tiling.xy).rgb;
     vec3 base = baseColor.rgb * mix(vec3(1.0), tex, texAmount);
-    vec3 col = base * (ambient * hemi + lightColor * diffuse * 0.9) + lightColor * (specular + rim * 0.6);
-    float e = max(emission, 0.0);
-    col = mix(col, base, min(e, 1.0)) + base * max(e - 1.0, 0.0);
-    float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-    finalColor = vec4(mix(col, fogColor, f), baseColor.a);
+    finalColor = vec4(shade(fragNormal, fragPos, base, emission), baseColor.a);
 }";
 
     // Water: the surface bobs by _WaterHeight; its second UV holds the distance to the shore (x) and the depth of

@@ -25,28 +25,24 @@ void main()
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
-    public const string LitFragment = @"#version 330
-in vec3 fragPos;
-in vec3 fragNormal;
-in vec3 fragColor;
-in float fragEmission;
-in float fragAlpha;
-uniform vec4 colDiffuse;
+    /// <summary>
+    /// The scene's light on a surface, shared by every lit shader: the sun softened round the terminator, the sky from
+    /// above, a highlight and a rim; then emission (1 = unlit colour, above 1 glowing) and distance fog.
+    /// </summary>
+    public const string Lighting = @"
 uniform vec3 lightDir;
 uniform vec3 lightColor;
 uniform vec3 ambient;
 uniform vec3 viewPos;
 uniform vec3 fogColor;
 uniform vec2 fogRange;
-uniform float alpha;
-out vec4 finalColor;
-void main()
+vec3 shade(vec3 normal, vec3 pos, vec3 base, float glow)
 {
     // Software GL runs this for every pixel: lightDir arrives normalised, the eye distance serves both V and the fog,
     // and the fixed powers are products rather than pow().
-    vec3 n = normalize(fragNormal);
+    vec3 n = normalize(normal);
     vec3 L = -lightDir;
-    vec3 toEye = viewPos - fragPos;
+    vec3 toEye = viewPos - pos;
     float d = length(toEye);
     vec3 V = toEye / max(d, 1e-5);
     float ndl = dot(n, L);
@@ -58,12 +54,26 @@ void main()
     float edge = 1.0 - max(dot(n, V), 0.0);
     float rim = edge * edge * edge * 0.22;
     float hemi = 0.78 + 0.22 * n.y;
-    vec3 base = fragColor * colDiffuse.rgb;
     vec3 col = base * (ambient * hemi + lightColor * diffuse * 0.9) + lightColor * (specular + rim * 0.6);
-    float e = max(fragEmission, 0.0);
+    float e = max(glow, 0.0);
     col = mix(col, base, min(e, 1.0)) + base * max(e - 1.0, 0.0);
     float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-    col = mix(col, fogColor, f);
+    return mix(col, fogColor, f);
+}
+";
+
+    public const string LitFragment = @"#version 330
+in vec3 fragPos;
+in vec3 fragNormal;
+in vec3 fragColor;
+in float fragEmission;
+in float fragAlpha;
+uniform vec4 colDiffuse;
+uniform float alpha;
+out vec4 finalColor;" + Lighting + @"
+void main()
+{
+    vec3 col = shade(fragNormal, fragPos, fragColor * colDiffuse.rgb, fragEmission);
     finalColor = vec4(col, fragAlpha * alpha * colDiffuse.a);
 }";
 

@@ -8,8 +8,8 @@ namespace Elemancer.RaylibBackend;
 
 /// <summary>
 /// Draws the particles of emitters that carry a symbol atlas: each quad is a row of characters whose atlas cells the
-/// shader unpacks from the decimal digits of the particle's custom streams. An atlas's texture is drawn from the
-/// text font the first time the atlas is seen, then kept.
+/// shader unpacks from the decimal digits of the particle's custom streams. An atlas's texture is painted from the
+/// text font on a worker the first time the atlas is seen, then kept.
 /// </summary>
 internal sealed unsafe class TextParticleRenderer : IDisposable
 {
@@ -72,11 +72,11 @@ void main()
     finalColor = t;
 }";
 
-    private sealed class AtlasTexture { public Texture2D Texture; }
+    private sealed class AtlasTexture { public Texture2D Texture; public Task<Image>? Painting; }
 
     private readonly TextParticleBatchBuilder _batch = new();
     private readonly GpuBufferRing _ring = new(4);
-    private readonly List<Texture2D> _made = new();
+    private readonly List<AtlasTexture> _atlases = new();
     private readonly Shader _shader;
     private readonly int _locMvp, _locTexture, _locGrid;
     private readonly uint _locPosition, _locTexCoord, _locTexCoord2, _locColor, _locCustom1, _locCustom2;
@@ -105,9 +105,8 @@ void main()
             var em = emitters[e];
             var atlas = em.Renderer.SymbolAtlas;
             if (atlas is null || !em.Visible) continue;
-            // Made as soon as the emitter is drawn at all: the first number of a fight must not build it.
-            var texture = TextureOf(atlas, font);
-            if (em.AliveCount == 0) continue;
+            // Started as soon as the emitter is drawn at all: the first number of a fight must not wait for it.
+            if (!TryTextureOf(atlas, font, out var texture) || em.AliveCount == 0) continue;
             _batch.Clear();
             _batch.UseStreams(em.Renderer);
             var pos = em.Positions;
@@ -178,36 +177,63 @@ void main()
         Rlgl.EnableVertexAttribute(loc);
     }
 
-    private Texture2D TextureOf(SymbolAtlas atlas, Font font)
+    /// <summary>
+    /// The atlas's texture, or false while it is still being painted. The painting starts the first time the atlas
+    /// is seen and runs on a worker, so neither the first frame of a game (where the emitters are made) nor the first
+    /// number of a fight waits for it; the texture is uploaded on the first frame after it is done.
+    /// </summary>
+    private bool TryTextureOf(SymbolAtlas atlas, Font fallback, out Texture2D texture)
     {
-        if (atlas.BackendData is AtlasTexture made) return made.Texture;
-        var texture = MakeAtlas(atlas, font);
-        _made.Add(texture);
-        atlas.BackendData = new AtlasTexture { Texture = texture };
-        return texture;
+        if (atlas.BackendData is not AtlasTexture made)
+        {
+            made = new AtlasTexture { Painting = StartPainting(atlas, fallback) };
+            atlas.BackendData = made;
+            _atlases.Add(made);
+        }
+        if (made.Painting is { } painting)
+        {
+            texture = default;
+            if (!painting.IsCompleted) return false;
+            made.Painting = null;
+            var img = painting.GetAwaiter().GetResult();
+            made.Texture = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
+        }
+        texture = made.Texture;
+        return true;
+    }
+
+    // A method of its own: the lambda's captures would otherwise be allocated on every call of the drawing code.
+    private static Task<Image> StartPainting(SymbolAtlas atlas, Font fallback)
+    {
+        var chars = atlas.Characters;
+        int columns = atlas.Columns, rows = atlas.Rows;
+        return Task.Run(() => PaintAtlas(chars, columns, rows, fallback));
     }
 
     /// <summary>
     /// White characters with a dark rim, one per cell, centred; particles tint the white. Drawn in the bundled bold
     /// face when it is there (thin strokes blur at a floating number's size), else in <paramref name="fallback"/>.
+    /// Only CPU images are touched, so this runs off the main thread.
     /// </summary>
-    private static Texture2D MakeAtlas(SymbolAtlas atlas, Font fallback)
+    internal static Image PaintAtlas(char[] chars, int columns, int rows, Font fallback)
     {
         int fontSize = CellPixels * 13 / 16;
+        var cps = new int[chars.Length];
+        for (int i = 0; i < cps.Length; i++) cps[i] = chars[i];
+        var painted = PaintedFont.TryPaint(Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "DejaVuSans-Bold.ttf"), fontSize, cps);
         var font = fallback;
-        bool own = false;
-        var bold = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "DejaVuSans-Bold.ttf");
-        if (File.Exists(bold))
+        if (painted is not null)
         {
-            var cps = new int[atlas.Characters.Length];
-            for (int i = 0; i < cps.Length; i++) cps[i] = atlas.Characters[i];
-            var loaded = Raylib.LoadFontEx(bold, fontSize, cps, cps.Length);
-            if (loaded.GlyphCount > 0) { font = loaded; own = true; }
+            font = painted.Font;
+            // The library measures no text in a font without a texture. This copy is only read on the CPU and never
+            // bound, so any id but 0 will do.
+            font.Texture.Id = uint.MaxValue;
         }
-        var img = Raylib.GenImageColor(atlas.Columns * CellPixels, atlas.Rows * CellPixels, new RColor(0, 0, 0, 0));
+        var img = Raylib.GenImageColor(columns * CellPixels, rows * CellPixels, new RColor(0, 0, 0, 0));
         var rim = new RColor(20, 14, 24, 255);
         const int pad = Rim + 1;
-        var chars = atlas.Characters;
         for (int i = 0; i < chars.Length; i++)
         {
             if (char.IsWhiteSpace(chars[i])) continue;
@@ -224,22 +250,23 @@ void main()
             Raylib.ImageDrawTextEx(ref glyph, font, s, at, fontSize, 0, RColor.White);
             int wide = Math.Min(CellPixels - 2, (int)(w * Widen));
             int tall = Math.Min(CellPixels - 2, h);
-            var cell = new Rectangle((i % atlas.Columns) * CellPixels + (CellPixels - wide) * 0.5f, (i / atlas.Columns) * CellPixels + (CellPixels - tall) * 0.5f, wide, tall);
+            var cell = new Rectangle((i % columns) * CellPixels + (CellPixels - wide) * 0.5f, (i / columns) * CellPixels + (CellPixels - tall) * 0.5f, wide, tall);
             Raylib.ImageDraw(ref img, glyph, new Rectangle(0, 0, w, h), cell, RColor.White);
             Raylib.UnloadImage(glyph);
         }
-        var texture = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        if (own) Raylib.UnloadFont(font);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return texture;
+        painted?.Free();
+        return img;
     }
 
     public void Dispose()
     {
         _ring.Unload();
-        foreach (var t in _made) Raylib.UnloadTexture(t);
-        _made.Clear();
+        foreach (var made in _atlases)
+        {
+            if (made.Painting is { } painting) Raylib.UnloadImage(painting.GetAwaiter().GetResult());
+            else Raylib.UnloadTexture(made.Texture);
+        }
+        _atlases.Clear();
         Raylib.UnloadShader(_shader);
     }
 }

@@ -31,29 +31,50 @@ public sealed class UiFonts : IDisposable
         return list.ToArray();
     }
 
+    /// <summary>
+    /// Starts painting both fonts' atlases on a worker (no GL is needed for that), so the first drawn frame only
+    /// uploads them. Called before the window opens; the next <see cref="Load"/> takes the result.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        var cps = CodePoints();
+        _prepared = Task.Run(() => (Paint("DejaVuSans.ttf", cps), Paint("DejaVuSans-Bold.ttf", cps)));
+    }
+
+    private static Task<(PaintedFont?, PaintedFont?)>? _prepared;
+
     public void Load()
     {
         if (Loaded) return;
         Loaded = true;
-        var cps = CodePoints();
-        (Regular, _ownRegular) = LoadOne("DejaVuSans.ttf", cps);
-        (Bold, _ownBold) = LoadOne("DejaVuSans-Bold.ttf", cps);
+        PaintedFont? regular, bold;
+        if (Interlocked.Exchange(ref _prepared, null) is { } prepared) (regular, bold) = prepared.GetAwaiter().GetResult();
+        else
+        {
+            var cps = CodePoints();
+            (regular, bold) = (Paint("DejaVuSans.ttf", cps), Paint("DejaVuSans-Bold.ttf", cps));
+        }
+        (Regular, _ownRegular) = Upload(regular, "DejaVuSans.ttf");
+        (Bold, _ownBold) = Upload(bold, "DejaVuSans-Bold.ttf");
         if (!_ownBold && _ownRegular) Bold = Regular;
     }
 
-    private static (Font, bool) LoadOne(string file, int[] cps)
+    private static PaintedFont? Paint(string file, int[] cps)
     {
         foreach (var path in Candidates(file))
         {
-            if (!File.Exists(path)) continue;
-            var font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
-            if (font.GlyphCount <= 0 || font.Texture.Id == 0) continue;
-            var tex = font.Texture;
-            Raylib.GenTextureMipmaps(ref tex);
-            font.Texture = tex;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return (font, true);
+            if (PaintedFont.TryPaint(path, BaseSize, cps) is not { } painted) continue;
+            // Mipmaps made here rather than by the GL: under software GL the first mipmap pass costs a twentieth of a
+            // second of the start, on the main thread.
+            Raylib.ImageMipmaps(ref painted.Atlas);
+            return painted;
         }
+        return null;
+    }
+
+    private static (Font, bool) Upload(PaintedFont? painted, string file)
+    {
+        if (painted?.Upload(TextureFilter.Trilinear) is { } font) return (font, true);
         Log.Warning($"UI font {file} not found; Cyrillic text will not show");
         return (Raylib.GetFontDefault(), false);
     }

@@ -56,14 +56,10 @@ public static class Launcher
         if (heldLock is not null) Log.SetFile(Path.Combine(dataDir, "log.txt"));
         Log.Info($"Elemancer starting ({(opts.Headless ? "headless" : "windowed")}, seed {opts.Seed}, data in {dataDir}{(heldLock is null ? ", read-only" : "")})");
 
-        // A shipped config that is missing or broken would leave the game unplayable: stop now and say which.
-        var problems = ConfigCheck.CheckAll(ResourceStore.Default());
-        if (problems.Count > 0)
-        {
-            foreach (var p in problems) { Log.Error(p); if (!Log.ConsoleEnabled) Console.Error.WriteLine("error: " + p); }
-            Log.SetFile(null);
-            return 1;
-        }
+        // A shipped config that is missing or broken would leave the game unplayable: stop before the game starts and
+        // say which. Reading every config takes a while, so a windowed start does it while the window opens.
+        var configCheck = ConfigCheck.CheckAllInParallel(ResourceStore.Default);
+        if (!opts.Headless) JsonWarmup.Start();
 
         _stopSignal = 0;
         using var onInterrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnSignal);
@@ -84,6 +80,7 @@ public static class Launcher
         GameHost host;
         if (opts.Headless)
         {
+            if (!ConfigsFine(configCheck)) return 1;
             if (opts.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; no screenshot is written in a headless run");
             host = GameHost.CreateHeadless(start, expectedFrames);
         }
@@ -91,6 +88,7 @@ public static class Launcher
         {
             var backend = CreateWindow(opts, dataDir);
             if (backend is null) return 1; // the reason is already on stderr
+            if (!ConfigsFine(configCheck)) { backend.Dispose(); return 1; }
             host = GameHost.Create(start, backend, new SampledClock(new StopwatchClock()), expectedFrames);
         }
 
@@ -127,6 +125,16 @@ public static class Launcher
         Log.Info(signal == 0 ? "Elemancer stopped" : $"Elemancer stopped by {(signal == ExitInterrupted ? "SIGINT" : "SIGTERM")}");
         Log.SetFile(null);
         return signal;
+    }
+
+    /// <summary>Waits for the config check; false (each problem logged and on stderr) when a config is unusable.</summary>
+    private static bool ConfigsFine(Task<List<string>> check)
+    {
+        var problems = check.GetAwaiter().GetResult();
+        if (problems.Count == 0) return true;
+        foreach (var p in problems) { Log.Error(p); if (!Log.ConsoleEnabled) Console.Error.WriteLine("error: " + p); }
+        Log.SetFile(null);
+        return false;
     }
 
     private static void OnSignal(System.Runtime.InteropServices.PosixSignalContext context)

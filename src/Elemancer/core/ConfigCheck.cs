@@ -32,6 +32,32 @@ public static class ConfigCheck
         return problems;
     }
 
+    /// <summary>
+    /// <see cref="CheckAll"/> with each config read on a worker of its own, the problems in the same order. Most of a
+    /// first read is the reader learning the type, which one config cannot share with the next. Resource stores are
+    /// not shared between threads, so each worker reads through a store of its own from <paramref name="open"/>.
+    /// </summary>
+    public static Task<List<string>> CheckAllInParallel(Func<ResourceStore> open)
+    {
+        var parts = new Task<List<string>>[ConfigTypes.Count];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var type = ConfigTypes[i];
+            parts[i] = Task.Run(() =>
+            {
+                var problems = new List<string>();
+                Check(open(), type, problems);
+                return problems;
+            });
+        }
+        return Task.WhenAll(parts).ContinueWith(done =>
+        {
+            var all = new List<string>();
+            foreach (var part in done.GetAwaiter().GetResult()) all.AddRange(part);
+            return all;
+        }, TaskScheduler.Default);
+    }
+
     /// <summary>Loads and checks one config; null (with problems added) when it is missing, broken or out of range.</summary>
     public static ObjectConfig? Check(ResourceStore resources, Type type, List<string> problems)
     {

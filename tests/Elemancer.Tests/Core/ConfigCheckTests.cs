@@ -22,18 +22,23 @@ public class ConfigCheckTests
     [InlineData("number too large for its field", "Resources/Configs/AIConfig.json")]
     public void A_bad_config_is_refused_naming_the_file_and_the_field(string fault, string logged)
     {
-        var resources = TestWorld.EmptyResources();
-        foreach (var name in ResourceStore.Default().List("Configs"))
-            resources.AddText($"Configs/{name}.json", ResourceStore.Default().TryReadText($"Configs/{name}")!);
-        string ai = resources.TryReadText("Configs/AIConfig")!;
-        switch (fault)
+        string ai = ResourceStore.Default().TryReadText("Configs/AIConfig")!;
+        ResourceStore Build()
         {
-            case "missing": resources.RemoveText("Configs/AIConfig.json"); break;
-            case "not JSON": resources.AddText("Configs/AIConfig.json", ai[..(ai.Length / 2)]); break;
-            case "negative distance": resources.AddText("Configs/AIConfig.json", ai.Replace("\"_distanceToAttack\": 2", "\"_distanceToAttack\": -2")); break;
-            case "negative delay": resources.AddText("Configs/AIConfig.json", ai.Replace("\"_delayBetweenAttacksImMiliceconds\": 1200", "\"_delayBetweenAttacksImMiliceconds\": -5")); break;
-            case "number too large for its field": resources.AddText("Configs/AIConfig.json", ai.Replace("\"_corpseTime\": 1.5", "\"_corpseTime\": 1e39")); break;
+            var store = TestWorld.EmptyResources();
+            foreach (var name in ResourceStore.Default().List("Configs"))
+                store.AddText($"Configs/{name}.json", ResourceStore.Default().TryReadText($"Configs/{name}")!);
+            switch (fault)
+            {
+                case "missing": store.RemoveText("Configs/AIConfig.json"); break;
+                case "not JSON": store.AddText("Configs/AIConfig.json", ai[..(ai.Length / 2)]); break;
+                case "negative distance": store.AddText("Configs/AIConfig.json", ai.Replace("\"_distanceToAttack\": 2", "\"_distanceToAttack\": -2")); break;
+                case "negative delay": store.AddText("Configs/AIConfig.json", ai.Replace("\"_delayBetweenAttacksImMiliceconds\": 1200", "\"_delayBetweenAttacksImMiliceconds\": -5")); break;
+                case "number too large for its field": store.AddText("Configs/AIConfig.json", ai.Replace("\"_corpseTime\": 1.5", "\"_corpseTime\": 1e39")); break;
+            }
+            return store;
         }
+        var resources = Build();
         Assert.NotEqual(ai, fault == "missing" ? "" : resources.TryReadText("Configs/AIConfig"));
         _ = new TestWorld(resources);
 
@@ -47,7 +52,11 @@ public class ConfigCheckTests
         finally { Log.Listener = null; }
         Assert.Contains(errors, m => m.StartsWith(logged, StringComparison.Ordinal));
         Assert.False(ObjectConfig.IsCached(typeof(AIConfig)));
-        Assert.NotEmpty(ConfigCheck.CheckAll(resources));
+        var problems = ConfigCheck.CheckAll(resources);
+        Assert.NotEmpty(problems);
         Assert.Empty(ConfigCheck.CheckAll(ResourceStore.Default()));
+        // The start's check, one worker per config, finds the same problems in the same order.
+        Assert.Equal(problems, ConfigCheck.CheckAllInParallel(Build).GetAwaiter().GetResult());
+        Assert.Empty(ConfigCheck.CheckAllInParallel(ResourceStore.Default).GetAwaiter().GetResult());
     }
 }
