@@ -44,7 +44,6 @@ public sealed class NavigationWorld : IWorldSystem
     private SearchNode[] _nodes = Array.Empty<SearchNode>();
     private HeapEntry[] _heap = Array.Empty<HeapEntry>();
     private int[] _scratch = Array.Empty<int>();
-    private int _heapCount;
     private int _searchId;
     private Vector2[] _points = new Vector2[64];
 
@@ -357,7 +356,11 @@ public sealed class NavigationWorld : IWorldSystem
     }
 
     private Vector2 CellCenter(int x, int y) => new(_min.X + (x + 0.5f) * CellSize, _min.Y + (y + 0.5f) * CellSize);
-    private Vector2 CellCenter(int cell) => CellCenter(cell % _width, cell / _width);
+    private Vector2 CellCenter(int cell)
+    {
+        int y = cell / _width;
+        return CellCenter(cell - y * _width, y);
+    }
 
     private int CellOf(Vector2 p)
     {
@@ -671,35 +674,47 @@ public sealed class NavigationWorld : IWorldSystem
         var nodes = _nodes;
         var moves = Moves;
         int w = _width;
-        int gx = goal % w, gy = goal / w;
+        int gy = goal / w, gx = goal - gy * w;
         float hw = HeuristicWeight;
-        _heapCount = 0;
         ref var sn = ref nodes[start];
         sn.Gen = open;
         sn.G = 0;
         sn.Parent = -1;
-        HeapPush(start, Heuristic(start % w, start / w, gx, gy) * hw, 0, RootDir);
+        // The heap lives in locals for the whole search. Each cell is queued at most once per search (open and
+        // closed stamps keep it out after that), so the heap never outgrows the table, which has a slot to spare
+        // for the stand-in past the end; that is why its accesses skip the bounds checks.
+        if (_heap.Length <= nodes.Length) throw new InvalidOperationException("heap smaller than the grid");
+        ref HeapEntry heap = ref MemoryMarshal.GetArrayDataReference(_heap);
+        int sy = start / w;
+        heap = new HeapEntry { Key = Key(Heuristic(start - sy * w, sy, gx, gy) * hw, 0), Data = HeapEntry.Pack(start, sy, RootDir) };
+        int count = 1;
         int expanded = 0;
         bool found = false;
-        while (_heapCount > 0)
+        while (count > 0)
         {
-            var top = HeapPop();
+            var top = heap;
+            if (--count > 0) SiftDown(ref heap, count);
             int c = top.Cell;
             if (c == goal) { found = true; break; }
             ref var cn = ref nodes[c];
             cn.Gen = closed;
             float gc = cn.G;
             expanded++;
-            int cy = c / w, cx = c - cy * w;
+            int cy = top.Y, cx = c - cy * w;
             // A zero jump entry means the neighbour that way is blocked, so the cell's own jump block doubles as its
             // walkable-neighbour mask. Cells on the grid's rim are never walkable, so neighbours stay in range.
-            int jb = c * 8;
-            int mask = (jump[jb] != 0 ? 1 : 0) | (jump[jb + 1] != 0 ? 2 : 0) | (jump[jb + 2] != 0 ? 4 : 0) | (jump[jb + 3] != 0 ? 8 : 0);
+            // One bounds check, on the block's last entry, covers all eight.
+            ref short block = ref Unsafe.Subtract(ref jump[c * 8 + 7], 7);
+            int mask = (block != 0 ? 1 : 0) | (Unsafe.Add(ref block, 1) != 0 ? 2 : 0)
+                     | (Unsafe.Add(ref block, 2) != 0 ? 4 : 0) | (Unsafe.Add(ref block, 3) != 0 ? 8 : 0);
             for (uint list = moves[top.Dir * 16 + mask]; list != 0; list >>= 4)
             {
-                int dir = (int)(list & 15) - 1;
-                int dx = dir % 3 - 1, dy = dir / 3 - 1;
-                int k = dx != 0 && dy != 0 ? JumpDiagonal(c, cx, cy, dx, dy, gx, gy, jump) : JumpStraight(c, cx, cy, dx, dy, gx, gy, jump);
+                int nibble = (int)(list & 15);
+                int dir = nibble - 1;
+                int dx = StepX[nibble], dy = StepY[nibble], slot = JumpSlot[nibble];
+                int k = slot >= 4
+                    ? JumpDiagonal(ref block, slot, c, cx, cy, dx, dy, gx, gy, w, jump)
+                    : JumpStraight(ref block, slot, cx, cy, dx, dy, gx, gy);
                 if (k < 0) continue;
                 int n = c + k * (dx + dy * w);
                 ref var node = ref nodes[n];
@@ -711,19 +726,19 @@ public sealed class NavigationWorld : IWorldSystem
                     node.Gen = open;
                     node.G = ng;
                     node.Parent = c;
-                    HeapPush(n, ng + Heuristic(nx, ny, gx, gy) * hw, ng, dir);
+                    SiftUp(ref heap, count++, new HeapEntry { Key = Key(ng + Heuristic(nx, ny, gx, gy) * hw, ng), Data = HeapEntry.Pack(n, ny, dir) });
                 }
                 else if (ng < node.G)
                 {
                     // Improvements are rare (a few per query), so the entry is found by a scan rather than kept
                     // track of through every heap move.
-                    int pos = HeapIndexOf(n);
-                    ref var e = ref _heap[pos];
+                    int pos = HeapIndexOf(ref heap, count, n);
+                    var e = Unsafe.Add(ref heap, pos);
                     e.Key = Key(KeyF(e.Key) - (node.G - ng), ng);
-                    e.Dir = dir;
+                    e.Data = HeapEntry.Pack(n, e.Y, dir);
                     node.G = ng;
                     node.Parent = c;
-                    HeapUp(pos);
+                    SiftUp(ref heap, pos, e);
                 }
             }
         }
@@ -806,10 +821,15 @@ public sealed class NavigationWorld : IWorldSystem
 
     private static int StraightDir(int dx, int dy) => dy == 0 ? (dx > 0 ? 0 : 1) : (dy > 0 ? 2 : 3);
 
-    /// <summary>Steps along a row or column from c to the next stop: the goal when it lies on the free run, else the jump point; -1 for none.</summary>
-    private static int JumpStraight(int c, int cx, int cy, int dx, int dy, int gx, int gy, short[] jump)
+    // Per entry of a successor list (direction code plus one): the step and the slot of the jump table that way.
+    private static ReadOnlySpan<sbyte> StepX => [0, -1, 0, 1, -1, 0, 1, -1, 0, 1, 0, 0, 0, 0, 0, 0];
+    private static ReadOnlySpan<sbyte> StepY => [0, -1, -1, -1, 0, 0, 0, 1, 1, 1, 0, 0, 0, 0, 0, 0];
+    private static ReadOnlySpan<byte> JumpSlot => [0, 7, 3, 6, 1, 0, 0, 5, 2, 4, 0, 0, 0, 0, 0, 0];
+
+    /// <summary>Steps along a row or column from a cell (its jump block given) to the next stop: the goal when it lies on the free run, else the jump point; -1 for none.</summary>
+    private static int JumpStraight(ref short block, int slot, int cx, int cy, int dx, int dy, int gx, int gy)
     {
-        int d = jump[c * 8 + StraightDir(dx, dy)];
+        int d = Unsafe.Add(ref block, slot);
         int extent = d > 0 ? d : -d;
         int toGoal = dy == 0
             ? (gy == cy && (gx - cx) * dx > 0 ? (gx - cx) * dx : int.MaxValue)
@@ -818,13 +838,11 @@ public sealed class NavigationWorld : IWorldSystem
         return d > 0 ? d : -1;
     }
 
-    /// <summary>Steps along a diagonal from c to the next stop: a cell from which a straight run reaches the goal or a jump point; -1 for none.</summary>
-    private int JumpDiagonal(int c, int cx, int cy, int dx, int dy, int gx, int gy, short[] jump)
+    /// <summary>Steps along a diagonal from c (its jump block given) to the next stop: a cell from which a straight run reaches the goal or a jump point; -1 for none.</summary>
+    private static int JumpDiagonal(ref short block, int slot, int c, int cx, int cy, int dx, int dy, int gx, int gy, int w, short[] jump)
     {
-        int dir = dx > 0 ? (dy > 0 ? 4 : 6) : (dy > 0 ? 5 : 7);
-        int d = jump[c * 8 + dir];
+        int d = Unsafe.Add(ref block, slot);
         int extent = d > 0 ? d : -d;
-        int step = dx + dy * _width;
         int ax = (gx - cx) * dx, ay = (gy - cy) * dy;
         if (ax > 0 && ay > 0)
         {
@@ -834,7 +852,7 @@ public sealed class NavigationWorld : IWorldSystem
             {
                 if (ax == ay) return k; // the goal itself
                 // The cell k steps on lies on the goal's row (ay smaller) or column; check the straight run from it to the goal.
-                int m = c + k * step;
+                int m = c + k * (dx + dy * w);
                 int rest = ay < ax ? ax - k : ay - k;
                 int sd = jump[m * 8 + (ay < ax ? StraightDir(dx, 0) : StraightDir(0, dy))];
                 if (rest <= (sd > 0 ? sd : -sd)) return k;
@@ -845,8 +863,11 @@ public sealed class NavigationWorld : IWorldSystem
 
     private static float Heuristic(int x, int y, int gx, int gy)
     {
-        int dx = Math.Abs(x - gx), dy = Math.Abs(y - gy);
-        return dx > dy ? dx + (Sqrt2 - 1f) * dy : dy + (Sqrt2 - 1f) * dx;
+        int dx = x - gx, dy = y - gy;
+        dx = dx < 0 ? -dx : dx;
+        dy = dy < 0 ? -dy : dy;
+        // The longer side plus the shorter one's extra diagonal cost (the same sums either way round).
+        return Math.Max(dx, dy) + (Sqrt2 - 1f) * Math.Min(dx, dy);
     }
 
     /// <summary>Start point, the jump points (start cell .. goal cell) and the end point, into _points.</summary>
@@ -894,9 +915,15 @@ public sealed class NavigationWorld : IWorldSystem
     {
         /// <summary>f, then g reversed, packed so one unsigned compare orders entries as (f ascending, g descending).</summary>
         public ulong Key;
-        public int Cell;
+        /// <summary>The cell, its row (so expanding it needs no division) and the step that reached it, in one word so entries move whole.</summary>
+        public ulong Data;
+
+        public readonly int Cell => (int)(uint)Data;
+        public readonly int Y => (int)(Data >> 32) & 0xFFFF;
         /// <summary>Step that reached the cell, (dx + 1) + 3 (dy + 1); <see cref="RootDir"/> for the start.</summary>
-        public int Dir;
+        public readonly int Dir => (int)(Data >> 48);
+
+        public static ulong Pack(int cell, int y, int dir) => (uint)cell | (ulong)(uint)y << 32 | (ulong)(uint)dir << 48;
     }
 
     /// <summary>Maps a float to an unsigned int with the same order.</summary>
@@ -912,59 +939,47 @@ public sealed class NavigationWorld : IWorldSystem
 
     private static float KeyF(ulong key) => FromSortable((uint)(key >> 32));
 
-    private void HeapPush(int cell, float f, float g, int dir)
+    private static int HeapIndexOf(ref HeapEntry heap, int count, int cell)
     {
-        int i = _heapCount++;
-        _heap[i] = new HeapEntry { Key = Key(f, g), Cell = cell, Dir = dir };
-        HeapUp(i);
-    }
-
-    private int HeapIndexOf(int cell)
-    {
-        var heap = _heap;
-        int n = _heapCount;
-        for (int i = 0; i < n; i++)
-            if (heap[i].Cell == cell) return i;
+        for (int i = 0; i < count; i++)
+            if (Unsafe.Add(ref heap, i).Cell == cell) return i;
         throw new InvalidOperationException("open node missing from the heap");
     }
 
-    private void HeapUp(int i)
+    /// <summary>Places e at slot i or above it (slot i is free or holds e's old self).</summary>
+    private static void SiftUp(ref HeapEntry heap, int i, HeapEntry e)
     {
-        var heap = _heap;
-        var e = heap[i];
+        ulong key = e.Key;
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            if (e.Key >= heap[parent].Key) break;
-            heap[i] = heap[parent];
+            ref var p = ref Unsafe.Add(ref heap, parent);
+            if (key >= p.Key) break;
+            Unsafe.Add(ref heap, i) = p;
             i = parent;
         }
-        heap[i] = e;
+        Unsafe.Add(ref heap, i) = e;
     }
 
-    private HeapEntry HeapPop()
+    /// <summary>After the top is taken: moves the entry at slot <paramref name="n"/> (the new count) down from the top.</summary>
+    private static void SiftDown(ref HeapEntry heap, int n)
     {
-        var heap = _heap;
-        var top = heap[0];
-        int n = --_heapCount;
-        var last = heap[n];
-        if (n > 0)
+        var last = Unsafe.Add(ref heap, n);
+        // A maximal key just past the end stands in for a missing right child.
+        Unsafe.Add(ref heap, n).Key = ulong.MaxValue;
+        ulong lastKey = last.Key;
+        int i = 0;
+        while (true)
         {
-            // A maximal key just past the end stands in for a missing right child.
-            heap[n].Key = ulong.MaxValue;
-            ulong lastKey = last.Key;
-            int i = 0;
-            while (true)
-            {
-                int l = 2 * i + 1;
-                if (l >= n) break;
-                int m = l + (heap[l + 1].Key < heap[l].Key ? 1 : 0);
-                if (heap[m].Key >= lastKey) break;
-                heap[i] = heap[m];
-                i = m;
-            }
-            heap[i] = last;
+            int l = 2 * i + 1;
+            if (l >= n) break;
+            ref var left = ref Unsafe.Add(ref heap, l);
+            int m = l + (Unsafe.Add(ref left, 1).Key < left.Key ? 1 : 0);
+            ref var child = ref Unsafe.Add(ref heap, m);
+            if (child.Key >= lastKey) break;
+            Unsafe.Add(ref heap, i) = child;
+            i = m;
         }
-        return top;
+        Unsafe.Add(ref heap, i) = last;
     }
 }
