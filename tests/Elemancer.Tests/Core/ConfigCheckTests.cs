@@ -20,7 +20,7 @@ public class ConfigCheckTests
     [InlineData("negative distance", "Resources/Configs/AIConfig.json: _distanceToAttack: must be 0 or more, got -2")]
     [InlineData("negative delay", "Resources/Configs/AIConfig.json: _delayBetweenAttacksImMiliceconds: must be 0 or more, got -5")]
     [InlineData("number too large for its field", "Resources/Configs/AIConfig.json")]
-    public void A_bad_config_is_refused_naming_the_file_and_the_field(string fault, string logged)
+    public async Task A_bad_config_is_refused_naming_the_file_and_the_field(string fault, string logged)
     {
         string ai = ResourceStore.Default().TryReadText("Configs/AIConfig")!;
         ResourceStore Build()
@@ -56,7 +56,7 @@ public class ConfigCheckTests
         Assert.NotEmpty(problems);
         Assert.Empty(ConfigCheck.CheckAll(ResourceStore.Default()));
         // The start's check, one worker per config, finds the same problems in the same order.
-        Assert.Equal(problems, ConfigCheck.CheckAllInParallel(Build).GetAwaiter().GetResult());
-        Assert.Empty(ConfigCheck.CheckAllInParallel(ResourceStore.Default).GetAwaiter().GetResult());
+        Assert.Equal(problems, await ConfigCheck.CheckAllInParallel(Build));
+        Assert.Empty(await ConfigCheck.CheckAllInParallel(ResourceStore.Default));
     }
 }

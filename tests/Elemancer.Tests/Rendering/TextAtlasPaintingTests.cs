@@ -10,11 +10,11 @@ public class TextAtlasPaintingTests
     private const int Cell = 64;
 
     [Fact]
-    public void Atlas_painted_off_the_main_thread_holds_every_character_with_its_rim()
+    public async Task Atlas_painted_off_the_main_thread_holds_every_character_with_its_rim()
     {
         char[] chars = "0123456789+-%Ж ".ToCharArray();
         const int columns = 10, rows = 2;
-        var img = Task.Run(() => TextParticleRenderer.PaintAtlas(chars, columns, rows, default)).GetAwaiter().GetResult();
+        var img = await Task.Run(() => TextParticleRenderer.PaintAtlas(chars, columns, rows, default));
         try
         {
             Assert.Equal(columns * Cell, img.Width);
