@@ -81,7 +81,7 @@ public sealed class ReplayRecorder : IDisposable
             ReplayData.WriteFrame(_w, now, _frame, _prev, world.Screen.Width, world.Screen.Height, ref _lastWidth, ref _lastHeight, _frames == 0);
         }
         catch (IOException e) { Fail(e); return; }
-        CopyFrame(_frame, _prev);
+        _frame.CopyTo(_prev);
         _captured = true;
     }
 
@@ -125,15 +125,6 @@ public sealed class ReplayRecorder : IDisposable
     }
 
     public void Dispose() { if (!_finished) { _finished = true; _w.Dispose(); } }
-
-    internal static void CopyFrame(InputFrame from, InputFrame to)
-    {
-        Array.Copy(from.Held, to.Held, from.Held.Length);
-        Array.Copy(from.Pressed, to.Pressed, from.Pressed.Length);
-        to.Joystick = from.Joystick; to.PointerPosition = from.PointerPosition;
-        to.PointerHeld = from.PointerHeld; to.PointerPressed = from.PointerPressed; to.PointerReleased = from.PointerReleased;
-        to.PointerOverUi = from.PointerOverUi; to.DragOrigin = from.DragOrigin; to.DragActive = from.DragActive;
-    }
 
     /// <summary>The game's counters as the stats line shows them.</summary>
     public static string CountersJson(World world)

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.RegularExpressions;
 using Elemancer.App;
 using Elemancer.Engine;
 
@@ -17,7 +16,7 @@ public sealed class RecordedRun : IDisposable
     public RecordedRun()
     {
         Directory.CreateDirectory(Dir);
-        var (code, stdout, stderr) = ReplayTests.Run("--headless", "--autoplay", "--seconds", "60", "--seed", "3", "--stats", "--record", File, "--data-dir", DataDir);
+        var (code, stdout, stderr) = LauncherRuns.Run("--headless", "--autoplay", "--seconds", "60", "--seed", "3", "--stats", "--record", File, "--data-dir", DataDir);
         Assert.True(code == 0, stderr);
         Stats = stdout.Trim();
         Prefs = System.IO.File.ReadAllBytes(Path.Combine(DataDir, Preferences.FileName));
@@ -31,28 +30,15 @@ public class ReplayTests : IClassFixture<RecordedRun>
     private readonly RecordedRun _run;
     public ReplayTests(RecordedRun run) => _run = run;
 
-    internal static (int Code, string Stdout, string Stderr) Run(params string[] args)
-    {
-        var (out0, err0) = (Console.Out, Console.Error);
-        var (o, e) = (new StringWriter(), new StringWriter());
-        Console.SetOut(o);
-        Console.SetError(e);
-        try { return (Launcher.Run(args), o.ToString(), e.ToString()); }
-        finally { Console.SetOut(out0); Console.SetError(err0); }
-    }
-
-    private static string Counters(string statsLine)
-        => Regex.Replace(statsLine, "\"(avgFrameMs|p50FrameMs|p99FrameMs|maxFrameMs|allocBytesPerFrame|gcCollections)\":[0-9.eE+-]+,?", "");
-
     [Fact]
     public void A_recorded_bot_run_replays_to_the_same_state_and_counters_without_touching_the_progress()
     {
         Assert.Contains("\"levelsWon\":", _run.Stats);
-        var (code, stdout, stderr) = Run("--headless", "--replay", _run.File, "--stats");
+        var (code, stdout, stderr) = LauncherRuns.Run("--headless", "--replay", _run.File, "--stats");
         Assert.True(code == 0, stderr);
         var lines = stdout.Trim().Split('\n');
         Assert.Contains("the game ends in the recorded state", lines[0]);
-        Assert.Equal(Counters(_run.Stats), Counters(lines[^1].Trim()));
+        Assert.Equal(LauncherRuns.WithoutTimings(_run.Stats), LauncherRuns.WithoutTimings(lines[^1].Trim()));
         // The replay ran on a copy: the recorded player's progress is as the run left it.
         Assert.Equal(_run.Prefs, File.ReadAllBytes(Path.Combine(_run.DataDir, Preferences.FileName)));
     }
@@ -115,7 +101,7 @@ public class ReplayTests : IClassFixture<RecordedRun>
         if (bytes is not null) File.WriteAllBytes(path, bytes);
         var before = Directory.GetFileSystemEntries(_run.DataDir).Length;
 
-        var (code, stdout, stderr) = Run("--headless", "--replay", path, "--data-dir", _run.DataDir);
+        var (code, stdout, stderr) = LauncherRuns.Run("--headless", "--replay", path, "--data-dir", _run.DataDir);
 
         Assert.Equal(2, code);
         Assert.Contains(message, stderr);
@@ -156,7 +142,7 @@ public class ReplayTests : IClassFixture<RecordedRun>
         string settings = Path.Combine(data, SettingsFile.FileName);
         File.WriteAllText(settings, "{\"uiScale\": 1.25, \"keys\": {\"Pause\": \"O\"}}");
         string file = Path.Combine(dir, "run.replay");
-        var (code, _, stderr) = Run("--headless", "--autoplay", "--seconds", "5", "--record", file, "--data-dir", data);
+        var (code, _, stderr) = LauncherRuns.Run("--headless", "--autoplay", "--seconds", "5", "--record", file, "--data-dir", data);
         Assert.True(code == 0, stderr);
         File.WriteAllText(settings, "{}"); // the player changes them afterwards
 
@@ -167,7 +153,7 @@ public class ReplayTests : IClassFixture<RecordedRun>
             Assert.Equal(Key.O, host.World.Input.Bindings[BoundAction.Pause]);
             Assert.Null(GameSettings.Current.File);
         }
-        (code, _, stderr) = Run("--headless", "--replay", file);
+        (code, _, stderr) = LauncherRuns.Run("--headless", "--replay", file);
         Assert.True(code == 0, stderr);
         Assert.Equal("{}", File.ReadAllText(settings));
     }

@@ -1,5 +1,5 @@
-using System.Text.RegularExpressions;
 using Elemancer.App;
+using Elemancer.Tests.App;
 
 namespace Elemancer.Tests.Engine;
 
@@ -63,7 +63,7 @@ public class HostAndCommandLineTests
     [InlineData("--help", "--seconds")]
     public void Help_prints_the_usage_on_stdout_and_exits_with_0(params string[] args)
     {
-        var (code, stdout, stderr) = RunCapturingConsole(args);
+        var (code, stdout, stderr) = LauncherRuns.Run(args);
         Assert.Equal(0, code);
         Assert.Equal(CommandLineOptions.Usage.Trim(), stdout.Trim());
         Assert.Equal("", stderr);
@@ -86,16 +86,6 @@ public class HostAndCommandLineTests
             Assert.Contains(option, CommandLineOptions.Usage);
     }
 
-    private static (int Code, string Stdout, string Stderr) RunCapturingConsole(string[] args)
-    {
-        var (out0, err0) = (Console.Out, Console.Error);
-        var (o, e) = (new StringWriter(), new StringWriter());
-        Console.SetOut(o);
-        Console.SetError(e);
-        try { return (Launcher.Run(args), o.ToString(), e.ToString()); }
-        finally { Console.SetOut(out0); Console.SetError(err0); }
-    }
-
     private static string RunHeadless(int seed, int frames)
     {
         using var host = GameHost.CreateHeadless(new GameStartOptions { Seed = seed, Autoplay = true });
@@ -103,8 +93,6 @@ public class HostAndCommandLineTests
         return host.Stats.ToJson(host.World);
     }
 
-    /// <summary>The stats line without the timing and memory fields, which depend on the machine.</summary>
-    private static string Deterministic(string json) => Regex.Replace(json, "\"(avgFrameMs|p50FrameMs|p99FrameMs|maxFrameMs|allocBytesPerFrame|gcCollections)\":[0-9.eE+-]+,?", "");
 
     [Fact]
     public void Two_headless_runs_with_the_same_seed_print_the_same_stats()
@@ -112,6 +100,6 @@ public class HostAndCommandLineTests
         var a = RunHeadless(7, 600);
         var b = RunHeadless(7, 600);
         Assert.Contains("\"frames\":600", a);
-        Assert.Equal(Deterministic(a), Deterministic(b));
+        Assert.Equal(LauncherRuns.WithoutTimings(a), LauncherRuns.WithoutTimings(b));
     }
 }
