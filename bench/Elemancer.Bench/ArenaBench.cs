@@ -1,7 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Elemancer.Combat;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
+using Elemancer.Player;
 
 namespace Elemancer.Bench;
 

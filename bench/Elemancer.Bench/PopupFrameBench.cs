@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Elemancer.App;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.UI;
 
 namespace Elemancer.Bench;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Player;
+using Elemancer.Trajectory;
 
 namespace Elemancer.Bench;
 

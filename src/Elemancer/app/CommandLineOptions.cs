@@ -1,4 +1,5 @@
 using System.Globalization;
+using Elemancer.Devtools;
 
 namespace Elemancer.App;
 

@@ -1,3 +1,5 @@
+using Elemancer.Core;
+using Elemancer.Devtools;
 using Elemancer.Engine;
 
 namespace Elemancer.App;

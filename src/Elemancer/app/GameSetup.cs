@@ -1,5 +1,13 @@
 using System.Globalization;
+using Elemancer.Combat;
+using Elemancer.Core;
+using Elemancer.Devtools;
 using Elemancer.Engine;
+using Elemancer.Fx;
+using Elemancer.Sound;
+using Elemancer.Spells;
+using Elemancer.Trajectory;
+using Elemancer.UI;
 
 namespace Elemancer.App;
 

@@ -1,3 +1,4 @@
+using Elemancer.Combat;
 using Elemancer.Engine;
 
 namespace Elemancer.App;

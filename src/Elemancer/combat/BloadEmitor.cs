@@ -1,7 +1,8 @@
-using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Combat;
 
 /// <summary>Sprays the blood effect of the enemy config at the actor on every hit it takes.</summary>
 public sealed class BloadEmitor : Component

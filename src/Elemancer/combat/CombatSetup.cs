@@ -1,8 +1,12 @@
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Combat;
 
 /// <summary>Installs the fighting part of the game scene: physics, templates, the level content, the character and camera.</summary>
 public static class CombatSetup

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Elemancer.Engine;
+using Elemancer.Sound;
 
-namespace Elemancer;
+namespace Elemancer.Combat;
 
 /// <summary>
 /// Hit points, team and death of an actor, and the knock-back that owns its rigid body's velocity.

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
+using Elemancer.UI;
 
-namespace Elemancer;
+namespace Elemancer.Combat;
 
 /// <summary>Keeps the health bar over an actor in step with its hit points.</summary>
 public sealed class DamagableProgressBar : Component

@@ -1,8 +1,8 @@
-using System.Collections;
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Combat;
 
 /// <summary>The character's health: every accepted hit costs one point and raises a short shield.</summary>
 public sealed class DamagableWithShield : Damagable

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Combat;
 
 /// <summary>
 /// Switches an actor's limb bodies between animated (kinematic, colliders off) and physical (simulated,

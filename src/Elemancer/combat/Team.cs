@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Combat;
 
 /// <summary>The side an actor fights on.</summary>
 public enum Team

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>Marker that a level template may carry.</summary>
 public sealed class AboutLevel : Component

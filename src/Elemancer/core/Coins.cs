@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>The wallet counters, stored as number text.</summary>
 public static class Coins

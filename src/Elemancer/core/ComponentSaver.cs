@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>Components of one type filed by their scene object's identifier; the first filed stays.</summary>
 public sealed class ComponentSaver<T> : BaseComponentSaver where T : Component

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>A type-keyed registry of components, by the identifier of the scene object that carries them.</summary>
 public static class ComponentStorage

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>Environment generator whose spawned objects are cleared with the level.</summary>
 public sealed class EnvGenerate : Generator, IGenerate

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>General settings on the persistent handler: economy, control type, debug switches.</summary>
 public sealed class GameConfigurations

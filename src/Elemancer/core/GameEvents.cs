@@ -1,7 +1,7 @@
 using System.Collections;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>The game-flow events and flags, and the operations that end a level and begin the next try.</summary>
 public sealed class GameEvents : Component

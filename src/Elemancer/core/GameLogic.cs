@@ -1,6 +1,7 @@
 using Elemancer.Engine;
+using Elemancer.Sound;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>
 /// The parallel level flow: applies the look of the level number, runs the environment generators,

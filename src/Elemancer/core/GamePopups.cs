@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>The popup opener the game flow uses.</summary>
 public static class GamePopups

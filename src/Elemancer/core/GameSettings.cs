@@ -1,6 +1,7 @@
 using Elemancer.Engine;
+using Elemancer.Fx;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>
 /// The player's comfort and control choices (kept in settings.json beside the preferences file): screen shake,

@@ -1,4 +1,11 @@
-namespace Elemancer;
+using Elemancer.Combat;
+using Elemancer.Fx;
+using Elemancer.Pool;
+using Elemancer.Sound;
+using Elemancer.Spells;
+using Elemancer.Trajectory;
+using Elemancer.UI;
+namespace Elemancer.Core;
 
 /// <summary>
 /// Every process-wide field of the game, reset in one place when a new game is installed, so a test

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>Stored progress: the look's level number, the skin, the second level counter and attempts per level number.</summary>
 public static class GlobalParameters

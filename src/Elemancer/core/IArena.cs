@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>What the level and its win count need from an arena.</summary>
 public interface IArena

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>
 /// How the game flow opens popups by name. The popup framework installs its own implementation in

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>An environment generator run at every level start.</summary>
 public interface IGenerate

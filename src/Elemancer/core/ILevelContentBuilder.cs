@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>
 /// Builds the parts of a level that belong to other systems (arenas with their enemies, pickup spots, the bodies

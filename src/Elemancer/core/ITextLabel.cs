@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>A text label on the screen.</summary>
 public interface ITextLabel

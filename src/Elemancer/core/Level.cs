@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>Root component of a level: its arenas in play order and the data it was built from.</summary>
 public sealed class Level : Component

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>An authored level: where it stands, its look, walls, moving obstacles, pickup spots and arenas.</summary>
 public sealed class LevelData

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>One environment look: sky and fog, chosen by the level number.</summary>
 public sealed class LevelInfo

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>
 /// Reads the level files under "Levels/", checks them and registers each good one as a template of the same

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>Picks the environment look of the current level number and clears objects left in the game.</summary>
 public sealed class LevelLogic : Generator, IGenerate

@@ -1,6 +1,7 @@
+using Elemancer.Enemies;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>
 /// Spawns one level at a time from two ordered template lists: tutorial levels once, then regular levels

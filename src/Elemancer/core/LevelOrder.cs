@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>The two level lists, by level file name: tutorial levels once, then the regular cycle.</summary>
 public sealed class LevelOrder

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>Checks of a level's water surfaces, and the wall footprints deep water stands in for.</summary>
 public static class LevelWater

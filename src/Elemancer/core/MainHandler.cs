@@ -1,6 +1,7 @@
 using Elemancer.Engine;
+using Elemancer.UI;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>The persistent handler: general settings, text store and the environment looks.</summary>
 public sealed class MainHandler : Component

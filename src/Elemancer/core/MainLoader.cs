@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>The boot scene's loading screen: loads the game scene and shows its progress.</summary>
 public sealed class MainLoader : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>
 /// Stands in while no popup framework is installed: every popup counts as missing. As with a missing template,

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>What a level pays into the wallet.</summary>
 public sealed class RewardInGame

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>
 /// settings.json in the data folder. Written whole, safely: a temp file flushed to disk, the previous good file

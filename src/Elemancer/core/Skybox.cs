@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>The camera's sky: setting its material repaints the scene's sky gradient.</summary>
 public sealed class Skybox : Component

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>A sky look: the gradient the backend draws from the top of the sky to the horizon.</summary>
 public sealed class SkyboxMaterial

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 public sealed class SpawnerData
 {

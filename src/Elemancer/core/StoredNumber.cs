@@ -1,7 +1,7 @@
 using System.Globalization;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>
 /// Counters that the preferences store keeps as number text. Whole numbers are written as plain digits.

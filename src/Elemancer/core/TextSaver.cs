@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>Authored text store; nothing reads its list in play.</summary>
 public sealed class TextSaver

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>A colour theme; kept for authored data, nothing reads it in play.</summary>
 public sealed class ThemePalette

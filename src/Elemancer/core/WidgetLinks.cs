@@ -1,6 +1,6 @@
 using Elemancer.Engine.UI;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>Lets the loader drive a canvas image as its fill bar.</summary>
 internal sealed class UiFillImageLink : IFillImage

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Elemancer.Engine;
+using Elemancer.Sound;
 
-namespace Elemancer;
+namespace Elemancer.Core;
 
 /// <summary>Counts the arenas of the level still to complete and declares the win a short while after the last.</summary>
 public sealed class WinCalculate : Component

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Core;
 
 #pragma warning disable CS0649 // authored fields, filled from the config file
 

@@ -1,8 +1,15 @@
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
+using Elemancer.Pickups;
+using Elemancer.Player;
+using Elemancer.Spells;
+using Elemancer.UI;
 
-namespace Elemancer;
+namespace Elemancer.Devtools;
 
 /// <summary>
 /// A simple player for --autoplay. It acts only through the joystick vector, as a player would (its hand on the

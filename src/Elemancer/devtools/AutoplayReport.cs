@@ -1,7 +1,11 @@
 using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Player;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.Devtools;
 
 /// <summary>
 /// A quiet per-try report for tuning the bot: with ELEMANCER_BOT_REPORT=1 each finished try prints one line to

@@ -1,8 +1,12 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Spells;
+using Elemancer.Trajectory;
+using Elemancer.UI;
 
-namespace Elemancer;
+namespace Elemancer.Devtools;
 
 /// <summary>
 /// The hidden tester window: skip to the next level, switch god mode, take a screenshot. Its controls are wired

@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer;
+namespace Elemancer.Devtools;
 
 /// <summary>
 /// The hidden handle of the debug window: invisible while the window is hidden, it shows the window on a quick

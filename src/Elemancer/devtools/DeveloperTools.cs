@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Elemancer.App;
+using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Devtools;
 
 /// <summary>Tester aids: time-stamped screen captures that can leave marked objects out of the picture.</summary>
 public static class DeveloperTools

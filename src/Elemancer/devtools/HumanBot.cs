@@ -1,9 +1,15 @@
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
 using Elemancer.Engine.Rendering;
+using Elemancer.Pickups;
+using Elemancer.Player;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.Devtools;
 
 /// <summary>
 /// A bot that plays roughly as a person does, for measuring difficulty (--autoplay human). It sees only what is on

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Devtools;
 
 /// <summary>The screenshot key (F12 unless the player changed it) takes a screenshot, leaving out the objects marked to be ignored.</summary>
 public sealed class ScreenshotKey : Component

@@ -1,7 +1,13 @@
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Pickups;
+using Elemancer.Player;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.Devtools;
 
 /// <summary>
 /// The stress scene (--level stress): one wide arena with 300 enemies (--enemies N for another crowd) that all

@@ -1,6 +1,7 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 #pragma warning disable CS0649 // authored fields, filled from the config file
 

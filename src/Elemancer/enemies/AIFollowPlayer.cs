@@ -1,9 +1,10 @@
-using System.Collections;
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// Walks an enemy to the character along navigation paths, recalculated every little while, by moving its rigid

@@ -1,6 +1,8 @@
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// One fight of a level: counts its living enemies, starts when the character enters its trigger volume and

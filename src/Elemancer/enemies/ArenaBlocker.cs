@@ -1,7 +1,8 @@
 using System.Numerics;
 using Elemancer.Engine;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>Barriers that close while any arena is fought and open when their own arena is done.</summary>
 public sealed class ArenaBlocker : Component

@@ -1,9 +1,12 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// Builds a level's fights from its data: the ground and walls as static bodies that navigation walks around,

@@ -1,6 +1,7 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>A screen bar that fills as one arena's enemies die.</summary>
 public sealed class ArenaProgressBar : Component

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>An enemy's attack kind; its value is the animation controller's "Attack mode".</summary>
 public enum AttackType

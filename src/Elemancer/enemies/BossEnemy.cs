@@ -1,7 +1,10 @@
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Pool;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// The boss: stops when an opponent comes within range, plays its long attack and strikes everything around it

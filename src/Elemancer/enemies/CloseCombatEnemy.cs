@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>The melee attacker: hurts the character at once whenever it is within reach, then pauses.</summary>
 public sealed class CloseCombatEnemy : Component

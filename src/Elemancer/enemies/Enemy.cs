@@ -1,7 +1,9 @@
 using System.Collections;
+using Elemancer.Combat;
+using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// Makes a damagable actor an enemy: lists it while it lives, ties it to its arena and turns the fall of its

@@ -1,7 +1,9 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// Drives a walking enemy's animation (idle, run, the attack of its kind) and passes the boss animation's

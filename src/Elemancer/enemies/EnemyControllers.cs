@@ -1,6 +1,6 @@
 using Elemancer.Engine.Animation;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// The enemies' animation controllers. Their states carry procedural poses, so each attack reads on screen:

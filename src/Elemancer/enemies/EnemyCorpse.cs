@@ -1,8 +1,9 @@
 using System.Collections;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// Greys a killed enemy and removes its body after the corpse time, so dead enemies do not pile up in the arena.

@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// Turns a killed enemy into a ragdoll thrown along the killing hit, waits for it to come to rest, sinks it into

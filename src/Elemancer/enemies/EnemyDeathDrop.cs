@@ -1,6 +1,7 @@
 using Elemancer.Engine;
+using Elemancer.Pickups;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>Asks the pickup manager for a drop where its enemy died.</summary>
 public sealed class EnemyDeathDrop : Component

@@ -1,9 +1,12 @@
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// Gives each enemy kind its attack, animation, health bar, blood, death and drop, and the look that tells the

@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>The body, health and pace of one kind of enemy; each kind is registered as a template.</summary>
 public sealed class EnemyKind

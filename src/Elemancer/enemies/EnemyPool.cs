@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// Enemies by kind, kept for the next fight instead of destroyed: a body whose corpse is gone, and every enemy of a

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// An enemy that releases waves of further enemies into its arena once the arena starts, each at a free spot on

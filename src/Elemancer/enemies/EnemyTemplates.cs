@@ -1,9 +1,12 @@
 using System.Numerics;
+using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>The enemy kinds a level can place, each registered as a template named "Enemy" + kind.</summary>
 public static class EnemyTemplates

@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>Keeps a tower frozen until it dies or is removed, then plays its collapse.</summary>
 public sealed class EnemyTowerAnimator : Component, IEnemyReuse

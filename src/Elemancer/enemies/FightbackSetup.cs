@@ -1,6 +1,9 @@
+using Elemancer.Combat;
 using Elemancer.Engine;
+using Elemancer.Player;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>Installs the fighting-back part of the game: its templates, counters and the ragdoll physics layer.</summary>
 public static class FightbackSetup

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// A part of an enemy that keeps state between its death and its next use from the pool. The pool calls

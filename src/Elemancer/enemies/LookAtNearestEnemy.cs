@@ -1,7 +1,9 @@
 using System.Numerics;
+using Elemancer.Combat;
 using Elemancer.Engine;
+using Elemancer.Pool;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>Keeps an object turned towards the nearest living opponent of a damagable.</summary>
 public sealed class LookAtNearestEnemy : Component

@@ -1,6 +1,10 @@
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Pickups;
+using Elemancer.Spells;
+using Elemancer.Tutorials;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// A level's authored pickup: lays its element on the ground when the level appears and hands an uncollected

@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>Plays a portal's destruction when it dies.</summary>
 public sealed class PortalDeathAnimation : Component, IEnemyReuse

@@ -2,7 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// The dressing of a level: obstacles and decorations built from primitives in one muted palette per theme,

@@ -1,6 +1,9 @@
+using Elemancer.Combat;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// The ranged attacker: carries its own copy of the weapon of the enemies' ranged spell and fires it, for its

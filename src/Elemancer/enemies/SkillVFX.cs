@@ -1,7 +1,8 @@
 using System.Collections;
+using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Enemies;
 
 /// <summary>Shows an effect a little while after its enemy has died (never after a plain removal).</summary>
 public sealed class SkillVFX : Component, IEnemyReuse

@@ -3,7 +3,7 @@ using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>
 /// Shows an animator's procedural pose on the renderers of its object: each renderer keeps its own local shape

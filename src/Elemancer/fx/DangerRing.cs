@@ -2,7 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>
 /// An enemy's strike area while it winds up: a thin rim at the full reach over a faint disc, and a disc that grows

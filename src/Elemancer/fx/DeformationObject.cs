@@ -2,7 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>
 /// Dents its object's mesh for good where it is hit, each vertex at most <see cref="maxDeform"/> from where it

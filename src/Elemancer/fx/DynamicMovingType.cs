@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>A way of moving an obstacle's body along a path parameterised from 0 to 1.</summary>
 public abstract class DynamicMovingType

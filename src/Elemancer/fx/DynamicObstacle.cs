@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>A kinematic obstacle that moves back and forth along the path of its movement kind.</summary>
 public sealed class DynamicObstacle : Component

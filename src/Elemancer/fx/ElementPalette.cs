@@ -1,6 +1,8 @@
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>
 /// The element colours as shown. The standard set (blue water, orange fire, violet lightning) puts water and

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>A blob shadow kept on the floor under its parent, hidden while the parent is below the floor.</summary>
 public sealed class FakeShadow : Component

@@ -1,4 +1,6 @@
-namespace Elemancer;
+using Elemancer.Core;
+using Elemancer.Spells;
+namespace Elemancer.Fx;
 
 #pragma warning disable CS0649 // authored fields, filled from the config file
 

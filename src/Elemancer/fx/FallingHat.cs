@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>
 /// A loose copy of a hat knocked off a head: it flies up and back, tumbles, lands on the floor and lies there a

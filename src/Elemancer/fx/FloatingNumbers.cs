@@ -1,8 +1,12 @@
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Player;
+using Elemancer.UI;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>
 /// Hit feedback as floating text: the damage of every accepted hit rises over the enemy or the wizard it struck,

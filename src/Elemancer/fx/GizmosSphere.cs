@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>A marker for level authoring only; it has no effect in the game.</summary>
 public sealed class GizmosSphere : Component

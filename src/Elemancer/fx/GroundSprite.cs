@@ -2,7 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>
 /// A flat rectangle lying on the ground: a faint fill with a brighter frame, so it reads as an area without hiding

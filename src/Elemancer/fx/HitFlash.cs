@@ -1,7 +1,9 @@
+using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.UI;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>
 /// A short flash of the actor's shapes when it loses health, so a hit reads at a glance. The shapes' own colours

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>One vertex of a jelly: a damped spring pulled back to where it rests, in the mesh's local space.</summary>
 public sealed class JellyVertex

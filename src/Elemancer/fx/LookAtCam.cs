@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>Keeps an object parallel to the screen: its forward and up axes follow the main camera's.</summary>
 public sealed class LookAtCam : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>A straight path between two offsets from where the obstacle stood when it was bound.</summary>
 public sealed class Moving : DynamicMovingType

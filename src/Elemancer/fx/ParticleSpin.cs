@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>Turns an object about its own axes by <see cref="speed"/> degrees per second.</summary>
 public sealed class ParticleSpin : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>Spins an object endlessly: one turn of <see cref="_direction"/> degrees every 1 / speed seconds.</summary>
 public sealed class Rotatable : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>
 /// Makes an object lag and overshoot behind its animated pose (a jiggle): after the frame's updates it is drawn

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Elemancer.Engine;
-using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>Template helpers that make parts of characters and props soft: lagging parts, jelly props, dentable barriers.</summary>
 public static class SoftParts

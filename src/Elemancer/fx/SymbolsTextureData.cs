@@ -1,6 +1,6 @@
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>
 /// The 10 x 10 symbol atlas text particles are drawn from: its cells in reading order and a map from a

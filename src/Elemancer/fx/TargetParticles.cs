@@ -1,9 +1,8 @@
 using System.Collections;
-using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>
 /// Pulls an emitter's particles towards a target as they age, so each one arrives exactly when its life ends.

@@ -3,7 +3,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>
 /// Shows a short text (a floating number) as one particle of its emitter: each character's atlas cell is packed as

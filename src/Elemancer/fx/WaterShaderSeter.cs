@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>Registers its water surface's renderer with the scene's <see cref="WaterPropertyBlockSetter"/> while active.</summary>
 public sealed class WaterShaderSeter : Component

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>
 /// Builds a level's water surfaces from their data and the one setter of the game scene that all of them share.

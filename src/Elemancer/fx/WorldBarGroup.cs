@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>Fades a group of world-space bar renderers together, like a canvas group's alpha.</summary>
 public sealed class WorldBarGroup : Component, ITweenTarget

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Fx;
 
 /// <summary>A flat box in the world whose fill amount is its width, kept at its left end.</summary>
 public sealed class WorldFillBar : Component, IFillImage

@@ -1,4 +1,5 @@
-namespace Elemancer;
+using Elemancer.Spells;
+namespace Elemancer.Pickups;
 
 /// <summary>Something that takes element pickups on contact (the character's spell collector).</summary>
 public interface IPickupReceiver

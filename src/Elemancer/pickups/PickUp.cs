@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Player;
+using Elemancer.Pool;
+using Elemancer.Sound;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.Pickups;
 
 /// <summary>
 /// An element pickup. At rest it is a trigger that a receiver collects on contact; a dropped one first flies

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.Pickups;
 
 #pragma warning disable CS0649
 

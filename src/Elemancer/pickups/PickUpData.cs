@@ -1,6 +1,7 @@
 using Elemancer.Engine;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.Pickups;
 
 #pragma warning disable CS0649
 

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Player;
+using Elemancer.Pool;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.Pickups;
 
 /// <summary>
 /// Runs the element pickups: one pool per kind, drops where enemies die, and one new pickup per frame on visible

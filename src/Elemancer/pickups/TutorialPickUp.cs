@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Pickups;
 
 /// <summary>A tutorial pickup: runs its authored callbacks on its first collection only.</summary>
 public sealed class TutorialPickUp : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>Jitters the camera's local position for a while of real time; weapons shake it when they fire.</summary>
 public sealed class CameraShake : Component

@@ -1,7 +1,10 @@
+using Elemancer.Combat;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>
 /// Drives the character's animation controller from the game: walking and firing set its flags, a death, the

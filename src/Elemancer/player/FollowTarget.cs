@@ -1,8 +1,9 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>
 /// Keeps the camera rig at a fixed offset from its target on the axes its move type selects, and can turn the

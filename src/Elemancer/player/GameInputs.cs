@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>Turns the joystick (keyboard, mouse drag and gamepad merged by the backend) into the move event.</summary>
 public sealed class GameInputs : Component

@@ -1,6 +1,9 @@
+using Elemancer.Combat;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Fx;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>
 /// The wizard's hat: the first hit the character takes knocks it off, every level spawn puts it back on.

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>Which world axes of the camera rig follow its target.</summary>
 public enum MoveType

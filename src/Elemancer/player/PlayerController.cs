@@ -1,7 +1,10 @@
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>
 /// Walks the character with the joystick during play; standing, it turns to the enemy in its weapon's range box

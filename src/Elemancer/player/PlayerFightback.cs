@@ -1,8 +1,10 @@
 using System.Numerics;
+using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>The character's rage meter and its bar, its health bar and the count of hits it takes.</summary>
 public static class PlayerFightback

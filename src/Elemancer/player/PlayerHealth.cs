@@ -1,6 +1,7 @@
+using Elemancer.Combat;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>Writes the character's death to the log.</summary>
 public sealed class PlayerHealth : Component

@@ -1,6 +1,8 @@
+using Elemancer.Combat;
 using Elemancer.Engine;
+using Elemancer.Sound;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>Counts and sounds the hits the character accepts (those its shield and its own side do not turn away).</summary>
 public sealed class PlayerHitCounter : Component

@@ -1,9 +1,12 @@
 using System.Numerics;
+using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>The wizard and the camera rig that follows it.</summary>
 public static class PlayerTemplates

@@ -1,7 +1,9 @@
-using System.Collections;
+using Elemancer.Combat;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>
 /// The character's rage meter: every hit an enemy takes sends a fill particle to the character; a full meter

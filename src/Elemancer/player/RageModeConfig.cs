@@ -1,6 +1,8 @@
 using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 #pragma warning disable CS0649 // authored fields, filled from the config file
 

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>
 /// A spark released by a hit: it flies out a little in the ground plane, then homes in on the character and

@@ -1,6 +1,8 @@
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Fx;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>
 /// The bar on the character: the rage meter while rage is off, the rage spell's remaining charges while it is on.

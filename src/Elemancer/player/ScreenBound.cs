@@ -2,7 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>Works out every frame which part of the ground the screen shows, for keeping drops in view.</summary>
 public sealed class ScreenBound : Component

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Pickups;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>
 /// Every collected element as a small sphere around the character, in the order of collection: the first straight

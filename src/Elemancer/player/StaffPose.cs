@@ -3,7 +3,7 @@ using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>
 /// The staff in the wizard's hand: it follows the body's pose and, while the spell fires, swings up and forward

@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>Remembers whether the pointer is down on the play area.</summary>
 public sealed class TouchPanel : Component, IPointerDownHandler, IPointerUpHandler

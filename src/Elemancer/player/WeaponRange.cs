@@ -1,7 +1,9 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Fx;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>
 /// Draws the selected weapon's range box on the ground while an enemy stands in it, that is, while the character

@@ -1,6 +1,6 @@
 using Elemancer.Engine.Animation;
 
-namespace Elemancer;
+namespace Elemancer.Player;
 
 /// <summary>
 /// The wizard's animation controller. Poses are procedural: a slow breath standing, a bob and forward lean

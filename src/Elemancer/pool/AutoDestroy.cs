@@ -1,7 +1,7 @@
 using System.Collections;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Pool;
 
 /// <summary>Destroys its object a short game time after its first frame.</summary>
 public sealed class AutoDestroy : Component

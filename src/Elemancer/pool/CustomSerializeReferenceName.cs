@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Pool;
 
 /// <summary>Display name of a record type offered for a polymorphic authored field.</summary>
 [AttributeUsage(AttributeTargets.Class | AttributeTargets.Struct, Inherited = false)]

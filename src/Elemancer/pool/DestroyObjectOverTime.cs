@@ -1,7 +1,7 @@
 using System.Collections;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Pool;
 
 /// <summary>Destroys its object an authored game time after its first frame.</summary>
 public sealed class DestroyObjectOverTime : Component

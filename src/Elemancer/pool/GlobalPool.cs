@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Pool;
 
 /// <summary>A registry entry owning one pool of its template, with process-wide lookups.</summary>
 public sealed class GlobalPool : Component

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Pool;
 
 /// <summary>
 /// Ready-made, deactivated copies of one template. An expandable pool makes temporary extras when it runs dry;

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Pool;
 
 /// <summary>Plain marker holding two authored objects.</summary>
 public sealed class ObjectTriggers : Component

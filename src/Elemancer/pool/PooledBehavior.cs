@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Pool;
 
 /// <summary>Handle through which a pooled copy is shown, hidden and handed back to its pool.</summary>
 public class PooledBehavior : Component

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Pool;
 
 /// <summary>Tells authoring tools which concrete record types a polymorphic authored field may hold.</summary>
 [AttributeUsage(AttributeTargets.Field)]

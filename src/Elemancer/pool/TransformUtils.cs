@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Pool;
 
 /// <summary>Nearest-component searches and single-axis position setters.</summary>
 public static class TransformUtils

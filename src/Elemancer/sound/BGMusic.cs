@@ -1,6 +1,7 @@
 using Elemancer.Engine;
+using Elemancer.Pool;
 
-namespace Elemancer;
+namespace Elemancer.Sound;
 
 /// <summary>Plays looped sounds by name from a small pool of audio sources; each level start silences them all.</summary>
 public sealed class BGMusic : Component, IMusicPlayer

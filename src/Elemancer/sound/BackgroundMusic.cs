@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Sound;
 
 /// <summary>A music object that survives scene loads; its source is muted while the master music gate is off.</summary>
 public sealed class BackgroundMusic : Component

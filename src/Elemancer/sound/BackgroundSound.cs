@@ -1,6 +1,7 @@
 using Elemancer.Engine;
+using Elemancer.Pool;
 
-namespace Elemancer;
+namespace Elemancer.Sound;
 
 /// <summary>
 /// The game scene's background sound: one looping source that plays a "BackgroundMusic" clip once the sound

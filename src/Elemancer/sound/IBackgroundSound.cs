@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Sound;
 
 /// <summary>The game scene's background sound, started once the sound system is ready.</summary>
 public interface IBackgroundSound

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Sound;
 
 /// <summary>The looped-music player that the level start silences.</summary>
 public interface IMusicPlayer

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Sound;
 
 /// <summary>Where the music components register themselves; empty until they exist, so calls do nothing.</summary>
 public static class MusicLinks
@@ -9,7 +9,7 @@ public static class MusicLinks
     internal static void ResetStatics()
     {
         BackgroundSound = null; MusicPlayer = null;
-        Elemancer.BackgroundSound.ResetStatics();
+        Sound.BackgroundSound.ResetStatics();
         BGMusic.ResetStatics();
     }
 }

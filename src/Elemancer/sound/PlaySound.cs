@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Sound;
 
 /// <summary>Plays an authored sound on its first frame, or on demand for buttons.</summary>
 public sealed class PlaySound : Component

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Sound;
 
 /// <summary>The player's effects switch.</summary>
 public static class SOUND

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Sound;
 
 /// <summary>An authored set of sound containers.</summary>
 public sealed class SoundCollection

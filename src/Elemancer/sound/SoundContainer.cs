@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Sound;
 
 /// <summary>Clips of one sound name with one volume; every play draws a clip.</summary>
 public sealed class SoundContainer

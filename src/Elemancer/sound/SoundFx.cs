@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Sound;
 
 /// <summary>
 /// One playing effect: a copy of the effect template that ends itself after its clip. A copy spawned by the

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Sound;
 
 /// <summary>The sound names the game plays. "-" stands for no sound.</summary>
 public static class SoundNames

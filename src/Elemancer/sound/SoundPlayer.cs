@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Sound;
 
 /// <summary>The one entry point for sound effects by name; does nothing while no sound system is live.</summary>
 public static class SoundPlayer

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Sound;
 
 /// <summary>
 /// Makes the game's sound clips from a few oscillators and envelopes, so the game needs no audio files.

@@ -1,7 +1,8 @@
 using System.Collections;
 using Elemancer.Engine;
+using Elemancer.Pool;
 
-namespace Elemancer;
+namespace Elemancer.Sound;
 
 /// <summary>Resolves sound names against the authored collections and plays them through effect copies.</summary>
 public sealed class SoundSystem : Component

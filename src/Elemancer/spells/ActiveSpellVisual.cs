@@ -1,7 +1,10 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Player;
+using Elemancer.UI;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// The activation spell's button: shown, pressable and catching the pointer only while the collector holds an

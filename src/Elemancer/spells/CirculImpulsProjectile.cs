@@ -1,6 +1,7 @@
 using System.Numerics;
+using Elemancer.Combat;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// A stationary impulse whose size follows an authored curve over its covered distance; it hurts each opponent

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>Releases a stationary impulse at the caster that grows and hurts every opponent it reaches.</summary>
 public sealed class CirculImpulsWeapon : SimpleProjectileWeapon

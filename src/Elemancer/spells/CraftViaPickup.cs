@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>A recipe ingredient of one element.</summary>
 public sealed class CraftViaPickup : ISpellCraft

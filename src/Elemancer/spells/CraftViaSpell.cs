@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>A recipe ingredient that is a whole catalogue spell (index into <see cref="SpellsConfig.Spells"/>).</summary>
 public sealed class CraftViaSpell : ISpellCraft

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 #pragma warning disable CS0649
 

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>Data of the laser.</summary>
 public sealed class LaserData : SpellDataBase<StatBase>

@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>Drives a gun model's animation from the touch: firing while pressed, idle once released.</summary>
 public sealed class LaserGunScript : Component

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// Draws a beam as polylines from a fire point to an end point (or, with a camera on the end point, to where the

@@ -1,9 +1,12 @@
 using System.Numerics;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
+using Elemancer.Sound;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>The laser weapons (the collected beam and the hotter rage beam) and the enemies' bolt thrower.</summary>
 public static class LaserTemplates

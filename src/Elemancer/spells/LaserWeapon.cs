@@ -1,9 +1,11 @@
-using System.Collections;
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Pool;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// A beam without projectiles: while firing it points at the nearest enemy anywhere in the level and, once per

@@ -1,6 +1,7 @@
+using Elemancer.Combat;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>A strike zone: hurts every damagable that enters it, once per entry, and goes away after its lifetime.</summary>
 public sealed class LightingAirStrikeProjectile : Component, ITriggerHandler

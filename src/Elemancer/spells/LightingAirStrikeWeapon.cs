@@ -1,8 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// While firing, drops a fixed number of short-lived strike zones at random points around the owner, one per shot

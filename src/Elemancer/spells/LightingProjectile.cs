@@ -1,7 +1,9 @@
 using System.Numerics;
+using Elemancer.Combat;
 using Elemancer.Engine;
+using Elemancer.Pool;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// A bolt that, after each hit, turns to the nearest living opponent it has not struck yet and flies on, until

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>Fires bolts that jump on from each opponent they hit to the next.</summary>
 public sealed class LightingWeapon : SimpleProjectileWeapon

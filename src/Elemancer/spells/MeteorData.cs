@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>Data of the meteor.</summary>
 public sealed class MeteorData : SpellDataBase<MeteorStats>

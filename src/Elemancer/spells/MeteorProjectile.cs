@@ -1,7 +1,9 @@
 using System.Numerics;
+using Elemancer.Combat;
 using Elemancer.Engine;
+using Elemancer.Fx;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// A ballistic projectile: passes through everything on its way and hurts every damagable in its area when it

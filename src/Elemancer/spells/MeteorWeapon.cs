@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>Lobs a meteor on a ballistic arc that explodes over an area where it comes down.</summary>
 public sealed class MeteorWeapon : SimpleProjectileWeapon

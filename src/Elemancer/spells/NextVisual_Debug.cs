@@ -1,6 +1,7 @@
 using Elemancer.Engine;
+using Elemancer.Store;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>Debug button: steps the game-wide visual variant on. Not placed on the player's HUD.</summary>
 public sealed class NextVisual_Debug : Component

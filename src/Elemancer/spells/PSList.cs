@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>The particle emitters of one beam effect (start, middle or end), switched on and off together.</summary>
 public sealed class PSList

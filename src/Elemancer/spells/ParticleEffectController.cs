@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// Recolours and rescales every particle emitter under its object: colours are mapped by their brightness onto

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>The element a pickup carries. "Lighting" is the lightning element.</summary>
 public enum PickupType

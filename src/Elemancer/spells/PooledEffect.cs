@@ -1,7 +1,8 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// A one-shot effect from the pool: bursts its particles when shown, fades its glow mesh, and goes back to the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>Marks a copy that belongs to the <see cref="SpellPool"/>: its template, its template scale and its live slot.</summary>
 public sealed class PooledSpellObject : Component

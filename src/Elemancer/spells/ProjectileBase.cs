@@ -1,7 +1,8 @@
 using System.Numerics;
+using Elemancer.Combat;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// A weapon's projectile: keeps the shooter's team, the stats and the target, moves through a hook each physics

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Elemancer.Combat;
 using Elemancer.Engine;
+using Elemancer.Pool;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// Fires projectiles at the nearest opponent in its range box, one per shot delay, and counts the shots.

@@ -1,7 +1,7 @@
-using System.Numerics;
+using Elemancer.Combat;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>Flies straight ahead and hurts the first opponent it touches; leaves a hit effect where it ends.</summary>
 public class SimpleProjectile : ProjectileBase

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>The projectile weapon every projectile spell builds on; reads a <see cref="SimpleSpellData"/>.</summary>
 public class SimpleProjectileWeapon : ProjectileEmitWeapon<SimpleProjectile, StatBase>

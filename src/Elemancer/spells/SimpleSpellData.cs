@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>Data of the plain projectile spell.</summary>
 public sealed class SimpleSpellData : SpellDataBase<StatBase>

@@ -1,6 +1,10 @@
+using Elemancer.Combat;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Pickups;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// The character's spell inventory: the collected elements as a queue of charges, the main weapon casting the

@@ -1,4 +1,5 @@
-namespace Elemancer;
+using Elemancer.Core;
+namespace Elemancer.Spells;
 
 /// <summary>One entry of a spell's recipe.</summary>
 public sealed class SpellCraft

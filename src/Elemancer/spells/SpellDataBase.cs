@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 #pragma warning disable CS0649
 

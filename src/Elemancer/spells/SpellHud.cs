@@ -1,8 +1,9 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.UI;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// Builds the spell display on the game HUD: a panel in the bottom-left corner with the spell's icon, name,

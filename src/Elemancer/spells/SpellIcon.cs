@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>How one spell icon name is drawn on the HUD: a main glyph, its tint, and an optional small badge.</summary>
 public readonly struct SpellIcon

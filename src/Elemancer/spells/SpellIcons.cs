@@ -1,7 +1,8 @@
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Fx;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// The spell icon names of the spell data and how each is drawn from the UI's generated glyphs. Basic spells show

@@ -1,7 +1,11 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Fx;
+using Elemancer.Pickups;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// The current spell's recipe as coloured markers, one per basic element in order, each in its element's colour.

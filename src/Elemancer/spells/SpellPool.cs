@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// Reusable copies of the projectile and effect templates. A copy handed back waits deactivated for the next

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
+using Elemancer.Pickups;
+using Elemancer.Sound;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// The weapon, projectile, hit-effect and pickup templates of the spells. Each element has its own colour and

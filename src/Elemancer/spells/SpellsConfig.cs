@@ -1,4 +1,5 @@
-namespace Elemancer;
+using Elemancer.Core;
+namespace Elemancer.Spells;
 
 #pragma warning disable CS0649
 

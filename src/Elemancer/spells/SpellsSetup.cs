@@ -1,7 +1,10 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Pickups;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>Installs spells and pickups into the game scene: templates, counters, physics layers, the drop manager.</summary>
 public static class SpellsSetup

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 #pragma warning disable CS0649 // authored fields, filled from the config file
 

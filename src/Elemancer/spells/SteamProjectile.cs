@@ -1,4 +1,5 @@
-namespace Elemancer;
+using Elemancer.Combat;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// A steam cloud: stays where it was left, hurts and pushes every opponent entering it, and dissolves a fixed time

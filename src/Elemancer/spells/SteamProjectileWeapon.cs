@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>Leaves steam clouds at the caster that hurt and push whatever enters them.</summary>
 public sealed class SteamProjectileWeapon : WaterWeapon

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 #pragma warning disable CS0649
 

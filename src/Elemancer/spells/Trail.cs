@@ -3,7 +3,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>Single impact particles at one beam impact, at most one per <see cref="_trailInterval"/>.</summary>
 public sealed class Trail

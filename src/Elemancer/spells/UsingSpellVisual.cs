@@ -1,7 +1,9 @@
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Fx;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// The current spell's icon and the shots it has left. Redrawn only when the collector changes weapon or the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// Fires a ring of water shots at once through its sub-weapons, evenly spread around the full circle and fixed

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>Data of the water shot.</summary>
 public class WaterData : SpellDataBase<WaterStat>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Elemancer.Combat;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>A straight water shot whose hit also pushes the opponent away on the ground plane.</summary>
 public class WaterProjectile : SimpleProjectile

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>Fires water shots that knock their target back; reads a <see cref="WaterData"/> (or a cascade's).</summary>
 public class WaterWeapon : SimpleProjectileWeapon

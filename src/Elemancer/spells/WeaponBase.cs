@@ -1,6 +1,9 @@
+using Elemancer.Combat;
 using Elemancer.Engine;
+using Elemancer.Player;
+using Elemancer.Sound;
 
-namespace Elemancer;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// Casts one spell for an owner: counts the shots left, reports each change, and turns the owner's fire and stop

@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>The claim button for an earned character.</summary>
 public sealed class ADSPanel

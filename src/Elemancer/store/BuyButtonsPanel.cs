@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>The buy button for the kind's next locked item and the free-coins button.</summary>
 public sealed class BuyButtonsPanel

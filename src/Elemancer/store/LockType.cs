@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>How a locked item is unlocked.</summary>
 public enum LockType

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>
 /// One store item: identifier, lock type and price, with its locked state and unlock progress kept in the

@@ -1,6 +1,7 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>
 /// Knows the items of one kind, remembers which one is selected (stored under "SelectedPlayerID_" + kind) and

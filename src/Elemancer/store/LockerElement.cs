@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>The kinds of store content; the names are part of preferences keys.</summary>
 public enum LockerElement

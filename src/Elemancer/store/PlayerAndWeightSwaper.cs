@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>The player-character items.</summary>
 public sealed class PlayerAndWeightSwaper : LockedHandlerBase

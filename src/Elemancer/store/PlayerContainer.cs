@@ -1,4 +1,5 @@
-namespace Elemancer;
+using Elemancer.Player;
+namespace Elemancer.Store;
 
 /// <summary>A player-character item.</summary>
 public sealed class PlayerContainer : LockedContainer

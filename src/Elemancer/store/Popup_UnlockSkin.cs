@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.UI;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>
 /// Progress of the player character being earned: its black icon partly covered by its coloured one, filled to

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>
 /// A small 3D scene for a popup's turning preview: a stand, the turning holder (<see cref="rotator"/>) and a camera

@@ -1,4 +1,5 @@
-namespace Elemancer;
+using Elemancer.UI;
+namespace Elemancer.Store;
 
 /// <summary>Unlock progress: each step advances the player character being earned and the background being earned.</summary>
 public static class StoreBaseHandler

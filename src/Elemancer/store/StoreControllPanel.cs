@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>One tab's grid of item cells.</summary>
 public sealed class StoreControllPanel : Component

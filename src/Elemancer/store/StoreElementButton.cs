@@ -1,7 +1,8 @@
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Sound;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>One grid cell: the item's icon, or its lock while locked; a tap on an unlocked item selects it.</summary>
 public sealed class StoreElementButton : Component

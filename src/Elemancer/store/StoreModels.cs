@@ -1,8 +1,9 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>
 /// The 3D models the store's and the unlock popup's previews turn: a copy of the wizard in play as it looks now

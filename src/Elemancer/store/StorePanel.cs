@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>One store tab: its button image, the kind it shows and its page with the item grid.</summary>
 public sealed class StorePanel

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Sound;
+using Elemancer.UI;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>
 /// The store: one tab per kind of content with a grid of items, a preview of the selected one, the coin balance,

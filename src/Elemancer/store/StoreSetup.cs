@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>The store's popups, its three handlers with their items, and the unlock-progress step.</summary>
 public static class StoreSetup

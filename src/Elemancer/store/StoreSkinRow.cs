@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Sound;
+using Elemancer.UI;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>
 /// The skin row of the store's wizards tab: step through the wizard's skins with the arrows (a locked one is tried

@@ -1,6 +1,7 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>
 /// Takes one step of unlock progress for every won level. The step is shown when the next start popup comes up,

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>The background items; selecting one raises <see cref="UpdateBack"/>.</summary>
 public sealed class VisualBacks : LockedHandlerBase

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>A background item with its number.</summary>
 public sealed class VisualContainer : LockedContainer

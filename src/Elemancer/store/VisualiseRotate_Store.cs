@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>A turning preview: holds one copy of a template and spins it about its vertical axis.</summary>
 public sealed class VisualiseRotate_Store : Component

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>A weight item.</summary>
 public sealed class WightLockerContainer : LockedContainer

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>The weight items.</summary>
 public sealed class WightSwaper : LockedHandlerBase

@@ -1,7 +1,8 @@
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>
 /// Shows the wizard picked in the store on the wizard in play: its hat and brim take the wizard's colour.

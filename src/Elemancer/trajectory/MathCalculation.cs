@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Trajectory;
 
 /// <summary>
 /// Steps the flight under gravity with line casts against the scene: the first solid hit reflects the flight, the

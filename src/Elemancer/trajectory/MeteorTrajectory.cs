@@ -1,7 +1,11 @@
 using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Player;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.Trajectory;
 
 /// <summary>
 /// The owner that aims: while the current spell is the meteor and the character stands with a target in range, it

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Trajectory;
 
 /// <summary>A body with its own physics step, run every fixed step or by hand with <see cref="PhysicStep"/>.</summary>
 public abstract class PhysicBodyBase : Component, ICollisionHandler

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Trajectory;
 
 /// <summary>
 /// Runs the real physics world forward with a copy of the thrown object and records where it goes, then puts every

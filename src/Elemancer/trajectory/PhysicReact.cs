@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Trajectory;
 
 /// <summary>
 /// Base of a collision reactor on a look-ahead body: it hears contacts through <see cref="OnCollisionEnterSave"/>, but

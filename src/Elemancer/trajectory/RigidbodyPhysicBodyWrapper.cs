@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Trajectory;
 
 /// <summary>The plain body: its velocities are the rigid body's; it adds no physics of its own.</summary>
 public sealed class RigidbodyPhysicBodyWrapper : PhysicBodyBase

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Trajectory;
 
 /// <summary>A trajectory preview an aiming owner drives: show it, aim it at a target, hide it.</summary>
 public abstract class TrajectoryBase : Component

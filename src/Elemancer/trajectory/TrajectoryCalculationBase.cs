@@ -1,7 +1,8 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Trajectory;
 
 /// <summary>Works out the flight of a thrown object into one result record that every call reuses.</summary>
 public abstract class TrajectoryCalculationBase

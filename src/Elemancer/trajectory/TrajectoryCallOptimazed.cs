@@ -1,7 +1,7 @@
 using System.Numerics;
-using Elemancer.Engine;
+using Elemancer.Core;
 
-namespace Elemancer;
+namespace Elemancer.Trajectory;
 
 /// <summary>Sits in front of a preview and works it out again only when the aimed target has moved far enough.</summary>
 public sealed class TrajectoryCallOptimazed : TrajectoryBase

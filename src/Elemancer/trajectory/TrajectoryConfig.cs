@@ -1,4 +1,6 @@
-namespace Elemancer;
+using Elemancer.Core;
+using Elemancer.Spells;
+namespace Elemancer.Trajectory;
 
 #pragma warning disable CS0649
 

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Trajectory;
 
 /// <summary>
 /// Shows a predicted flight as a row of ball markers shrinking along the config's curve, plus a marker at the

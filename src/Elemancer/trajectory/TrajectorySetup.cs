@@ -1,8 +1,9 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Trajectory;
 
 /// <summary>Installs the trajectory preview: its marker templates, its counter, its physics layer and the meteor's aim.</summary>
 public static class TrajectorySetup

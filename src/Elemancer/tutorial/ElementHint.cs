@@ -1,7 +1,8 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer;
+namespace Elemancer.Tutorials;
 
 /// <summary>
 /// The tutorial levels' word on elements: shown for a few seconds when one of their pickups is first collected,

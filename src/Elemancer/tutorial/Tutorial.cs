@@ -1,8 +1,10 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.UI;
 
-namespace Elemancer;
+namespace Elemancer.Tutorials;
 
 /// <summary>
 /// A popup with the control prompt for the configured control type: the prompt fades in, the pause flag goes up

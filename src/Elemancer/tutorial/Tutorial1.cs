@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Player;
+using Elemancer.UI;
 
-namespace Elemancer;
+namespace Elemancer.Tutorials;
 
 /// <summary>
 /// The first-play hint: shown <see cref="Time"/> seconds after play starts when the player has not moved yet,

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.Tutorials;
 
 /// <summary>The words of the control prompts and the first-play hint.</summary>
 public static class TutorialTexts

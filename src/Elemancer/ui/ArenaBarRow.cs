@@ -1,8 +1,9 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>
 /// Shows one arena bar per arena of the loaded level, sharing the row's width, so a two-arena level reads as two

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Sound;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>
 /// Offers a bonus level. Taking the offer is an advertisement point that only writes to the log and closes;

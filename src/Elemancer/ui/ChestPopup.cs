@@ -1,8 +1,10 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Sound;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>
 /// The chest offer around the player's keys. It remembers the key count it opened with; its advertisement point

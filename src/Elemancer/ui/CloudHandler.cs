@@ -2,7 +2,7 @@ using System.Collections;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>An emotion cloud: plays the cloud and the chosen emotion, then removes itself after 5 s.</summary>
 public sealed class CloudHandler : Component

@@ -1,7 +1,8 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>A coin counter for a reward.</summary>
 public sealed class CollectWidget : Component

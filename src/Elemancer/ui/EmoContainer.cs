@@ -1,6 +1,6 @@
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>One emotion of the cloud effect: the emitter that shows it.</summary>
 public sealed class EmoContainer

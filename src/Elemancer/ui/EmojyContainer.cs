@@ -1,6 +1,7 @@
-using Elemancer.Engine;
+using Elemancer.Core;
+using Elemancer.Pool;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>Draws emoji of one type without repeating the most recent ones.</summary>
 public sealed class EmojyContainer

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>The emoji container the win and stage-complete popups draw from.</summary>
 public static class EmojyLogic

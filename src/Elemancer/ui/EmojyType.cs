@@ -1,3 +1,3 @@
-namespace Elemancer;
+namespace Elemancer.UI;
 
 public enum EmojyType { Popups = 0, Step3 = 1, Step4 = 2, ReturnPillow = 3 }

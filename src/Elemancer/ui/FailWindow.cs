@@ -1,7 +1,9 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Sound;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>In-place result window of a lost level.</summary>
 public sealed class FailWindow : WindowObject

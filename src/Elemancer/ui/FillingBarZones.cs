@@ -2,7 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>Divides a bar into equal zones with marker lines between its two ends.</summary>
 public sealed class FillingBarZones : Component

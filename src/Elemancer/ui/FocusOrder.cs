@@ -2,7 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>
 /// Which widgets of a popup take the keyboard focus, and where the focus goes next: Tab in the order the popup lays

@@ -2,7 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>
 /// The frame drawn round the widget that has the keyboard focus: four bars on their own canvas above every popup,

@@ -1,8 +1,12 @@
 using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Sound;
+using Elemancer.Spells;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>
 /// The in-play display: the wallet's coins, the level's collected coins, the level label and the pause button.

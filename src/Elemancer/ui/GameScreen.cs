@@ -1,4 +1,5 @@
-namespace Elemancer;
+using Elemancer.Sound;
+namespace Elemancer.UI;
 
 /// <summary>The game scene's screen: the one the game flow addresses and popups fall back to.</summary>
 public sealed class GameScreen : BaseScreen

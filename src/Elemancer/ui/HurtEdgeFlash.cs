@@ -1,8 +1,11 @@
 using System.Numerics;
+using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Fx;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>
 /// Red bands along the screen's edges that flash up when the wizard loses health and fade out, so a blow

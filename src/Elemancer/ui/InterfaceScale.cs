@@ -1,7 +1,8 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>Sizes the game's interface by the player's interface scale.</summary>
 public sealed class InterfaceScale : Component

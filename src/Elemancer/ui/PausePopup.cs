@@ -1,8 +1,10 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Sound;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>
 /// Shown when play is paused: the coin balance, resume, home and settings. While it is up, game time stands

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>
 /// The autoplay bot's hand on popups: once the top popup has been open for <see cref="Delay"/> seconds of real

@@ -1,6 +1,7 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>
 /// The game flow's popup opener over the screens: the short form opens on the game screen, the long form on the

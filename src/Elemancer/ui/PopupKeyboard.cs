@@ -2,7 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>
 /// Menus without a pointer. On the top popup a focus (framed by the <see cref="FocusRing"/>) starts on the main

@@ -1,4 +1,4 @@
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>Names under which popup templates are registered and opened.</summary>
 public static class PopupNames

@@ -1,6 +1,10 @@
+using Elemancer.Core;
+using Elemancer.Devtools;
 using Elemancer.Engine;
+using Elemancer.Store;
+using Elemancer.Tutorials;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>
 /// Developer aid for looking at popups in a windowed run: with ELEMANCER_PREVIEW_POPUP set to a popup name, the

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Sound;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>Marks a finished stage: a caption per stage and the emoji of the latest popups on the reached stages.</summary>
 public sealed class Popup_Step_Complete : Popup

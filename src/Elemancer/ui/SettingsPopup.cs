@@ -1,8 +1,10 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Sound;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>
 /// The player's sound-effect and music switches, stored under "SoundState" and "MusicState"; beside them the

@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>One stage icon of the stage-complete popup: the icon, its tick and the icon's image.</summary>
 public sealed class StagesContainer

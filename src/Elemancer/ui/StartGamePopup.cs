@@ -1,8 +1,11 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Sound;
+using Elemancer.Store;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>Shown before each level; closing it starts play (the opener's close callback).</summary>
 public sealed class StartGamePopup : Popup

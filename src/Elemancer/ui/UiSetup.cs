@@ -1,7 +1,11 @@
+using Elemancer.Core;
+using Elemancer.Devtools;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Store;
+using Elemancer.Tutorials;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>Installs the screens, popups and HUD into a game world.</summary>
 public static class UiSetup

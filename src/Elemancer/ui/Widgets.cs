@@ -1,6 +1,7 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>The HUD's collect widgets, refreshed together from the running level reward.</summary>
 public sealed class Widgets : Component

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Sound;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>
 /// Shown when a level is won: the level's coins and the balance; credits the reward and moves on to the next

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>Finds in-place windows by the name of their object.</summary>
 public sealed class WindowController : Component

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.UI;
 
 /// <summary>An in-place window: its body is shown and hidden rather than spawned.</summary>
 public class WindowObject : Component

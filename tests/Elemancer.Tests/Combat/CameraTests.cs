@@ -1,6 +1,6 @@
 using System.Numerics;
-using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Player;
 
 namespace Elemancer.Tests.Combat;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Elemancer.App;
+using Elemancer.Combat;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
-using Elemancer.Tests.Core;
+using Elemancer.Player;
 
 namespace Elemancer.Tests.Combat;
 

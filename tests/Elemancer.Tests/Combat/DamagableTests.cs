@@ -1,4 +1,6 @@
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Core;
 using Elemancer.Engine;
 
 namespace Elemancer.Tests.Combat;

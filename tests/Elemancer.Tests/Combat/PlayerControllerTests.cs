@@ -1,5 +1,9 @@
 using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Player;
+using Elemancer.Spells;
 
 namespace Elemancer.Tests.Combat;
 

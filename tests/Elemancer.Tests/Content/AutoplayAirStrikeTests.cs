@@ -1,6 +1,8 @@
 using Elemancer.App;
-using Elemancer.Engine;
-using Xunit;
+using Elemancer.Core;
+using Elemancer.Enemies;
+using Elemancer.Player;
+using Elemancer.Spells;
 
 namespace Elemancer.Tests.Content;
 

@@ -1,6 +1,7 @@
 using Elemancer.App;
+using Elemancer.Core;
+using Elemancer.Devtools;
 using Elemancer.Engine;
-using Xunit;
 
 namespace Elemancer.Tests.Content;
 

@@ -1,6 +1,6 @@
 using Elemancer.App;
+using Elemancer.Core;
 using Elemancer.Engine;
-using Xunit;
 
 namespace Elemancer.Tests.Content;
 

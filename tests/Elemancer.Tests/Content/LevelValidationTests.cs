@@ -1,6 +1,8 @@
 using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Devtools;
+using Elemancer.Enemies;
 using Elemancer.Engine;
-using Xunit;
 
 namespace Elemancer.Tests.Content;
 

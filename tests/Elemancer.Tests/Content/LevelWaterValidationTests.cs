@@ -1,5 +1,5 @@
 using System.Numerics;
-using Xunit;
+using Elemancer.Core;
 
 namespace Elemancer.Tests.Content;
 

@@ -3,8 +3,10 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Elemancer.App;
+using Elemancer.Devtools;
+using Elemancer.Enemies;
 using Elemancer.Engine;
-using Xunit;
+using Elemancer.Player;
 
 namespace Elemancer.Tests.Content;
 

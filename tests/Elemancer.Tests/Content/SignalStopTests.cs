@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using Elemancer.App;
 using Elemancer.Engine;
-using Xunit;
 
 namespace Elemancer.Tests.Content;
 

@@ -1,6 +1,5 @@
-using Elemancer.App;
+using Elemancer.Core;
 using Elemancer.Tests.Core;
-using Xunit;
 
 namespace Elemancer.Tests.Content;
 

@@ -1,6 +1,7 @@
 using Elemancer.App;
-using Elemancer.Engine;
-using Xunit;
+using Elemancer.Core;
+using Elemancer.Devtools;
+using Elemancer.Enemies;
 
 namespace Elemancer.Tests.Content;
 

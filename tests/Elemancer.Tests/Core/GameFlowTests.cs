@@ -1,5 +1,6 @@
 using Elemancer.App;
-using Elemancer.Engine;
+using Elemancer.Core;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.Core;
 

@@ -1,4 +1,4 @@
-using Elemancer.App;
+using Elemancer.Core;
 using Elemancer.Engine;
 
 namespace Elemancer.Tests.Core;

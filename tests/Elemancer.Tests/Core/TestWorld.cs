@@ -1,4 +1,5 @@
 using Elemancer.App;
+using Elemancer.Core;
 using Elemancer.Engine;
 
 namespace Elemancer.Tests.Core;

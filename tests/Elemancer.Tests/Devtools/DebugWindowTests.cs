@@ -1,5 +1,8 @@
-using Elemancer.Engine;
+using Elemancer.Core;
+using Elemancer.Devtools;
 using Elemancer.Engine.UI;
+using Elemancer.Player;
+using Elemancer.Store;
 using Elemancer.Tests.UI.Popups;
 
 namespace Elemancer.Tests.Devtools;

@@ -1,8 +1,12 @@
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
 using Elemancer.Tests.Enemies.Attacks;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.Enemies;
 

@@ -1,5 +1,4 @@
 using Elemancer.Engine;
-using Xunit;
 
 namespace Elemancer.Tests.Engine;
 

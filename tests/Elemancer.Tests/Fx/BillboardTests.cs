@@ -1,4 +1,5 @@
 using System.Numerics;
+using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Tests.Core;

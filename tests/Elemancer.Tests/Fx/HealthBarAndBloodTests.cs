@@ -1,7 +1,10 @@
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Tests.Enemies.Attacks;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.Fx;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
 using Elemancer.Tests.Rendering;
 
 namespace Elemancer.Tests.Fx;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
 using Elemancer.Tests.Core;

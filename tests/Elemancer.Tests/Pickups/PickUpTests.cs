@@ -1,5 +1,8 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Pickups;
+using Elemancer.Player;
 using Elemancer.Tests.Spells;
 
 namespace Elemancer.Tests.Pickups;

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Elemancer.Engine;
+using Elemancer.Combat;
+using Elemancer.Core;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
+using Elemancer.Player;
+using Elemancer.Spells;
 using Elemancer.Tests.Enemies.Attacks;
 
 namespace Elemancer.Tests.Player;

@@ -1,4 +1,5 @@
 using Elemancer.Engine;
+using Elemancer.Pool;
 using Elemancer.Tests.Engine;
 
 namespace Elemancer.Tests.Pool;

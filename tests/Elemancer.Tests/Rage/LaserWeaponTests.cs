@@ -1,5 +1,8 @@
 using System.Numerics;
-using Elemancer.Engine;
+using Elemancer.Core;
+using Elemancer.Enemies;
+using Elemancer.Player;
+using Elemancer.Spells;
 using Elemancer.Tests.Enemies.Attacks;
 
 namespace Elemancer.Tests.Rage;

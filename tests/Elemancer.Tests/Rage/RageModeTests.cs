@@ -1,5 +1,11 @@
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Fx;
+using Elemancer.Player;
+using Elemancer.Spells;
 using Elemancer.Tests.Enemies.Attacks;
 
 namespace Elemancer.Tests.Rage;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Elemancer.Engine.Rendering;
 using Elemancer.RaylibBackend;
-using Xunit;
 
 namespace Elemancer.Tests.Rendering;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Elemancer.Engine.Rendering;
 using Elemancer.RaylibBackend;
-using Xunit;
 
 namespace Elemancer.Tests.Rendering;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Elemancer.RaylibBackend;
-using Xunit;
 
 namespace Elemancer.Tests.Rendering;
 

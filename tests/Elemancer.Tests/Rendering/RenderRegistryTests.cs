@@ -1,4 +1,3 @@
-using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
 namespace Elemancer.Tests.Rendering;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Player;
+using Elemancer.Sound;
 using Elemancer.Tests.UI.Popups;
 
 namespace Elemancer.Tests.Sound;

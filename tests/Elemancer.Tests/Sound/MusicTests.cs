@@ -1,5 +1,8 @@
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Sound;
 using Elemancer.Tests.UI.Popups;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.Sound;
 

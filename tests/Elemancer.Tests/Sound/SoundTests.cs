@@ -1,4 +1,5 @@
 using Elemancer.Engine;
+using Elemancer.Sound;
 using Elemancer.Tests.Core;
 
 namespace Elemancer.Tests.Sound;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Spells;
 
 namespace Elemancer.Tests.Spells;
 

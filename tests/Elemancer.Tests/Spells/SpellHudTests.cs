@@ -1,7 +1,11 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Pickups;
+using Elemancer.Spells;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.Spells;
 

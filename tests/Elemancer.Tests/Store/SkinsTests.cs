@@ -1,6 +1,10 @@
 using Elemancer.App;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Player;
+using Elemancer.Spells;
+using Elemancer.Store;
 using Elemancer.Tests.Core;
 
 namespace Elemancer.Tests.Store;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Tests.Engine;
 using Elemancer.Tests.Physics;
+using Elemancer.Trajectory;
 
 namespace Elemancer.Tests.Trajectory;
 

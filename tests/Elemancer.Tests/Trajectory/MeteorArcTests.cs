@@ -1,6 +1,9 @@
 using System.Numerics;
+using Elemancer.Devtools;
 using Elemancer.Engine;
+using Elemancer.Spells;
 using Elemancer.Tests.Spells;
+using Elemancer.Trajectory;
 
 namespace Elemancer.Tests.Trajectory;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
+using Elemancer.Spells;
+using Elemancer.Trajectory;
 
 namespace Elemancer.Tests.Trajectory;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Enemies;
+using Elemancer.Pickups;
+using Elemancer.Player;
 using Elemancer.Tests.UI.Popups;
+using Elemancer.Tutorials;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.Tutorial;
 
@@ -7,11 +13,11 @@ public class TutorialTests
 {
     private sealed class Counts { public int Started, Ended; }
 
-    private static Elemancer.Tutorial Open(PopupGame g, out Counts counts)
+    private static Elemancer.Tutorials.Tutorial Open(PopupGame g, out Counts counts)
     {
         var c = counts = new Counts();
-        g.Screen.OpenPopup<Elemancer.Tutorial>(PopupNames.Tutorial, true, t => { t.Started += () => c.Started++; t.Ended += () => c.Ended++; });
-        var t = g.WaitFor<Elemancer.Tutorial>();
+        g.Screen.OpenPopup<Elemancer.Tutorials.Tutorial>(PopupNames.Tutorial, true, t => { t.Started += () => c.Started++; t.Ended += () => c.Ended++; });
+        var t = g.WaitFor<Elemancer.Tutorials.Tutorial>();
         g.Host.Frame(); // its first frame starts it
         Assert.True(t.IsStarted);
         Assert.Equal(1, c.Started);

@@ -1,6 +1,7 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>
 /// The character's skin switcher: one of <see cref="containers"/> is worn, its ID kept as

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>One skin of the character: the parts that make it up, its price and its locked state.</summary>
 public sealed class SkinContainer

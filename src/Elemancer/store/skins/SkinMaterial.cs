@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>How one part of a skin is drawn: its colour, its own light and its opacity.</summary>
 public sealed class SkinMaterial

@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>One part of a skin: its scene object, the renderer that draws it and the material it is drawn with.</summary>
 public sealed class SkinPartContainer

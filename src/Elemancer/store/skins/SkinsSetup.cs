@@ -2,8 +2,10 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
+using Elemancer.Player;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>The wizard's skins and the game-wide visual variants it wears, added to the character in play.</summary>
 public static class SkinsSetup

@@ -1,4 +1,5 @@
-namespace Elemancer;
+using Elemancer.Core;
+namespace Elemancer.Store;
 
 #pragma warning disable CS0649 // authored fields, filled from the config file
 

@@ -1,6 +1,7 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>Raised with the visual variant just selected.</summary>
 public delegate void VisualChanged(Visual visual);

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer;
+namespace Elemancer.Store;
 
 /// <summary>Shows its scene object only while its visual variant is the selected one.</summary>
 public sealed class VisualVariant : Component

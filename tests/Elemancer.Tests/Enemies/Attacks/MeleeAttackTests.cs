@@ -1,4 +1,8 @@
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Core;
+using Elemancer.Enemies;
+using Elemancer.Player;
 
 namespace Elemancer.Tests.Enemies.Attacks;
 

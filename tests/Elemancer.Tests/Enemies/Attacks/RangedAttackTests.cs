@@ -1,4 +1,7 @@
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 
 namespace Elemancer.Tests.Enemies.Attacks;

@@ -1,4 +1,6 @@
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.UI.Popups;
 
