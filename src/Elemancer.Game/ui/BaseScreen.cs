@@ -153,7 +153,7 @@ public class BaseScreen : Component
     {
         CurrentPopupsP.Push(popup);
         World.Counters.AddTo("popupsOpened", popup.Owner.Name);
-        App.LaunchTime.NoteFirstPopup(popup.Owner.Name);
+        LaunchTime.NoteFirstPopup(popup.Owner.Name);
     }
 
     // ---- waiting copies -----------------------------------------------------------------------------

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Elemancer.App;
 using Elemancer.Core;
 using Elemancer.Engine;
 
@@ -30,7 +29,7 @@ public static class DeveloperTools
     {
         var name = GetScreenshotName();
         var world = World.Current;
-        var folder = world.DataDir ?? CommandLineOptions.DefaultDataDir();
+        var folder = world.DataDir ?? DataFolder.Default();
         var path = Path.Combine(folder, name);
         var logic = GameLogic.Instance;
         if (exceptions || logic == null) Capture(world, path);
