@@ -6,6 +6,7 @@ using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.Pickups;
 using Elemancer.Player;
 using Elemancer.Spells;

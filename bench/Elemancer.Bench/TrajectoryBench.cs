@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Elemancer.Core;
 using Elemancer.Engine;
-using Elemancer.Player;
+using Elemancer.Model;
 using Elemancer.Trajectory;
 
 namespace Elemancer.Bench;

@@ -1,6 +1,6 @@
-using Elemancer.Core;
 using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Combat;
 

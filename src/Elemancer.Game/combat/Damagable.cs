@@ -1,6 +1,6 @@
 using System.Numerics;
 using Elemancer.Engine;
-using Elemancer.Sound;
+using Elemancer.Model;
 
 namespace Elemancer.Combat;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Core;
 

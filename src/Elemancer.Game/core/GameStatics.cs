@@ -1,5 +1,6 @@
 using Elemancer.Combat;
 using Elemancer.Fx;
+using Elemancer.Model;
 using Elemancer.Pool;
 using Elemancer.Sound;
 using Elemancer.Spells;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
+using Elemancer.Model;
 using Elemancer.Player;
 
 namespace Elemancer.Core;

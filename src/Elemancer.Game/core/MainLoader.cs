@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Core;
 

@@ -1,3 +1,4 @@
+using Elemancer.Model;
 namespace Elemancer.Core;
 
 #pragma warning disable CS0649 // authored fields, filled from the config file

@@ -1,4 +1,5 @@
 using Elemancer.Engine.UI;
+using Elemancer.Model;
 
 namespace Elemancer.Core;
 

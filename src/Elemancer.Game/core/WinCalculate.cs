@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Elemancer.Engine;
-using Elemancer.Sound;
+using Elemancer.Model;
 
 namespace Elemancer.Core;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
+using Elemancer.Model;
 using Elemancer.Pickups;
 using Elemancer.Player;
 using Elemancer.Spells;

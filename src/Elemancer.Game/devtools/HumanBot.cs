@@ -1,10 +1,10 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
 using Elemancer.Engine.Rendering;
+using Elemancer.Model;
 using Elemancer.Pickups;
 using Elemancer.Player;
 using Elemancer.Spells;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
+using Elemancer.Model;
 using Elemancer.Player;
 
 namespace Elemancer.Enemies;

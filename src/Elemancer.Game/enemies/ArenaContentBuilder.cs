@@ -4,7 +4,7 @@ using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
-using Elemancer.Spells;
+using Elemancer.Model;
 
 namespace Elemancer.Enemies;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.Player;
 
 namespace Elemancer.Enemies;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Elemancer.Combat;
-using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Enemies;
 

@@ -1,6 +1,7 @@
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
+using Elemancer.Model;
 using Elemancer.Player;
 
 namespace Elemancer.Enemies;

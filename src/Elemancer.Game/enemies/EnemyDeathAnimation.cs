@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Elemancer.Combat;
-using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
+using Elemancer.Model;
 
 namespace Elemancer.Enemies;
 

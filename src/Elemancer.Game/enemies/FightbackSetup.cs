@@ -1,5 +1,6 @@
 using Elemancer.Combat;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.Player;
 using Elemancer.Spells;
 

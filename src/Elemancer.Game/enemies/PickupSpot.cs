@@ -1,7 +1,7 @@
 using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.Pickups;
-using Elemancer.Spells;
 using Elemancer.Tutorials;
 
 namespace Elemancer.Enemies;

@@ -1,6 +1,6 @@
 using System.Collections;
-using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Enemies;
 

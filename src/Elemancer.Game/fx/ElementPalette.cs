@@ -1,5 +1,6 @@
 using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.Spells;
 
 namespace Elemancer.Fx;

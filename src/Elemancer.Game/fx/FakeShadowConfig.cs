@@ -1,4 +1,4 @@
-using Elemancer.Core;
+using Elemancer.Model;
 using Elemancer.Spells;
 namespace Elemancer.Fx;
 

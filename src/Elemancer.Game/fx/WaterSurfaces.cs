@@ -1,8 +1,8 @@
 using System.Numerics;
-using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
 using Elemancer.Engine.Rendering;
+using Elemancer.Model;
 
 namespace Elemancer.Fx;
 

@@ -2,10 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.Player;
 using Elemancer.Pool;
-using Elemancer.Sound;
-using Elemancer.Spells;
 
 namespace Elemancer.Pickups;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Elemancer.Core;
-using Elemancer.Spells;
+using Elemancer.Model;
 
 namespace Elemancer.Pickups;
 

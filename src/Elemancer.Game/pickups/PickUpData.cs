@@ -1,5 +1,5 @@
 using Elemancer.Engine;
-using Elemancer.Spells;
+using Elemancer.Model;
 
 namespace Elemancer.Pickups;
 

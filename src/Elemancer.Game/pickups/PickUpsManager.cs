@@ -1,9 +1,8 @@
 using System.Numerics;
-using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.Player;
 using Elemancer.Pool;
-using Elemancer.Spells;
 
 namespace Elemancer.Pickups;
 

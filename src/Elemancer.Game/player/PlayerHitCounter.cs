@@ -1,6 +1,6 @@
 using Elemancer.Combat;
 using Elemancer.Engine;
-using Elemancer.Sound;
+using Elemancer.Model;
 
 namespace Elemancer.Player;
 

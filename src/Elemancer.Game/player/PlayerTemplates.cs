@@ -4,6 +4,7 @@ using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
+using Elemancer.Model;
 using Elemancer.Spells;
 
 namespace Elemancer.Player;

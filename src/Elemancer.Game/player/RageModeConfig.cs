@@ -1,5 +1,5 @@
 using System.Numerics;
-using Elemancer.Core;
+using Elemancer.Model;
 using Elemancer.Spells;
 
 namespace Elemancer.Player;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Model;
 
 namespace Elemancer.Player;
 

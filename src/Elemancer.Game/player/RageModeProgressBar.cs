@@ -1,6 +1,6 @@
-using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Fx;
+using Elemancer.Model;
 
 namespace Elemancer.Player;
 

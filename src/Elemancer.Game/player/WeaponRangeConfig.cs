@@ -1,4 +1,4 @@
-using Elemancer.Core;
+using Elemancer.Model;
 namespace Elemancer.Player;
 
 #pragma warning disable CS0649 // authored fields, filled from the config file

@@ -1,3 +1,4 @@
+using Elemancer.Model;
 namespace Elemancer.Sound;
 
 /// <summary>An authored set of sound containers.</summary>

@@ -1,13 +1,14 @@
 using System.Collections;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.Pool;
 
 namespace Elemancer.Sound;
 
 /// <summary>Resolves sound names against the authored collections and plays them through effect copies.</summary>
-public sealed class SoundSystem : Component
+public sealed class SoundSystem : Component, ISoundSystem
 {
-    public const string SoundEnabledKey = "sound_enabled";
+    public const string SoundEnabledKey = SoundPlayer.SoundEnabledKey;
     public const string MusicEnabledKey = "music_enabled";
     public const string OldSoundNamePrefix = "OldSoundName_";
 
@@ -16,6 +17,8 @@ public sealed class SoundSystem : Component
 
     public Dictionary<string, List<SoundContainer>> nameToSoundList = new(StringComparer.Ordinal);
     public bool isInit;
+
+    public bool IsReady => isInit && !IsDestroyed;
     public Dictionary<string, SoundFx?> playingClips = new(StringComparer.Ordinal);
     public Dictionary<string, SoundFx> fxloop = new(StringComparer.Ordinal);
 

@@ -4,7 +4,7 @@ using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
-using Elemancer.Sound;
+using Elemancer.Model;
 
 namespace Elemancer.Spells;
 

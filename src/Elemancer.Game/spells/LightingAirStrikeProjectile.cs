@@ -1,5 +1,6 @@
 using Elemancer.Combat;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Spells;
 

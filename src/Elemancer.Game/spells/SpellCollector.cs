@@ -1,8 +1,7 @@
 using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Engine;
-using Elemancer.Pickups;
-using Elemancer.Player;
+using Elemancer.Model;
 
 namespace Elemancer.Spells;
 

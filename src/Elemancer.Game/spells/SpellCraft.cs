@@ -1,4 +1,4 @@
-using Elemancer.Core;
+using Elemancer.Model;
 namespace Elemancer.Spells;
 
 /// <summary>One entry of a spell's recipe.</summary>

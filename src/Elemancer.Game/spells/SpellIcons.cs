@@ -1,6 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 using Elemancer.Fx;
+using Elemancer.Model;
 
 namespace Elemancer.Spells;
 

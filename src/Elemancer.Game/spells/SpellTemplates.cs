@@ -2,8 +2,8 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
+using Elemancer.Model;
 using Elemancer.Pickups;
-using Elemancer.Sound;
 
 namespace Elemancer.Spells;
 

@@ -1,4 +1,4 @@
-using Elemancer.Core;
+using Elemancer.Model;
 namespace Elemancer.Spells;
 
 #pragma warning disable CS0649

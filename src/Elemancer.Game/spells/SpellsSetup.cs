@@ -1,6 +1,7 @@
 using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.Pickups;
 using Elemancer.Player;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Elemancer.Player;
+using Elemancer.Model;
 
 namespace Elemancer.Spells;
 

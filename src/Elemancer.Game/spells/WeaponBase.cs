@@ -1,7 +1,7 @@
 using Elemancer.Combat;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.Player;
-using Elemancer.Sound;
 
 namespace Elemancer.Spells;
 

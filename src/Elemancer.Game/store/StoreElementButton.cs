@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
-using Elemancer.Sound;
+using Elemancer.Model;
 
 namespace Elemancer.Store;
 

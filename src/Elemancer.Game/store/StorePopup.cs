@@ -2,7 +2,7 @@ using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
-using Elemancer.Sound;
+using Elemancer.Model;
 using Elemancer.UI;
 
 namespace Elemancer.Store;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.Player;
 using Elemancer.Spells;
 

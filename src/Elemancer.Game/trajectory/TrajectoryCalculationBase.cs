@@ -1,6 +1,6 @@
 using System.Numerics;
-using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Trajectory;
 

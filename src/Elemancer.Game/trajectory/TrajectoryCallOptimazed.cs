@@ -1,5 +1,5 @@
 using System.Numerics;
-using Elemancer.Core;
+using Elemancer.Model;
 
 namespace Elemancer.Trajectory;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
-using Elemancer.Player;
+using Elemancer.Model;
 
 namespace Elemancer.Trajectory;
 

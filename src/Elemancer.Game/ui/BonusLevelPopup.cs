@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
-using Elemancer.Sound;
+using Elemancer.Model;
 
 namespace Elemancer.UI;
 

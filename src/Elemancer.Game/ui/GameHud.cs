@@ -3,7 +3,7 @@ using Elemancer.Core;
 using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
-using Elemancer.Sound;
+using Elemancer.Model;
 using Elemancer.Spells;
 
 namespace Elemancer.UI;

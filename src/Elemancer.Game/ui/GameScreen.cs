@@ -1,4 +1,4 @@
-using Elemancer.Sound;
+using Elemancer.Model;
 namespace Elemancer.UI;
 
 /// <summary>The game scene's screen: the one the game flow addresses and popups fall back to.</summary>

@@ -3,6 +3,7 @@ using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 using Elemancer.Fx;
+using Elemancer.Model;
 using Elemancer.Player;
 
 namespace Elemancer.UI;

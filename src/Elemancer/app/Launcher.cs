@@ -1,6 +1,6 @@
-using Elemancer.Core;
 using Elemancer.Devtools;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.App;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Tests.Combat;
 

@@ -3,6 +3,7 @@ using Elemancer.Core;
 using Elemancer.Devtools;
 using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Tests.Content;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Elemancer.Core;
+using Elemancer.Model;
 
 namespace Elemancer.Tests.Content;
 

@@ -1,5 +1,6 @@
 using Elemancer.App;
 using Elemancer.Core;
+using Elemancer.Model;
 using Elemancer.UI;
 
 namespace Elemancer.Tests.Core;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.Tests.Combat;
 
 namespace Elemancer.Tests.Enemies;

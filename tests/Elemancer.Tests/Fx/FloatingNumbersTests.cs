@@ -3,6 +3,7 @@ using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
+using Elemancer.Model;
 using Elemancer.Player;
 using Elemancer.Tests.UI.Popups;
 using Elemancer.UI;

@@ -3,6 +3,7 @@ using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Model;
 using Elemancer.Tests.Enemies.Attacks;
 using Elemancer.UI;
 

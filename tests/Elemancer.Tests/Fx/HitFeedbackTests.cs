@@ -5,6 +5,7 @@ using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
+using Elemancer.Model;
 using Elemancer.Tests.Enemies.Attacks;
 using Elemancer.UI;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
+using Elemancer.Model;
 using Elemancer.Tests.Enemies.Attacks;
 
 namespace Elemancer.Tests.Fx;

@@ -4,6 +4,7 @@ using Elemancer.Core;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
+using Elemancer.Model;
 using Elemancer.Player;
 using Elemancer.Spells;
 using Elemancer.Tests.Enemies.Attacks;

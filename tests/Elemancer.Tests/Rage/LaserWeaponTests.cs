@@ -1,6 +1,6 @@
 using System.Numerics;
-using Elemancer.Core;
 using Elemancer.Enemies;
+using Elemancer.Model;
 using Elemancer.Player;
 using Elemancer.Spells;
 using Elemancer.Tests.Enemies.Attacks;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Fx;
+using Elemancer.Model;
 using Elemancer.Player;
 using Elemancer.Spells;
 using Elemancer.Tests.Enemies.Attacks;

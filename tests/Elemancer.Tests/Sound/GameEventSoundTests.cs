@@ -1,7 +1,6 @@
 using System.Numerics;
-using Elemancer.Combat;
+using Elemancer.Model;
 using Elemancer.Player;
-using Elemancer.Sound;
 using Elemancer.Tests.UI.Popups;
 
 namespace Elemancer.Tests.Sound;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Core;
+using Elemancer.Model;
 using Elemancer.Spells;
 
 namespace Elemancer.Tests.Spells;

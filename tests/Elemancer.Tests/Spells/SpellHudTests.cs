@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
 using Elemancer.Pickups;
 using Elemancer.Spells;
 using Elemancer.UI;

@@ -2,7 +2,7 @@ using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Engine.UI;
-using Elemancer.Player;
+using Elemancer.Model;
 using Elemancer.Store;
 using Elemancer.Tests.UI.Popups;
 using Elemancer.UI;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Elemancer.Devtools;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.Spells;
 using Elemancer.Tests.Spells;
 using Elemancer.Trajectory;

@@ -1,5 +1,5 @@
-using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Store;
 

@@ -4,6 +4,7 @@ using Elemancer.Core;
 using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
+using Elemancer.Model;
 
 namespace Elemancer.Tests.Enemies.Attacks;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Enemies;
+using Elemancer.Model;
 using Elemancer.Player;
 
 namespace Elemancer.Tests.Enemies.Attacks;

@@ -2,7 +2,7 @@ using Elemancer.App;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
-using Elemancer.Sound;
+using Elemancer.Model;
 using Elemancer.Store;
 using Elemancer.UI;
 

@@ -1,4 +1,4 @@
-namespace Elemancer.Spells;
+namespace Elemancer.Model;
 
 /// <summary>The element a pickup carries. "Lighting" is the lightning element.</summary>
 public enum PickupType

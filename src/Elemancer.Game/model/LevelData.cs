@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Elemancer.Core;
+namespace Elemancer.Model;
 
 /// <summary>An authored level: where it stands, its look, walls, moving obstacles, pickup spots and arenas.</summary>
 public sealed class LevelData

@@ -1,4 +1,4 @@
-namespace Elemancer.Core;
+namespace Elemancer.Model;
 
 /// <summary>What the level and its win count need from an arena.</summary>
 public interface IArena

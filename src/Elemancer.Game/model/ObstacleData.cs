@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Fx;
 
-namespace Elemancer.Core;
+namespace Elemancer.Model;
 
 /// <summary>
 /// An authored obstacle that moves: a box placed like a wall that slides back and forth to <see cref="move"/>

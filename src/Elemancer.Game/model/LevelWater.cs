@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Elemancer.Core;
+namespace Elemancer.Model;
 
 /// <summary>Checks of a level's water surfaces, and the wall footprints deep water stands in for.</summary>
 public static class LevelWater

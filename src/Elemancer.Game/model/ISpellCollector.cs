@@ -1,4 +1,4 @@
-namespace Elemancer.Player;
+namespace Elemancer.Model;
 
 /// <summary>What the character controller drives on its spell inventory.</summary>
 public interface ISpellCollector

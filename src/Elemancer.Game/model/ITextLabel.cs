@@ -1,4 +1,4 @@
-namespace Elemancer.Core;
+namespace Elemancer.Model;
 
 /// <summary>A text label on the screen.</summary>
 public interface ITextLabel

@@ -1,4 +1,4 @@
-namespace Elemancer.Combat;
+namespace Elemancer.Model;
 
 /// <summary>The side an actor fights on.</summary>
 public enum Team

@@ -1,17 +1,20 @@
 using Elemancer.Engine;
 
-namespace Elemancer.Sound;
+namespace Elemancer.Model;
 
 /// <summary>The one entry point for sound effects by name; does nothing while no sound system is live.</summary>
 public static class SoundPlayer
 {
-    public static SoundSystem? soundSystem;
+    /// <summary>Preferences key of the sound effects switch.</summary>
+    public const string SoundEnabledKey = "sound_enabled";
+
+    public static ISoundSystem? soundSystem;
 
     private static readonly ActionList _updateSoundHandlers = new();
     public static event Action? UpdateSound { add => _updateSoundHandlers.Add(value); remove => _updateSoundHandlers.Remove(value); }
     public static event Action? UpdateMusic;
 
-    private static SoundSystem? Live => soundSystem != null && soundSystem.isInit ? soundSystem : null;
+    private static ISoundSystem? Live => soundSystem is { IsReady: true } ? soundSystem : null;
 
     public static void PlaySoundFx(string soundName)
     {
@@ -45,7 +48,7 @@ public static class SoundPlayer
     public static SoundContainer? getContainer(string name) => Live?.DrawContainer(name);
 
     public static void SetSoundEnabled(bool soundEnabled)
-        => World.Current.Prefs.SetInt(SoundSystem.SoundEnabledKey, soundEnabled ? 1 : 0);
+        => World.Current.Prefs.SetInt(SoundEnabledKey, soundEnabled ? 1 : 0);
 
     public static void InvokeEvents()
     {
@@ -55,15 +58,15 @@ public static class SoundPlayer
 
     public static void Initialize()
     {
-        var found = World.Current.FindComponent<SoundSystem>();
+        var found = World.Current.FindComponent<ISoundSystem>();
         if (found is not null) soundSystem = found;
     }
 
-    public static void Initialize(SoundSystem system) => soundSystem = system;
+    public static void Initialize(ISoundSystem system) => soundSystem = system;
 
-    internal static void Forget(SoundSystem system) { if (ReferenceEquals(soundSystem, system)) soundSystem = null; }
+    public static void Forget(ISoundSystem system) { if (ReferenceEquals(soundSystem, system)) soundSystem = null; }
 
-    internal static void ResetStatics()
+    public static void ResetStatics()
     {
         soundSystem = null;
         _updateSoundHandlers.Clear();

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Elemancer.Core;
+namespace Elemancer.Model;
 
 public sealed class EnemyData
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Elemancer.Core;
+namespace Elemancer.Model;
 
 /// <summary>A water surface of a level: a round pond or a straight stream lying on the ground.</summary>
 public sealed class WaterSurfaceData

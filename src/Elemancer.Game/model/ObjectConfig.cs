@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer.Core;
+namespace Elemancer.Model;
 
 /// <summary>
 /// Base of every config asset. Assets live in the resource folder under "Configs/" plus the type's short name,

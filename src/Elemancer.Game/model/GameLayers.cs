@@ -1,4 +1,4 @@
-namespace Elemancer.Player;
+namespace Elemancer.Model;
 
 /// <summary>Physics layers of the game's actors; walls, barriers and the ground stay on layer 0.</summary>
 public static class GameLayers

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Reflection;
 using Elemancer.Engine;
 
-namespace Elemancer.Core;
+namespace Elemancer.Model;
 
 /// <summary>
 /// Checks the game's config assets: each must be present and readable, hold finite numbers only, and no negative

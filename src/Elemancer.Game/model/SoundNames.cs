@@ -1,4 +1,4 @@
-namespace Elemancer.Sound;
+namespace Elemancer.Model;
 
 /// <summary>The sound names the game plays. "-" stands for no sound.</summary>
 public static class SoundNames

@@ -1,6 +1,7 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer.Core;
+namespace Elemancer.Model;
 
 /// <summary>
 /// Builds the parts of a level that belong to other systems (arenas with their enemies, pickup spots, the bodies

@@ -1,5 +1,4 @@
-using Elemancer.Spells;
-namespace Elemancer.Pickups;
+namespace Elemancer.Model;
 
 /// <summary>Something that takes element pickups on contact (the character's spell collector).</summary>
 public interface IPickupReceiver

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer.Core;
+namespace Elemancer.Model;
 
 public sealed class LevelLook
 {

@@ -1,4 +1,4 @@
-namespace Elemancer.Core;
+namespace Elemancer.Model;
 
 /// <summary>
 /// Marks an authored config number whose meaning has no negative values (a speed, a count, a pool size, a

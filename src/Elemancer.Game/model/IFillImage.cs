@@ -1,4 +1,4 @@
-namespace Elemancer.Core;
+namespace Elemancer.Model;
 
 /// <summary>A screen image that shows a fill amount from 0 to 1 (loading bars, meters).</summary>
 public interface IFillImage

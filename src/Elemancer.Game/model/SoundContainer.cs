@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer.Sound;
+namespace Elemancer.Model;
 
 /// <summary>Clips of one sound name with one volume; every play draws a clip.</summary>
 public sealed class SoundContainer
