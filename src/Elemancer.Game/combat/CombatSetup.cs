@@ -5,6 +5,7 @@ using Elemancer.Engine.Navigation;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
 using Elemancer.Player;
+using Elemancer.Spells;
 
 namespace Elemancer.Combat;
 
@@ -23,6 +24,7 @@ public static class CombatSetup
         PlayerTemplates.Register(world);
         LevelLoader.ContentBuilder = new ArenaContentBuilder();
         FightbackSetup.RegisterContent(world);
+        SpellParts.Register(world);
     }
 
     /// <summary>The scene objects: input, level win count, the character and its camera.</summary>

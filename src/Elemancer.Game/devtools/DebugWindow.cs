@@ -2,8 +2,7 @@ using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
-using Elemancer.Spells;
-using Elemancer.Trajectory;
+using Elemancer.Model;
 using Elemancer.UI;
 
 namespace Elemancer.Devtools;
@@ -21,7 +20,7 @@ public sealed class DebugWindow : Component
     public UiButton? _screenshotButton;
     public UiToggle? _physicArcToggle;
     public UiButton? _nextVisualButton;
-    public NextVisual_Debug? _nextVisual;
+    public INextVisual? _nextVisual;
     public bool _disableOnAwake = true;
 
     public event Action? Enabled;
@@ -41,7 +40,7 @@ public sealed class DebugWindow : Component
         if (_screenshotButton is not null) _screenshotButton.OnClick += Screenshot;
         _physicArcToggle?.SetIsOnWithoutNotify(PhysicArc);
         if (_physicArcToggle is not null) _physicArcToggle.OnValueChanged += TogglePhysicArc;
-        if (_nextVisualButton is not null && _nextVisual != null) _nextVisualButton.OnClick += _nextVisual.Next;
+        if (_nextVisualButton is not null && _nextVisual is not null) _nextVisualButton.OnClick += _nextVisual.Next;
         Enabled?.Invoke();
     }
 
@@ -63,11 +62,11 @@ public sealed class DebugWindow : Component
     }
 
     /// <summary>Whether the meteor's aim preview runs the real physics instead of the quick line casts.</summary>
-    private bool PhysicArc => World.FindComponent<TrajectoryDisplay>() is { } d && d.UsePhysicMode;
+    private bool PhysicArc => World.FindComponent<ITrajectoryPreview>() is { } d && d.UsePhysicMode;
 
     private void TogglePhysicArc(bool value)
     {
-        if (World.FindComponent<TrajectoryDisplay>(includeInactive: true) is { } d) d.UsePhysicMode = value;
+        if (World.FindComponent<ITrajectoryPreview>(includeInactive: true) is { } d) d.UsePhysicMode = value;
     }
 
     private static void NextLevel()
@@ -112,7 +111,7 @@ public sealed class DebugWindow : Component
         window._screenshotButton = shot;
         window._physicArcToggle = physicArc;
         window._nextVisualButton = look;
-        window._nextVisual = look.Owner.AddComponent<NextVisual_Debug>();
+        window._nextVisual = canvasRoot.World.RequireService<ISpellParts>().AddNextVisual(look.Owner);
 
         var handleImage = UiFactory.Image(layer, "DebugHandle", new Vector2(1, 1), new Vector2(72, 72), new Color(1, 1, 1, 0.18f), UiSprites.Gear, 0, new Vector2(-112, -24));
         handleImage.Rect.Pivot = new Vector2(1, 1);

@@ -1,5 +1,5 @@
 using Elemancer.Engine;
-using Elemancer.Pickups;
+using Elemancer.Model;
 
 namespace Elemancer.Enemies;
 
@@ -30,7 +30,7 @@ public sealed class EnemyDeathDrop : Component
     {
         if (state != Enemy.DeathState.Die) return;
         OnDropRequested?.Invoke(this);
-        PickUpsManager.RequestDrop(Transform.Position);
+        World.GetService<IPickupDrops>()?.RequestDrop(Transform.Position);
     }
 
     internal static void ResetStatics() => OnDropRequested = null;

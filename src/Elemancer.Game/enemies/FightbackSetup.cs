@@ -2,7 +2,6 @@ using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Model;
 using Elemancer.Player;
-using Elemancer.Spells;
 
 namespace Elemancer.Enemies;
 
@@ -18,15 +17,14 @@ public static class FightbackSetup
         world.Counters.DeclareMap(AttacksByKind);
         BloodSplash.Register(world);
         RageModeFillParticle.Register(world);
-        LaserTemplates.Register(world);
         if (world.GetService<PhysicsWorld>() is { } physics)
         {
             // Limbs fall on the ground and on each other, never on the living or on spells and pickups.
             int layer = EnemyFightback.RagdollLayer;
             physics.SetLayerCollision(layer, GameLayers.Player, false);
             physics.SetLayerCollision(layer, GameLayers.Enemy, false);
-            physics.SetLayerCollision(layer, SpellTemplates.ProjectileLayer, false);
-            physics.SetLayerCollision(layer, SpellTemplates.PickupLayer, false);
+            physics.SetLayerCollision(layer, GameLayers.Projectile, false);
+            physics.SetLayerCollision(layer, GameLayers.Pickup, false);
         }
     }
 

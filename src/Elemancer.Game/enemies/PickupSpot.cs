@@ -1,7 +1,6 @@
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Pickups;
 using Elemancer.Tutorials;
 
 namespace Elemancer.Enemies;
@@ -16,15 +15,15 @@ public sealed class PickupSpot : Component
     /// <summary>The element to lay, or null for a random one.</summary>
     public PickupType? Element;
 
-    private PickUp? _placed;
+    private IPickup? _placed;
     private Action? _collected;
 
-    public PickUp? Placed => _placed;
+    public IPickup? Placed => _placed;
 
     protected override void OnFirstFrame()
     {
-        var manager = PickUpsManager.Instance;
-        if (manager == null || _placed != null) return;
+        var manager = World.GetService<IPickupDrops>();
+        if (manager is null || IsPlaced) return;
         var at = Transform.Position;
         var type = Element ?? (PickupType)Random.Range(0, 3);
         _placed = manager.CreatePickup(type, at);
@@ -33,13 +32,13 @@ public sealed class PickupSpot : Component
         _placed.OnPickUp += _collected;
         // A tutorial level's pickups teach what an element does the first time one is collected.
         if (_tutorial is null && World.FindComponent<LevelManager>() is { } levels && levels.IsTutorialTemplate(Owner.Root.TemplateName))
-        {
-            _tutorial = Owner.AddComponent(new TutorialPickUp { _pickUp = _placed });
-            _tutorial.OnPickUp += ElementHint.ShowNow;
-        }
+            _tutorial = manager.AddTutorialPickUp(Owner, _placed, ElementHint.ShowNow);
     }
 
-    private TutorialPickUp? _tutorial;
+    private Component? _tutorial;
+
+    // A destroyed pickup counts as none.
+    private bool IsPlaced => _placed is EngineObject p && p != null;
 
     private void Forget()
     {
@@ -51,6 +50,6 @@ public sealed class PickupSpot : Component
     {
         var p = _placed;
         Forget();
-        if (p != null && p.Owner.ActiveSelf) p.Hide();
+        if (p is EngineObject live && live != null && p.Owner.ActiveSelf) p.Hide();
     }
 }

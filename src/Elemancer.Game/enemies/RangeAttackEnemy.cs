@@ -1,7 +1,6 @@
 using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Spells;
 
 namespace Elemancer.Enemies;
 
@@ -13,7 +12,7 @@ public sealed class RangeAttackEnemy : Component, IEnemyReuse
 {
     public const string Kind = "ranged";
 
-    private WeaponBase? _weapon;
+    private ISpellWeapon? _weapon;
     private Damagable? _damagable;
     private Enemy? _enemy;
     private AIConfig _aiConfig = null!;
@@ -21,7 +20,10 @@ public sealed class RangeAttackEnemy : Component, IEnemyReuse
     private Action? _onStartArena, _onShot;
     private Action<Enemy.DeathState>? _onDead;
 
-    public WeaponBase? Weapon => _weapon;
+    public ISpellWeapon? Weapon => _weapon;
+
+    // A destroyed weapon counts as none.
+    private bool HasWeapon => _weapon is not null && !_weapon.IsDestroyed;
 
     protected override void OnInit()
     {
@@ -47,13 +49,9 @@ public sealed class RangeAttackEnemy : Component, IEnemyReuse
         var spell = FindSpell(_aiConfig.RangeEnemySpell);
         var template = spell?.Data.WeaponBasePrefab;
         if (spell is null || template is null) return;
-        if (_weapon == null)
-        {
-            var o = World.Spawn(template, Owner);
-            _weapon = o?.GetComponent<WeaponBase>();
-        }
+        // The spells make the weapon (or take this one up again) and give it to this enemy's damagable.
+        _weapon = World.RequireService<ISpellParts>().Arm(Owner, _weapon, spell, template);
         if (_weapon is null) return;
-        _weapon.Init(_damagable, spell);
 
         _arena = _enemy?.AttachedArena;
         if (_arena is not null)
@@ -79,15 +77,15 @@ public sealed class RangeAttackEnemy : Component, IEnemyReuse
 
     private void OnStartArena()
     {
-        if (_weapon == null || _damagable == null || !_damagable.IsAlive) return;
-        _weapon.OnStartUse();
+        if (!HasWeapon || _damagable == null || !_damagable.IsAlive) return;
+        _weapon!.OnStartUse();
         _weapon.StartShot();
     }
 
     private void OnDead(Enemy.DeathState state)
     {
-        if (state == Enemy.DeathState.Destroy || _weapon == null) return;
-        _weapon.EndShot();
+        if (state == Enemy.DeathState.Destroy || !HasWeapon) return;
+        _weapon!.EndShot();
         _weapon.OnEndUse();
     }
 

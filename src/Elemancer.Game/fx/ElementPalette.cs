@@ -1,7 +1,6 @@
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Spells;
 
 namespace Elemancer.Fx;
 
@@ -20,9 +19,9 @@ public static class ElementPalette
 
     public static Color Of(PickupType type) => type switch
     {
-        PickupType.Water => ColourSafe ? SafeWater : SpellTemplates.WaterColor,
-        PickupType.Fire => ColourSafe ? SafeFire : SpellTemplates.FireColor,
-        _ => ColourSafe ? SafeLightning : SpellTemplates.LightningColor,
+        PickupType.Water => ColourSafe ? SafeWater : ElementColors.Water,
+        PickupType.Fire => ColourSafe ? SafeFire : ElementColors.Fire,
+        _ => ColourSafe ? SafeLightning : ElementColors.Lightning,
     };
 
     /// <summary>
@@ -32,9 +31,9 @@ public static class ElementPalette
     public static Color Show(Color c)
     {
         if (!ColourSafe) return c;
-        if (Same(c, SpellTemplates.WaterColor) || Same(c, SpellIcons.Water)) return SafeWater.WithAlpha(c.A);
-        if (Same(c, SpellTemplates.FireColor) || Same(c, SpellIcons.Fire)) return SafeFire.WithAlpha(c.A);
-        if (Same(c, SpellTemplates.LightningColor) || Same(c, SpellIcons.Lightning)) return SafeLightning.WithAlpha(c.A);
+        if (Same(c, ElementColors.Water) || Same(c, ElementColors.IconWater)) return SafeWater.WithAlpha(c.A);
+        if (Same(c, ElementColors.Fire) || Same(c, ElementColors.IconFire)) return SafeFire.WithAlpha(c.A);
+        if (Same(c, ElementColors.Lightning) || Same(c, ElementColors.IconLightning)) return SafeLightning.WithAlpha(c.A);
         return c;
     }
 

@@ -1,5 +1,4 @@
 using Elemancer.Model;
-using Elemancer.Spells;
 namespace Elemancer.Fx;
 
 #pragma warning disable CS0649 // authored fields, filled from the config file

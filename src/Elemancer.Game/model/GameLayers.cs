@@ -6,6 +6,10 @@ public static class GameLayers
     public const int Default = 0;
     public const int Player = 8;
     public const int Enemy = 9;
+    /// <summary>Spells in flight.</summary>
+    public const int Projectile = 10;
+    /// <summary>Element pickups.</summary>
+    public const int Pickup = 11;
     /// <summary>Models on a popup's preview stand: drawn by the preview camera only.</summary>
     public const int Preview = 30;
 

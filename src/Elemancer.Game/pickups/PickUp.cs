@@ -12,7 +12,7 @@ namespace Elemancer.Pickups;
 /// An element pickup. At rest it is a trigger that a receiver collects on contact; a dropped one first flies
 /// towards the character as a solid body for a while. Copies come from the drop manager's pools.
 /// </summary>
-public sealed class PickUp : PooledBehavior, ITriggerHandler
+public sealed class PickUp : PooledBehavior, ITriggerHandler, IPickup
 {
     public const string CollectedCounter = "pickupsCollected";
 

@@ -10,7 +10,7 @@ namespace Elemancer.Pickups;
 /// Runs the element pickups: one pool per kind, drops where enemies die, and one new pickup per frame on visible
 /// ground while fewer than the configured number are on screen.
 /// </summary>
-public sealed class PickUpsManager : Component
+public sealed class PickUpsManager : Component, IPickupDrops
 {
     private PickUpConfig _config = null!;
     private static PickUpsManager? _manager;
@@ -39,6 +39,8 @@ public sealed class PickUpsManager : Component
             _poolList.Add(pool);
         }
         _manager = this;
+        // Other features reach the manager through the world, as the drop request reaches it through _manager.
+        World.SetService<IPickupDrops>(this);
     }
 
     // The pools copy a live, deactivated original of each kind's template.
@@ -57,6 +59,7 @@ public sealed class PickUpsManager : Component
     protected override void OnRemoved()
     {
         if (ReferenceEquals(_manager, this)) _manager = null;
+        if (ReferenceEquals(World.GetService<IPickupDrops>(), this)) World.SetService<IPickupDrops>(null!);
     }
 
     protected override void OnFrame()
@@ -133,6 +136,17 @@ public sealed class PickUpsManager : Component
 
     /// <summary>A drop request at a killed enemy's position.</summary>
     public static void RequestDrop(Vector3 position) => _manager?.Drop(position);
+
+    void IPickupDrops.RequestDrop(Vector3 position) => RequestDrop(position);
+
+    IPickup? IPickupDrops.CreatePickup(PickupType type, Vector3 position) => CreatePickup(type, position);
+
+    Component IPickupDrops.AddTutorialPickUp(SceneObject on, IPickup pickup, Action onFirstPickUp)
+    {
+        var tutorial = on.AddComponent(new TutorialPickUp { _pickUp = (PickUp)pickup });
+        tutorial.OnPickUp += onFirstPickUp;
+        return tutorial;
+    }
 
     private void Drop(Vector3 position)
     {

@@ -2,7 +2,7 @@ using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
-using Elemancer.Spells;
+using Elemancer.Model;
 
 namespace Elemancer.Player;
 
@@ -21,7 +21,7 @@ public sealed class CharacterAnimator : Component
     private Animator? _animator;
 
     // The collector and damagable the handlers were added to, so they come off the same ones.
-    private SpellCollector? _collector;
+    private ISpellInventory? _collector;
     private Damagable? _damagable;
     private Action<bool>? _onShot, _onMove;
     private Action? _onDeath, _onStartRage, _onEndRage;
@@ -45,7 +45,7 @@ public sealed class CharacterAnimator : Component
         var controller = _controller;
         if (controller != null)
         {
-            _collector = controller.Collector as SpellCollector ?? controller.GetComponent<SpellCollector>();
+            _collector = controller.Collector as ISpellInventory ?? controller.GetComponent<ISpellInventory>();
             _damagable = controller.Damagable;
             if (_collector is not null) _collector.OnShot += _onShot;
             if (_damagable is not null) _damagable.OnDeath += _onDeath;

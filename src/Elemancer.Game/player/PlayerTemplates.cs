@@ -5,7 +5,6 @@ using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
 using Elemancer.Model;
-using Elemancer.Spells;
 
 namespace Elemancer.Player;
 
@@ -51,7 +50,7 @@ public static class PlayerTemplates
         damagable._maxHp = 5;
         damagable._shieldVisual = shield;
         o.AddComponent<HitFlash>()._flashColor = new Color(1f, 0.25f, 0.2f);
-        var collector = SpellsSetup.AddCollector(o);
+        var collector = o.World.RequireService<ISpellParts>().AddCollector(o);
         // Added before the controller so its death handler runs while play still lasts and "Death" plays.
         var animator = o.AddComponent<Animator>();
         animator.Controller = WizardAnimations.Controller;
@@ -144,7 +143,7 @@ public static class PlayerTemplates
     /// <summary>Radius of the element circle around the character.</summary>
     public const float SpellCircleRadius = 1.05f;
 
-    private static void BuildSpellCircle(SceneObject o, SpellCollector collector)
+    private static void BuildSpellCircle(SceneObject o, ISpellInventory collector)
     {
         var circleObject = o.World.Create("SpellCircle", o);
         circleObject.Transform.LocalPosition = new Vector3(0, 0.15f, 0);

@@ -2,7 +2,6 @@ using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Spells;
 
 namespace Elemancer.Player;
 
@@ -17,14 +16,14 @@ public sealed class RageMode : Component
     public event Action? OnStartRage;
     public event Action? OnEndRage;
 
-    private SpellCollector? _spellCollector;
+    private ISpellInventory? _spellCollector;
     private RageModeConfig _config = null!;
     private int _currentShotsCount;
     private bool _isActive;
     private RoutineHandle? _autoDestroyTimer;
     private Action<Damagable>? _spawner;
     private Action<Level>? _onLevelLoaded;
-    private readonly Action<WeaponBase?> _onWeaponChange;
+    private readonly Action<ISpellWeapon?> _onWeaponChange;
 
     public float RageFill { get; private set; }
     public float RageProgress { get; private set; }
@@ -33,7 +32,7 @@ public sealed class RageMode : Component
 
     protected override void OnInit()
     {
-        _spellCollector = GetComponent<SpellCollector>();
+        _spellCollector = GetComponent<ISpellInventory>();
         _config = ObjectConfig.GetConfig<RageModeConfig>();
     }
 
@@ -101,7 +100,7 @@ public sealed class RageMode : Component
         _onWeaponChange = OnWeaponChange;
     }
 
-    private void OnWeaponChange(WeaponBase? weapon) => EndRage();
+    private void OnWeaponChange(ISpellWeapon? weapon) => EndRage();
 
     /// <summary>Waits the rage's length, then ends it and empties the rage weapon so the collector drops it.</summary>
     private sealed class RageTimerRoutine(RageMode m) : StepRoutine
@@ -124,7 +123,7 @@ public sealed class RageMode : Component
             _m.EndRage();
             // The rage weapon is still selected: emptying it makes the collector drop it.
             var weapon = _m._spellCollector?.SelectedWeaponBase;
-            if (weapon != null) weapon.BulletCount = 0;
+            if (weapon is not null && !weapon.IsDestroyed) weapon.BulletCount = 0;
             return false;
         }
     }
@@ -143,7 +142,7 @@ public sealed class RageMode : Component
     protected override void OnFrame()
     {
         var weapon = _isActive ? _spellCollector?.SelectedWeaponBase : null;
-        if (weapon != null)
+        if (weapon is not null && !weapon.IsDestroyed)
         {
             int full = weapon.BaseStats.BulletCount;
             RageProgress = full > 0 ? (float)weapon.BulletCount / full : 0f;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Elemancer.Model;
-using Elemancer.Spells;
 
 namespace Elemancer.Player;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Pickups;
-using Elemancer.Spells;
 
 namespace Elemancer.Player;
 
@@ -17,7 +15,7 @@ public sealed class SpellCircle : Component
     public const int PrewarmPerElement = 4;
 
     public float _radius = 2f;
-    public SpellCollector? _spellCollector;
+    public ISpellInventory? _spellCollector;
     /// <summary>Scale of each sphere copy, so the elements read at a glance in a crowd.</summary>
     public float _sphereScale = 1f;
     /// <summary>Glow of the spheres; below zero keeps the template's (a strong glow washes the colour out to white).</summary>
@@ -40,7 +38,7 @@ public sealed class SpellCircle : Component
     protected override void OnActivate()
     {
         // Kept for the circle's whole life: a hidden character still collects and loses elements.
-        if (_subscribed || _spellCollector == null) return;
+        if (_subscribed || _spellCollector is null || _spellCollector.IsDestroyed) return;
         _subscribed = true;
         _onTake = OnTakePickup;
         _onRemove = OnRemovePickup;

@@ -1,3 +1,4 @@
+using Elemancer.Model;
 namespace Elemancer.Spells;
 
 /// <summary>Releases a stationary impulse at the caster that grows and hurts every opponent it reaches.</summary>

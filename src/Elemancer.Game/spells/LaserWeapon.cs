@@ -3,6 +3,7 @@ using Elemancer.Combat;
 using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Model;
 using Elemancer.Pool;
 
 namespace Elemancer.Spells;

@@ -1,3 +1,4 @@
+using Elemancer.Model;
 namespace Elemancer.Spells;
 
 /// <summary>Fires bolts that jump on from each opponent they hit to the next.</summary>

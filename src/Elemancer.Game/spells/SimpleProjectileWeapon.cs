@@ -1,3 +1,4 @@
+using Elemancer.Model;
 namespace Elemancer.Spells;
 
 /// <summary>The projectile weapon every projectile spell builds on; reads a <see cref="SimpleSpellData"/>.</summary>

@@ -10,11 +10,11 @@ namespace Elemancer.Spells;
 /// current spell and an optional activation weapon. The oldest element picks the spell; further pickups refill
 /// it; an empty magazine consumes the oldest element and the next one's spell takes over.
 /// </summary>
-public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
+public sealed class SpellCollector : Component, IPickupReceiver, ISpellInventory
 {
     public event Action? OnWeaponShot;
     public event Action<bool>? OnShot;
-    public event Action<WeaponBase?>? OnWeaponChange;
+    public event Action<ISpellWeapon?>? OnWeaponChange;
     public event Action<PickupType>? OnTakePickup;
     public event Action<PickupType>? OnRemovePickup;
     public event Action<WeaponBase?>? OnSetActiveSpell;
@@ -35,6 +35,7 @@ public sealed class SpellCollector : Component, IPickupReceiver, ISpellCollector
 
     public IReadOnlyList<PickupType> Spells => _spells;
     public WeaponBase? SelectedWeaponBase => Exists(_selectedWeaponBase) ? _selectedWeaponBase : null;
+    ISpellWeapon? ISpellInventory.SelectedWeaponBase => SelectedWeaponBase;
     public WeaponBase? ActivatedSpell => Exists(_activatedSpell) ? _activatedSpell : null;
     public SpellData? UsingSpell => _usingSpell;
     public bool IsUsing => _isUsing;

@@ -15,9 +15,9 @@ public static class SpellIcons
     /// <summary>The icon shown while no spell is held.</summary>
     public const string Empty = "empty";
 
-    public static readonly Color Water = Color.FromHex("#338CFF");
-    public static readonly Color Fire = Color.FromHex("#FF801A");
-    public static readonly Color Lightning = Color.FromHex("#BF73FF");
+    public static readonly Color Water = ElementColors.IconWater;
+    public static readonly Color Fire = ElementColors.IconFire;
+    public static readonly Color Lightning = ElementColors.IconLightning;
 
     private static readonly SpellIcon Unknown = new(UiSprites.Diamond, new Color(0.9f, 0.9f, 0.95f));
 

@@ -3,7 +3,6 @@ using Elemancer.Engine;
 using Elemancer.Engine.UI;
 using Elemancer.Fx;
 using Elemancer.Model;
-using Elemancer.Pickups;
 using Elemancer.Player;
 
 namespace Elemancer.Spells;
@@ -23,7 +22,7 @@ public sealed class SpellLevelVisual : Component
     private SpellsConfig? _spellsConfig;
     private SpellCollector? _collector;
     private Action? _onGameStart;
-    private Action<WeaponBase?>? _onWeaponChange;
+    private Action<ISpellWeapon?>? _onWeaponChange;
     private readonly List<PickupType> _elements = new(8);
 
     /// <summary>How many markers are lit.</summary>
@@ -34,7 +33,8 @@ public sealed class SpellLevelVisual : Component
         _pickUpConfig = ObjectConfig.GetConfig<PickUpConfig>();
         _spellsConfig = ObjectConfig.GetConfig<SpellsConfig>();
         _onGameStart = OnGameStart;
-        _onWeaponChange = OnWeaponChange;
+        // The collector's event carries the weapon as its shared interface; every weapon is a WeaponBase.
+        _onWeaponChange = w => OnWeaponChange(w as WeaponBase);
     }
 
     protected override void OnFirstFrame()

@@ -3,7 +3,6 @@ using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
 using Elemancer.Model;
-using Elemancer.Pickups;
 
 namespace Elemancer.Spells;
 
@@ -13,12 +12,12 @@ namespace Elemancer.Spells;
 /// </summary>
 public static class SpellTemplates
 {
-    public const int ProjectileLayer = 10;
-    public const int PickupLayer = 11;
+    public const int ProjectileLayer = GameLayers.Projectile;
+    public const int PickupLayer = GameLayers.Pickup;
 
-    public static readonly Color WaterColor = new(0.2f, 0.55f, 1f);
-    public static readonly Color FireColor = new(1f, 0.5f, 0.1f);
-    public static readonly Color LightningColor = new(0.75f, 0.45f, 1f);
+    public static readonly Color WaterColor = ElementColors.Water;
+    public static readonly Color FireColor = ElementColors.Fire;
+    public static readonly Color LightningColor = ElementColors.Lightning;
     public static readonly Color LightningCore = new(0.95f, 0.9f, 1f);
     public static readonly Color SteamColor = new(0.85f, 0.92f, 1f);
 
@@ -226,7 +225,7 @@ public static class SpellTemplates
             var c = o.AddComponent<SphereCollider>();
             c.Radius = 0.45f;
             c.IsTrigger = true;
-            o.AddComponent<PickUp>()._type = type;
+            o.World.RequireService<IPickupParts>().AddPickUp(o, type);
             var body = Glow(o, mesh, color, 0.8f, 0.9f);
             body.CastsBlobShadow = true;
             body.LocalOffset = new Vector3(0, 0.15f, 0);

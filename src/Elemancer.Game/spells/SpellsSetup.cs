@@ -17,6 +17,7 @@ public static class SpellsSetup
     {
         world.Counters.Declare(PickUp.CollectedCounter);
         world.Counters.DeclareMap(WeaponBase.ShotsByFamily);
+        PickUpParts.Register(world);
         SpellTemplates.Register(world);
         if (world.GetService<PhysicsWorld>() is { } physics)
         {

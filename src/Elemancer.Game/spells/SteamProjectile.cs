@@ -1,4 +1,5 @@
 using Elemancer.Combat;
+using Elemancer.Model;
 namespace Elemancer.Spells;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Elemancer.Model;
 namespace Elemancer.Spells;
 
 /// <summary>Leaves steam clouds at the caster that hurt and push whatever enters them.</summary>

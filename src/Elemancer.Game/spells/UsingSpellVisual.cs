@@ -1,6 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 using Elemancer.Fx;
+using Elemancer.Model;
 using Elemancer.Player;
 
 namespace Elemancer.Spells;
@@ -31,7 +32,7 @@ public sealed class UsingSpellVisual : Component
     public string? ShownIcon { get; private set; }
 
     private SpellCollector? _collector;
-    private Action<WeaponBase?>? _onWeaponChange;
+    private Action<ISpellWeapon?>? _onWeaponChange;
     private readonly CountListener[] _listeners = new CountListener[4];
     private int _nextListener;
     private CountListener? _listener;
@@ -49,7 +50,8 @@ public sealed class UsingSpellVisual : Component
     {
         // The count strings are made here, at load, not at the first spell of the first fight (about 4 KB).
         _ = Counts.Length;
-        _onWeaponChange = OnWeaponChange;
+        // The collector's event carries the weapon as its shared interface; every weapon is a WeaponBase.
+        _onWeaponChange = w => OnWeaponChange(w as WeaponBase);
         for (int i = 0; i < _listeners.Length; i++) _listeners[i] = new CountListener(this);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Spells;
 

@@ -1,3 +1,4 @@
+using Elemancer.Model;
 namespace Elemancer.Spells;
 
 /// <summary>Fires water shots that knock their target back; reads a <see cref="WaterData"/> (or a cascade's).</summary>

@@ -9,7 +9,7 @@ namespace Elemancer.Spells;
 /// Casts one spell for an owner: counts the shots left, reports each change, and turns the owner's fire and stop
 /// requests into the family's two hooks. It knows only its owner's team, not what kind of owner it has.
 /// </summary>
-public abstract class WeaponBase : Component
+public abstract class WeaponBase : Component, ISpellWeapon
 {
     public const string ShotsByFamily = "shotsByFamily";
 
@@ -68,6 +68,8 @@ public abstract class WeaponBase : Component
         ClearForReuse();
         Owner.SetActive(true);
     }
+
+    void ISpellWeapon.ClearForReuse() => ClearForReuse();
 
     /// <summary>The fresh-weapon state without showing the object (sub-weapons are shown with their parent).</summary>
     internal void ClearForReuse()

@@ -4,7 +4,6 @@ using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Model;
 using Elemancer.Player;
-using Elemancer.Spells;
 
 namespace Elemancer.Trajectory;
 
@@ -32,13 +31,14 @@ public sealed class MeteorTrajectory : Component
     protected override void OnFrame()
     {
         var player = PlayerController.Instance;
-        var collector = player != null ? player.GetComponent<SpellCollector>() : null;
-        var weapon = collector?.SelectedWeaponBase as MeteorWeapon;
+        var collector = player != null ? player.GetComponent<ISpellInventory>() : null;
+        // The selected weapon is never a destroyed one: the collector hands out none then.
+        var weapon = collector?.SelectedWeaponBase as IMeteorLauncher;
         Enemy? target = null;
-        if (weapon != null && GameEvents.IsPlay && player!.InputMovement.LengthSquared() < StandingThreshold
+        if (weapon is not null && GameEvents.IsPlay && player!.InputMovement.LengthSquared() < StandingThreshold
             && collector!.SelectedWeaponRange is { } range)
             target = PlayerController.FindEnemyByRange(range, player.Transform.Position);
-        if (target == null || weapon == null || _display == null || _trajectory == null)
+        if (target == null || weapon is null || _display == null || _trajectory == null)
         {
             Hide();
             return;
@@ -66,9 +66,9 @@ public sealed class MeteorTrajectory : Component
     }
 
     /// <summary>Where the meteor launched now would aim: the target, kept within the spell's circular reach.</summary>
-    private static Vector3 AimPoint(MeteorWeapon weapon, Vector3 from, Vector3 target)
+    private static Vector3 AimPoint(IMeteorLauncher weapon, Vector3 from, Vector3 target)
     {
-        var stat = (MeteorStats)weapon.Stat;
+        var stat = weapon.MeteorStats;
         var q = target;
         float reach = stat.CircularDistance;
         var d = q - from;
@@ -77,10 +77,10 @@ public sealed class MeteorTrajectory : Component
         return q;
     }
 
-    private Vector3 LaunchVelocity(MeteorWeapon weapon, Vector3 from, Vector3 aimAt)
+    private Vector3 LaunchVelocity(IMeteorLauncher weapon, Vector3 from, Vector3 aimAt)
     {
         var physics = World.GetService<PhysicsWorld>();
         float g = physics is null ? 9.81f : physics.Gravity.Length();
-        return MeteorProjectile.CalculateVelocity(from, aimAt, ((MeteorStats)weapon.Stat).Angle, g);
+        return weapon.LaunchVelocity(from, aimAt, g);
     }
 }

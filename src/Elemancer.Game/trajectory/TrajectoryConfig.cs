@@ -1,5 +1,4 @@
 using Elemancer.Model;
-using Elemancer.Spells;
 namespace Elemancer.Trajectory;
 
 #pragma warning disable CS0649

@@ -8,7 +8,7 @@ namespace Elemancer.Trajectory;
 /// Shows a predicted flight as a row of ball markers shrinking along the config's curve, plus a marker at the
 /// predicted hit. The markers are made once, on creation, and only shown and hidden after that.
 /// </summary>
-public sealed class TrajectoryDisplay : TrajectoryBase
+public sealed class TrajectoryDisplay : TrajectoryBase, ITrajectoryPreview
 {
     /// <summary>Counter of the run statistics: previews worked out.</summary>
     public const string RecalculationsCounter = "trajectoryRecalculations";
@@ -18,6 +18,7 @@ public sealed class TrajectoryDisplay : TrajectoryBase
     public Vector3 _velocity;
     public Vector3 _angularVelocity;
     public bool UsePhysicMode;
+    bool ITrajectoryPreview.UsePhysicMode { get => UsePhysicMode; set => UsePhysicMode = value; }
     private TrajectoryConfig _config = null!;
     private SceneObject[] _instances = Array.Empty<SceneObject>();
     private SceneObject? _rigballTargetInstance;

@@ -4,7 +4,6 @@ using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 using Elemancer.Model;
-using Elemancer.Spells;
 
 namespace Elemancer.UI;
 
@@ -76,7 +75,7 @@ public sealed class GameHud : Component
         hud.levelLabel.ShadowOffset = new Vector2(0, 2);
 
         BuildArenaProgress(panel.Owner);
-        SpellHud.Build(root);
+        root.World.RequireService<ISpellParts>().BuildHud(root);
         HurtEdgeFlash.Build(root);
 
         var pause = UiFactory.Button(root, "Pause", null, new Vector2(1, 1), new Vector2(72, 72), PopupLook.Orange, new Vector2(-24, -24), sprite: UiSprites.Rounded);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Elemancer.Engine;
-using Elemancer.Spells;
+using Elemancer.Model;
 using Elemancer.Trajectory;
 
 namespace Elemancer.Tests.Trajectory;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
-using Elemancer.Spells;
+using Elemancer.Model;
 using Elemancer.Tests.Physics;
 using Elemancer.Trajectory;
 

@@ -118,7 +118,7 @@ public class TutorialTests
         Assert.NotEmpty(spots);
         Assert.All(spots, s => Assert.NotNull(s.GetComponent<TutorialPickUp>()));
         var spot = spots[0];
-        var pickUp = spot.Placed!;
+        var pickUp = (PickUp)spot.Placed!;
         var watcher = spot.GetComponent<TutorialPickUp>()!;
         int fired = 0;
         watcher.OnPickUp += () => fired++;

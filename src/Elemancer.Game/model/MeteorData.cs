@@ -1,4 +1,4 @@
-namespace Elemancer.Spells;
+namespace Elemancer.Model;
 
 /// <summary>Data of the meteor.</summary>
 public sealed class MeteorData : SpellDataBase<MeteorStats>

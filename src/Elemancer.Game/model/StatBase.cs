@@ -1,7 +1,6 @@
 using System.Numerics;
-using Elemancer.Model;
 
-namespace Elemancer.Spells;
+namespace Elemancer.Model;
 
 #pragma warning disable CS0649 // authored fields, filled from the config file
 

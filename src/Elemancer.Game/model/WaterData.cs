@@ -1,4 +1,4 @@
-namespace Elemancer.Spells;
+namespace Elemancer.Model;
 
 /// <summary>Data of the water shot.</summary>
 public class WaterData : SpellDataBase<WaterStat>

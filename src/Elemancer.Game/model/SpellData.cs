@@ -1,5 +1,4 @@
-using Elemancer.Model;
-namespace Elemancer.Spells;
+namespace Elemancer.Model;
 
 #pragma warning disable CS0649
 

@@ -1,5 +1,4 @@
-using Elemancer.Model;
-namespace Elemancer.Spells;
+namespace Elemancer.Model;
 
 /// <summary>A recipe ingredient of one element.</summary>
 public sealed class CraftViaPickup : ISpellCraft

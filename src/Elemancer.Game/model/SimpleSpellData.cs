@@ -1,4 +1,4 @@
-namespace Elemancer.Spells;
+namespace Elemancer.Model;
 
 /// <summary>Data of the plain projectile spell.</summary>
 public sealed class SimpleSpellData : SpellDataBase<StatBase>

@@ -1,4 +1,4 @@
-namespace Elemancer.Spells;
+namespace Elemancer.Model;
 
 /// <summary>Data of the laser.</summary>
 public sealed class LaserData : SpellDataBase<StatBase>

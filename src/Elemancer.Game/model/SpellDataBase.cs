@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Elemancer.Spells;
+namespace Elemancer.Model;
 
 #pragma warning disable CS0649
 

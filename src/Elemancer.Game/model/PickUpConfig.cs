@@ -1,7 +1,6 @@
 using System.Numerics;
-using Elemancer.Model;
 
-namespace Elemancer.Pickups;
+namespace Elemancer.Model;
 
 #pragma warning disable CS0649
 

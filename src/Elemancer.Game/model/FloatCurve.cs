@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Elemancer.Spells;
+namespace Elemancer.Model;
 
 #pragma warning disable CS0649
 

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Elemancer.Spells;
+namespace Elemancer.Model;
 
 /// <summary>One recipe ingredient: an element or a whole other spell. Stored with its concrete type.</summary>
 [JsonPolymorphic(TypeDiscriminatorPropertyName = "$type")]

@@ -1,5 +1,4 @@
-using Elemancer.Model;
-namespace Elemancer.Spells;
+namespace Elemancer.Model;
 
 /// <summary>One entry of a spell's recipe.</summary>
 public sealed class SpellCraft

@@ -1,4 +1,4 @@
-namespace Elemancer.Spells;
+namespace Elemancer.Model;
 
 #pragma warning disable CS0649
 
