@@ -1,7 +1,7 @@
 using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
-using Elemancer.UI;
+using Elemancer.Model;
 
 namespace Elemancer.Fx;
 

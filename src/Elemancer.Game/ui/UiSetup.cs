@@ -2,6 +2,7 @@ using Elemancer.Core;
 using Elemancer.Devtools;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
 using Elemancer.Store;
 using Elemancer.Tutorials;
 
