@@ -13,6 +13,8 @@ public sealed class CoreModule : IGameModule
     {
         ObjectConfig.ResetStatics();
         SoundPlayer.ResetStatics();
+        PopupController.ResetStatics();
+        GameScreen.ResetStatics();
         GlobalPool.ResetStatics();
         StoredNumber.ResetStatics();
         ComponentStorage.ResetStatics();

@@ -2,7 +2,7 @@ using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
-using Elemancer.UI;
+using Elemancer.Model;
 
 namespace Elemancer.Fx;
 

@@ -1,6 +1,5 @@
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.UI;
 
 namespace Elemancer.Tutorials;
 

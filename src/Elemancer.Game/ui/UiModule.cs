@@ -18,8 +18,6 @@ public sealed class UiModule : IGameModule
 
     public void ResetStatics()
     {
-        PopupController.ResetStatics();
-        GameScreen.ResetStatics();
         StartGamePopup.ResetStatics();
         WindowController.ResetStatics();
         Widgets.ResetStatics();
