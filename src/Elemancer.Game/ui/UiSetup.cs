@@ -30,8 +30,12 @@ public static class UiSetup
         GamePopups.Current = new PopupFramework();
     }
 
-    /// <summary>The game scene's canvas: HUD below, the popup layer above, keys, and the bot's hand when asked.</summary>
-    public static GameScreen BuildScreen(World world, bool autoplay)
+    /// <summary>
+    /// The game scene's canvas: HUD below, the popup layer above, keys, and the bot's hand when asked. Whoever builds
+    /// the scene may add to the canvas through <paramref name="screenBuilt"/> once the game's own parts are in: that is
+    /// how the launcher's developer aids join without the game naming them.
+    /// </summary>
+    public static GameScreen BuildScreen(World world, bool autoplay, Action<SceneObject, GameScreen>? screenBuilt = null)
     {
         var canvas = UiFactory.Canvas(world, CanvasName, sortOrder: 10);
         var root = canvas.Owner;
@@ -50,8 +54,7 @@ public static class UiSetup
         root.AddComponent<WindowController>();
         DebugWindow.Build(root);
         if (autoplay) root.AddComponent<PopupAutoplay>().screen = screen;
-        var preview = Environment.GetEnvironmentVariable(PopupPreview.Variable);
-        if (!string.IsNullOrEmpty(preview)) root.AddComponent<PopupPreview>().popupName = preview;
+        screenBuilt?.Invoke(root, screen);
         if (MainHandler.Instance != null && MainHandler.Instance.data is null) MainHandler.Instance.data = EmojyData.CreateDefault();
         return screen;
     }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Elemancer.Combat;
 using Elemancer.Core;
-using Elemancer.Devtools;
+using Elemancer.Dev;
 using Elemancer.Engine;
 using Elemancer.Fx;
 using Elemancer.Sound;
@@ -100,7 +100,7 @@ public static class GameSetup
         events.levelManager = levelManager;
         // The stress scene goes straight into the fight.
         if (stress) events._isShowStartGamePopup = false;
-        UiSetup.BuildScreen(world, options.Autoplay);
+        UiSetup.BuildScreen(world, options.Autoplay, PopupPreview.AddIfAsked);
 
         if (!stress) ApplyStartLevel(world, options, levelManager, handler.levels.Count);
         yield return 0.9f;
