@@ -1,7 +1,6 @@
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Tutorials;
 
 namespace Elemancer.Enemies;
 
@@ -32,10 +31,14 @@ public sealed class PickupSpot : Component
         _placed.OnPickUp += _collected;
         // A tutorial level's pickups teach what an element does the first time one is collected.
         if (_tutorial is null && World.FindComponent<LevelManager>() is { } levels && levels.IsTutorialTemplate(Owner.Root.TemplateName))
-            _tutorial = manager.AddTutorialPickUp(Owner, _placed, ElementHint.ShowNow);
+            _tutorial = manager.AddTutorialPickUp(Owner, _placed, _showHint ??= ShowHint);
     }
 
     private Component? _tutorial;
+    private Action? _showHint;
+
+    // The hint of whichever HUD is up when the pickup is collected.
+    private void ShowHint() => World.GetService<IElementHint>()?.Show();
 
     // A destroyed pickup counts as none.
     private bool IsPlaced => _placed is EngineObject p && p != null;

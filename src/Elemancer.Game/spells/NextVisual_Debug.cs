@@ -1,6 +1,5 @@
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Store;
 
 namespace Elemancer.Spells;
 

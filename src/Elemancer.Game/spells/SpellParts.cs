@@ -5,12 +5,12 @@ using Elemancer.Model;
 namespace Elemancer.Spells;
 
 /// <summary>
-/// The spells' building blocks for the other features, registered with the world together with the weapons the
-/// fight needs before the spells' own content (the laser beams and the enemies' bolt thrower).
+/// The spells' building blocks for the other features, registered with the world together with the laser weapons
+/// (the collected and the rage beam) and the enemies' bolt thrower.
 /// </summary>
 public sealed class SpellParts : ISpellParts
 {
-    /// <summary>With the fight's content, before any character or enemy is made.</summary>
+    /// <summary>With the spells' content, before any character or enemy is made.</summary>
     public static void Register(World world)
     {
         LaserTemplates.Register(world);

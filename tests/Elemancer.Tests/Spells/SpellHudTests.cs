@@ -5,7 +5,6 @@ using Elemancer.Engine;
 using Elemancer.Engine.UI;
 using Elemancer.Model;
 using Elemancer.Spells;
-using Elemancer.UI;
 
 namespace Elemancer.Tests.Spells;
 
