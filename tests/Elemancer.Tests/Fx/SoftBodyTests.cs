@@ -2,7 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
-using Elemancer.Tests.Physics;
+using Elemancer.Engine.Tests.Physics;
 
 namespace Elemancer.Tests.Fx;
 

@@ -3,7 +3,7 @@ using System.Text;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
-using Elemancer.Tests.Rendering;
+using Elemancer.Engine.Tests.Rendering;
 
 namespace Elemancer.Tests.Fx;
 

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 using Elemancer.Pool;
-using Elemancer.Tests.Engine;
+using Elemancer.Engine.Tests.Core;
 
 namespace Elemancer.Tests.Pool;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Spells;
-using Elemancer.Tests.Physics;
+using Elemancer.Engine.Tests.Physics;
 using Elemancer.Trajectory;
 
 namespace Elemancer.Tests.Trajectory;
