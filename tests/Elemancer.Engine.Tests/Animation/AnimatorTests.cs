@@ -276,6 +276,7 @@ public class AnimatorTests
     [Theory]
     [InlineData("""{ "states": [ { "name": "A" } ], "transitions": [ { "from": "A", "to": "B" } ] }""", "no state 'B'")]
     [InlineData("""{ "states": [ { "name": "A" } ], "transitions": [ { "to": "A", "conditions": [ { "parameter": "x" } ] } ] }""", "no parameter 'x'")]
+    // "lenght" is misspelled on purpose: a key the format does not know must be reported.
     [InlineData("""{ "states": [ { "name": "A", "lenght": 1 } ] }""", "lenght")]
     [InlineData("""{ "states": [] }""", "no states")]
     public void Bad_controller_json_names_the_file_and_the_problem(string json, string expected)

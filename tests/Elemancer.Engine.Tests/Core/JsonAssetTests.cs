@@ -37,6 +37,7 @@ public class JsonAssetTests
 
     [Theory]
     [InlineData("""{"_maxCount": "three"}""", "_maxCount")]
+    // "_maxCout" is misspelled on purpose: a key the type does not have must be reported.
     [InlineData("""{"_maxCout": 3}""", "_maxCout")]
     [InlineData("""{"offset": [1,2]}""", "offset")]
     [InlineData("""{"_maxCount": 3""", "SampleConfig")]
