@@ -4,6 +4,7 @@ using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
+using Elemancer.Model;
 using Elemancer.Player;
 
 namespace Elemancer.Combat;
@@ -19,6 +20,7 @@ public static class CombatSetup
         for (int i = 0; i < CounterNames.Length; i++) world.Counters.Declare(CounterNames[i]);
         PhysicsWorld.Install(world);
         NavigationWorld.Of(world);
+        CombatParts.Register(world);
         EnemyTemplates.Register(world);
         PlayerTemplates.Register(world);
         LevelLoader.ContentBuilder = new ArenaContentBuilder();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
+using Elemancer.Model;
 using Elemancer.UI;
 
 namespace Elemancer.Combat;

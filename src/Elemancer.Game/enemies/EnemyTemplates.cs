@@ -1,5 +1,4 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
 using Elemancer.Engine.Rendering;
@@ -30,6 +29,8 @@ public static class EnemyTemplates
 
     public static void Register(World world)
     {
+        // The features that aim at enemies find them through the world, not by naming this folder.
+        world.SetService<IEnemyRoster>(new EnemyRoster());
         for (int i = 0; i < Kinds.Length; i++)
         {
             var kind = Kinds[i];
