@@ -30,7 +30,7 @@ public static class EnemyTemplates
     public static void Register(World world)
     {
         // The features that aim at enemies find them through the world, not by naming this folder.
-        world.SetService<IEnemyRoster>(new EnemyRoster());
+        world.SetService<ILiveEnemies>(new LiveEnemies());
         for (int i = 0; i < Kinds.Length; i++)
         {
             var kind = Kinds[i];

@@ -245,7 +245,7 @@ public sealed class PlayerController : Component
         var center = new Vector3(position.X + cubicDistanceOffset.X, position.Y, position.Z + cubicDistanceOffset.Y);
         var half = new Vector3(distance.X * 0.5f, 50f, distance.Y * 0.5f);
         // A world that builds no enemies has none to aim at.
-        var all = World.Current?.GetService<IEnemyRoster>()?.Alive;
+        var all = World.Current?.GetService<ILiveEnemies>()?.All;
         if (all is null) return null;
         Component? best = null;
         float bestDistance = float.PositiveInfinity;

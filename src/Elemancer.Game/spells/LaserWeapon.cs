@@ -24,7 +24,7 @@ public sealed class LaserWeapon : WeaponBase
 
     private readonly RaycastHit[] _results = new RaycastHit[ResultsSize];
     private Vector3 _direction;
-    private IEnemyRoster? _enemies;
+    private ILiveEnemies? _enemies;
     private float _length;
     private readonly Func<int> _startBullets;
 
@@ -111,8 +111,8 @@ public sealed class LaserWeapon : WeaponBase
         if (!IsShot || !HasSpell || IsRetired) return;
         var stats = BaseStats;
         var from = Transform.Position;
-        _enemies ??= World.GetService<IEnemyRoster>();
-        var target = _enemies is null ? null : TransformUtils.FindClosed(_enemies.Alive, from);
+        _enemies ??= World.GetService<ILiveEnemies>();
+        var target = _enemies is null ? null : TransformUtils.FindClosed(_enemies.All, from);
         if (target == null)
         {
             UpdateLaserSettings(stats.CircularDistance);

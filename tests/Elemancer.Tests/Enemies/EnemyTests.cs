@@ -31,7 +31,7 @@ public class EnemyTests
     }
 
     [Fact]
-    public void World_roster_hands_out_the_living_enemies_and_the_fresh_list_after_a_reset()
+    public void World_hands_out_the_living_enemies_and_the_fresh_list_after_a_reset()
     {
         var s = new CombatScene();
         Enemy left = null!, right = null!;
@@ -40,13 +40,13 @@ public class EnemyTests
             left = s.AddEnemy(o, a, "Tower", new Vector3(-2, 1.2f, 6));
             right = s.AddEnemy(o, a, "Tower", new Vector3(2, 1.2f, 6));
         });
-        var roster = s.World.GetService<IEnemyRoster>()!;
-        Assert.Equal(new Component[] { left, right }, roster.Alive);
+        var live = s.World.GetService<ILiveEnemies>()!;
+        Assert.Equal(new Component[] { left, right }, live.All);
         left.Death();
-        Assert.Equal(new Component[] { right }, roster.Alive);
-        // A reset replaces the list; a roster holding on to the first one would aim at enemies of a past run.
+        Assert.Equal(new Component[] { right }, live.All);
+        // A reset replaces the list; a service holding on to the first one would aim at enemies of a past run.
         GameStatics.ResetAll();
-        Assert.Same(Enemy.All, roster.Alive);
+        Assert.Same(Enemy.All, live.All);
     }
 
     [Fact]

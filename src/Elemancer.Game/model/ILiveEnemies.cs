@@ -6,7 +6,7 @@ namespace Elemancer.Model;
 /// The enemies other features aim at, as a world service: every active enemy that is not dead, in the order they
 /// came. The list is live (read it, do not keep or change it).
 /// </summary>
-public interface IEnemyRoster
+public interface ILiveEnemies
 {
-    IReadOnlyList<Component> Alive { get; }
+    IReadOnlyList<Component> All { get; }
 }
