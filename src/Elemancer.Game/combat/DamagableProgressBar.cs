@@ -3,7 +3,6 @@ using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
 using Elemancer.Model;
-using Elemancer.UI;
 
 namespace Elemancer.Combat;
 

@@ -1,6 +1,7 @@
 using Elemancer.Core;
 using Elemancer.Devtools;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.Store;
 using Elemancer.Tutorials;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Elemancer.Core;
+using Elemancer.App;
 using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
@@ -45,7 +45,7 @@ public class EnemyTests
         left.Death();
         Assert.Equal(new Component[] { right }, live.All);
         // A reset replaces the list; a service holding on to the first one would aim at enemies of a past run.
-        GameStatics.ResetAll();
+        GameModules.ResetAll();
         Assert.Same(Enemy.All, live.All);
     }
 

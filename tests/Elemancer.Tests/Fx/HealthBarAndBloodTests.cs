@@ -6,7 +6,6 @@ using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Model;
 using Elemancer.Tests.Enemies.Attacks;
-using Elemancer.UI;
 
 namespace Elemancer.Tests.Fx;
 

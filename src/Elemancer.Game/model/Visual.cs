@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Elemancer.Store;
+namespace Elemancer.Model;
 
 /// <summary>
 /// One game-wide visual variant. A visual carries nothing but its identity: configs name it by its name, and

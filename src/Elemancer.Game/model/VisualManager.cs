@@ -1,7 +1,6 @@
 using Elemancer.Engine;
-using Elemancer.Model;
 
-namespace Elemancer.Store;
+namespace Elemancer.Model;
 
 /// <summary>Raised with the visual variant just selected.</summary>
 public delegate void VisualChanged(Visual visual);

@@ -1,5 +1,4 @@
-using Elemancer.Model;
-namespace Elemancer.UI;
+namespace Elemancer.Model;
 
 /// <summary>The game scene's screen: the one the game flow addresses and popups fall back to.</summary>
 public sealed class GameScreen : BaseScreen
@@ -13,7 +12,8 @@ public sealed class GameScreen : BaseScreen
     public void Settings()
     {
         SoundPlayer.PlaySoundFx(SoundNames.Click);
-        OpenPopup<SettingsPopup>(PopupNames.SettingsPopup, false, static _ => { });
+        // Opened by its template name: the settings popup itself belongs to the interface folder.
+        OpenPopup<Popup>(PopupNames.SettingsPopup, false, static _ => { });
     }
 
     internal static void ResetStatics() => Instance = null;

@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer.Enemies;
+namespace Elemancer.Model;
 
 /// <summary>The body, health and pace of one kind of enemy; each kind is registered as a template.</summary>
 public sealed class EnemyKind

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer.UI;
+namespace Elemancer.Model;
 
 /// <summary>A bar whose fill is its x scale: a ratio of points to the maximum, never fully empty in width.</summary>
 public sealed class Progressbar : Component

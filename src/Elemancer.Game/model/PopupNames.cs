@@ -1,4 +1,4 @@
-namespace Elemancer.UI;
+namespace Elemancer.Model;
 
 /// <summary>Names under which popup templates are registered and opened.</summary>
 public static class PopupNames

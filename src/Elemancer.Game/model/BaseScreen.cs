@@ -3,7 +3,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer.UI;
+namespace Elemancer.Model;
 
 /// <summary>
 /// Hosts popups: each open popup sits above its own dimming backdrop, and both are kept on stacks so a close

@@ -2,7 +2,7 @@ using System.Collections;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer.UI;
+namespace Elemancer.Model;
 
 /// <summary>
 /// Base of every popup. Opens with its animator's "Open" state, closes once (later closes are ignored), plays

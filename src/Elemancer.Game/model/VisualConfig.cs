@@ -1,5 +1,4 @@
-using Elemancer.Model;
-namespace Elemancer.Store;
+namespace Elemancer.Model;
 
 #pragma warning disable CS0649 // authored fields, filled from the config file
 

@@ -1,4 +1,4 @@
-namespace Elemancer.Sound;
+namespace Elemancer.Model;
 
 /// <summary>The looped-music player that the level start silences.</summary>
 public interface IMusicPlayer

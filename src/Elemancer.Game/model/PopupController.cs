@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer.UI;
+namespace Elemancer.Model;
 
 /// <summary>
 /// The registry that finds popup templates by name. Its entries are inactive copies of the popup templates, kept

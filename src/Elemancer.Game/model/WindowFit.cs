@@ -2,7 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer.UI;
+namespace Elemancer.Model;
 
 /// <summary>Shrinks a popup window that would not fit the screen (a small window or a large interface scale).</summary>
 public sealed class WindowFit : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer.UI;
+namespace Elemancer.Model;
 
 /// <summary>
 /// A popup's animation controller with two states: "Open" (grows from a smaller size with a slight overshoot

@@ -3,7 +3,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 
-namespace Elemancer.UI;
+namespace Elemancer.Model;
 
 /// <summary>The shared look of popups and HUD: colours, the window with its title bar, buttons and coin rows.</summary>
 public static class PopupLook

@@ -1,19 +1,31 @@
 using Elemancer.Core;
-using Elemancer.Devtools;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
-using Elemancer.Store;
-using Elemancer.Tutorials;
+using Elemancer.Model;
 
 namespace Elemancer.UI;
 
-/// <summary>Installs the screens, popups and HUD into a game world.</summary>
-public static class UiSetup
+/// <summary>Screens, popups and the HUD: the popup templates, the game canvas and the keys that drive popups.</summary>
+public sealed class UiModule : IGameModule
 {
     public const string CanvasName = "GameCanvas";
 
+    private readonly bool _autoplay;
+    private SceneObject? _root;
+
+    /// <param name="autoplay">Whether the bot's hand presses the popups' buttons.</param>
+    public UiModule(bool autoplay = false) => _autoplay = autoplay;
+
+    public void ResetStatics()
+    {
+        StartGamePopup.ResetStatics();
+        WindowController.ResetStatics();
+        Widgets.ResetStatics();
+        EmojyLogic.ResetStatics();
+    }
+
     /// <summary>Popup templates, the registry template, the stats map and the game flow's popup opener.</summary>
-    public static void Install(World world)
+    public void Install(World world)
     {
         world.Counters.DeclareMap("popupsOpened");
         world.Templates.Register(PopupNames.StartGamePopup, StartGamePopup.Build);
@@ -22,23 +34,27 @@ public static class UiSetup
         world.Templates.Register(PopupNames.WinPopup, WinPopup.Build);
         world.Templates.Register(PopupNames.LosePopup, LosePopup.Build);
         world.Templates.Register(PopupNames.Popup_Step_Complete, Popup_Step_Complete.Build);
-        world.Templates.Register(PopupNames.Tutorial, Tutorial.Build);
         world.Templates.Register(PopupNames.ChestPopup, ChestPopup.Build);
         world.Templates.Register(PopupNames.BonusLevelPopup, BonusLevelPopup.Build);
-        StoreSetup.RegisterTemplates(world);
         PopupController.RegisterTemplate(world, PopupNames.All);
         GamePopups.Current = new PopupFramework();
     }
 
-    /// <summary>The game scene's canvas: HUD below, the popup layer above, keys, and the bot's hand when asked.</summary>
-    public static GameScreen BuildScreen(World world, bool autoplay)
+    /// <summary>The game scene's canvas with the HUD at the bottom; other folders add theirs to it next.</summary>
+    public void BuildHud(World world)
     {
         var canvas = UiFactory.Canvas(world, CanvasName, sortOrder: 10);
-        var root = canvas.Owner;
-        var hud = GameHud.Build(root);
-        Tutorial1.Build(hud.Owner);
-        ElementHint.Build(hud.Owner);
-        StoreSetup.BuildScene(world);
+        _root = canvas.Owner;
+        var hud = GameHud.Build(_root);
+        world.SetService(new ScreenRoots { Root = _root, Hud = hud.Owner });
+    }
+
+    /// <summary>The popup layer above the HUD, the screen that opens popups, keys, and the bot's hand when asked.</summary>
+    public void BuildScreen(World world)
+    {
+        if (_root is null) return;
+        var root = _root;
+        var canvas = root.GetComponent<UiCanvas>()!;
         var layer = UiFactory.Stretched(root, "Popups");
         var screen = root.AddComponent<GameScreen>();
         screen.PopupsParentToScale = layer;
@@ -48,24 +64,9 @@ public static class UiSetup
         keys.ring = FocusRing.Build(root);
         root.AddComponent<InterfaceScale>().canvas = canvas;
         root.AddComponent<WindowController>();
-        DebugWindow.Build(root);
-        if (autoplay) root.AddComponent<PopupAutoplay>().screen = screen;
+        if (_autoplay) root.AddComponent<PopupAutoplay>().screen = screen;
         var preview = Environment.GetEnvironmentVariable(PopupPreview.Variable);
         if (!string.IsNullOrEmpty(preview)) root.AddComponent<PopupPreview>().popupName = preview;
         if (MainHandler.Instance != null && MainHandler.Instance.data is null) MainHandler.Instance.data = EmojyData.CreateDefault();
-        return screen;
-    }
-
-    /// <summary>Called with the rest of the game's statics when a game is installed.</summary>
-    public static void ResetStatics()
-    {
-        PopupController.ResetStatics();
-        GameScreen.ResetStatics();
-        StartGamePopup.ResetStatics();
-        WindowController.ResetStatics();
-        Widgets.ResetStatics();
-        EmojyLogic.ResetStatics();
-        StoreSetup.ResetStatics();
-        ElementHint.ResetStatics();
     }
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Elemancer.Engine;
 
-namespace Elemancer.UI;
+namespace Elemancer.Model;
 
 /// <summary>
 /// Notes in the log how long after launch the first popup of the process came up (the start popup, for a player):
