@@ -65,8 +65,6 @@ public sealed class UiModule : IGameModule
         root.AddComponent<InterfaceScale>().canvas = canvas;
         root.AddComponent<WindowController>();
         if (_autoplay) root.AddComponent<PopupAutoplay>().screen = screen;
-        var preview = Environment.GetEnvironmentVariable(PopupPreview.Variable);
-        if (!string.IsNullOrEmpty(preview)) root.AddComponent<PopupPreview>().popupName = preview;
         if (MainHandler.Instance != null && MainHandler.Instance.data is null) MainHandler.Instance.data = EmojyData.CreateDefault();
     }
 }

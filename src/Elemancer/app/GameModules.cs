@@ -1,5 +1,6 @@
 using Elemancer.Combat;
 using Elemancer.Core;
+using Elemancer.Dev;
 using Elemancer.Devtools;
 using Elemancer.Enemies;
 using Elemancer.Fx;
@@ -37,6 +38,7 @@ public static class GameModules
         new TutorialModule(),
         new StoreModule(),
         new DevtoolsModule(),
+        new DevModule(),
     };
 
     /// <summary>Clears every folder's process-wide fields, so a new game never sees an earlier game's instances or handlers.</summary>

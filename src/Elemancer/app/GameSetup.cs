@@ -1,6 +1,6 @@
 using System.Globalization;
 using Elemancer.Core;
-using Elemancer.Devtools;
+using Elemancer.Dev;
 using Elemancer.Engine;
 using Elemancer.Model;
 

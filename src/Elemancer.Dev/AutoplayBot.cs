@@ -9,7 +9,7 @@ using Elemancer.Player;
 using Elemancer.Spells;
 using Elemancer.UI;
 
-namespace Elemancer.Devtools;
+namespace Elemancer.Dev;
 
 /// <summary>
 /// A simple player for --autoplay. It acts only through the joystick vector, as a player would (its hand on the

@@ -9,7 +9,7 @@ using Elemancer.Pickups;
 using Elemancer.Player;
 using Elemancer.Spells;
 
-namespace Elemancer.Devtools;
+namespace Elemancer.Dev;
 
 /// <summary>
 /// A bot that plays roughly as a person does, for measuring difficulty (--autoplay human). It sees only what is on

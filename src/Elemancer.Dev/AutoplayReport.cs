@@ -5,7 +5,7 @@ using Elemancer.Engine;
 using Elemancer.Player;
 using Elemancer.Spells;
 
-namespace Elemancer.Devtools;
+namespace Elemancer.Dev;
 
 /// <summary>
 /// A quiet per-try report for tuning the bot: with ELEMANCER_BOT_REPORT=1 each finished try prints one line to

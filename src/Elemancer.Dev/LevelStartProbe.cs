@@ -1,7 +1,7 @@
 using Elemancer.Core;
 using Elemancer.Engine;
 
-namespace Elemancer.Devtools;
+namespace Elemancer.Dev;
 
 /// <summary>
 /// Records the live object count at each level spawn for the run statistics. The count is read at the flush

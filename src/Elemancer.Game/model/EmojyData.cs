@@ -1,6 +1,6 @@
 using Elemancer.Engine.UI;
 
-namespace Elemancer.UI;
+namespace Elemancer.Model;
 
 /// <summary>The emoji sprite lists, one per <see cref="EmojyType"/>, and how many recent draws are remembered.</summary>
 public sealed class EmojyData

@@ -4,19 +4,27 @@ using Elemancer.Engine;
 using Elemancer.Model;
 using Elemancer.Store;
 using Elemancer.Tutorials;
+using Elemancer.UI;
 
-namespace Elemancer.UI;
+namespace Elemancer.Dev;
 
 /// <summary>
 /// Developer aid for looking at popups in a windowed run: with ELEMANCER_PREVIEW_POPUP set to a popup name, the
-/// start popup is
-/// pressed, and the named popup is brought up through the game's own flow one second into play and kept open (its exit timer stopped).
+/// start popup is pressed, and the named popup is brought up through the game's own flow one second into play and
+/// kept open (its exit timer stopped).
 /// </summary>
 public sealed class PopupPreview : Component
 {
     public const string Variable = "ELEMANCER_PREVIEW_POPUP";
 
     public string popupName = "";
+
+    /// <summary>Puts the preview on the game canvas when <see cref="Variable"/> names a popup.</summary>
+    public static void AddIfAsked(SceneObject canvas, GameScreen screen)
+    {
+        var preview = Environment.GetEnvironmentVariable(Variable);
+        if (!string.IsNullOrEmpty(preview)) canvas.AddComponent<PopupPreview>().popupName = preview;
+    }
     private double _playSince = -1;
     private bool _done;
 

@@ -7,7 +7,7 @@ using Elemancer.Pickups;
 using Elemancer.Player;
 using Elemancer.Spells;
 
-namespace Elemancer.Devtools;
+namespace Elemancer.Dev;
 
 /// <summary>
 /// The stress scene (--level stress): one wide arena with 300 enemies (--enemies N for another crowd) that all
