@@ -1,7 +1,7 @@
-using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Fx;
+using Elemancer.Model;
 
 namespace Elemancer.Player;
 

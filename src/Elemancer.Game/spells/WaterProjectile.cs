@@ -1,5 +1,4 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Model;
 
 namespace Elemancer.Spells;
