@@ -59,7 +59,7 @@ public sealed class PickUpsManager : Component, IPickupDrops
     protected override void OnRemoved()
     {
         if (ReferenceEquals(_manager, this)) _manager = null;
-        if (ReferenceEquals(World.GetService<IPickupDrops>(), this)) World.SetService<IPickupDrops>(null!);
+        World.ClearService<IPickupDrops>(this);
     }
 
     protected override void OnFrame()
