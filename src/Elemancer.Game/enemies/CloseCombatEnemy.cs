@@ -4,7 +4,6 @@ using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.Enemies;
 
@@ -58,12 +57,12 @@ public sealed class CloseCombatEnemy : Component
     {
         while (true)
         {
-            var player = PlayerController.Instance;
+            var player = World.GetService<IPlayerCharacter>();
             // Between tries (after a loss, before the next start) nobody is hit.
             if (player != null && GameEvents.IsPlay && _damagable != null && _damagable.IsAlive
                 && Vector3.Distance(player.Transform.Position, Transform.Position) < _aiConfig.DistanceToAttack)
             {
-                player.Damagable?.DealDamage(_damage, Vector3.Zero, _damagable.CurrentTeam);
+                player.GetComponent<Damagable>()?.DealDamage(_damage, Vector3.Zero, _damagable.CurrentTeam);
                 World.Counters.AddTo(FightbackSetup.AttacksByKind, Kind);
                 _enemy?.OnAttack?.Invoke();
                 yield return Wait.Seconds(_aiConfig.DelayBetweenAttacks);

@@ -1,7 +1,6 @@
 using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Player;
 using Elemancer.Spells;
 
 namespace Elemancer.Enemies;
@@ -13,11 +12,8 @@ public static class FightbackSetup
 
     public static void RegisterContent(World world)
     {
-        world.Counters.Declare(PlayerHitCounter.Counter);
-        world.Counters.Declare(RageMode.ActivationsCounter);
         world.Counters.DeclareMap(AttacksByKind);
         BloodSplash.Register(world);
-        RageModeFillParticle.Register(world);
         LaserTemplates.Register(world);
         if (world.GetService<PhysicsWorld>() is { } physics)
         {

@@ -15,8 +15,8 @@ public static class PlayerTemplates
     public const string Player = "Player";
     public const string CameraRig = "CameraRig";
 
-    public const float Radius = 0.4f;
-    public const float Height = 1.8f;
+    public const float Radius = PlayerBody.Radius;
+    public const float Height = PlayerBody.Height;
 
     /// <summary>Where the character stands when the game scene is built: levels are laid out to start here.</summary>
     public static readonly Vector3 StartPosition = new(0, Height * 0.5f, 0);
@@ -24,10 +24,15 @@ public static class PlayerTemplates
     /// <summary>Rig height above the character and distance behind it.</summary>
     public const float CameraHeight = 13f, CameraBack = 8.5f;
 
+    /// <summary>The character's templates, its rage spark and the counters of its side of the fight.</summary>
     public static void Register(World world)
     {
         world.Templates.Register(Player, BuildPlayer);
         world.Templates.Register(CameraRig, BuildRig);
+        // Declared here, just before the enemies' fight counters, so the statistics keep listing them first.
+        world.Counters.Declare(PlayerHitCounter.Counter);
+        world.Counters.Declare(RageMode.ActivationsCounter);
+        RageModeFillParticle.Register(world);
     }
 
     private static void BuildPlayer(SceneObject o)

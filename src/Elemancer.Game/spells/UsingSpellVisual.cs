@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 using Elemancer.Fx;
-using Elemancer.Player;
+using Elemancer.Model;
 
 namespace Elemancer.Spells;
 
@@ -55,7 +55,7 @@ public sealed class UsingSpellVisual : Component
 
     protected override void OnFirstFrame()
     {
-        _collector = PlayerController.Instance?.GetComponent<SpellCollector>();
+        _collector = World.GetService<IPlayerCharacter>()?.GetComponent<SpellCollector>();
         if (_collector is null) { OnWeaponChange(null); return; }
         _collector.OnWeaponChange += _onWeaponChange;
         OnWeaponChange(_collector.SelectedWeaponBase);

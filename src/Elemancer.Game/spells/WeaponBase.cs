@@ -1,7 +1,6 @@
 using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.Spells;
 
@@ -118,7 +117,7 @@ public abstract class WeaponBase : Component
             {
                 var s = BaseStats;
                 float strength = Random.Range(s.CameraShakePowerMinMax.X, MathF.Max(s.CameraShakePowerMinMax.X, s.CameraShakePowerMinMax.Y));
-                CameraShake.Shake(s.CameraShakeDuration, strength);
+                World.GetService<ICameraShake>()?.Shake(s.CameraShakeDuration, strength);
                 SoundPlayer.PlaySoundFx(SoundNames.Shot);
             }
             if (AttachedSpell.IsInfinityAmmo) return;

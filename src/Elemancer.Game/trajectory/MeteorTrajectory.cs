@@ -1,9 +1,7 @@
 using System.Numerics;
 using Elemancer.Core;
-using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Player;
 using Elemancer.Spells;
 
 namespace Elemancer.Trajectory;
@@ -31,13 +29,13 @@ public sealed class MeteorTrajectory : Component
 
     protected override void OnFrame()
     {
-        var player = PlayerController.Instance;
+        var player = World.GetService<IPlayerCharacter>();
         var collector = player != null ? player.GetComponent<SpellCollector>() : null;
         var weapon = collector?.SelectedWeaponBase as MeteorWeapon;
-        Enemy? target = null;
+        Component? target = null;
         if (weapon != null && GameEvents.IsPlay && player!.InputMovement.LengthSquared() < StandingThreshold
             && collector!.SelectedWeaponRange is { } range)
-            target = PlayerController.FindEnemyByRange(range, player.Transform.Position);
+            target = player.EnemyInRange(range);
         if (target == null || weapon == null || _display == null || _trajectory == null)
         {
             Hide();
