@@ -83,16 +83,13 @@ public sealed class World
         if (service is IWorldSystem s) AddSystem(s);
     }
 
-    /// <summary>
-    /// Takes <paramref name="service"/> away when it is still the one registered as T, so a component that offered
-    /// itself leaves no stale service behind, and one leaving after its replacement came does not remove the new one.
-    /// </summary>
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Forgets the service of type <typeparamref name="T"/> if it is still <paramref name="service"/> (a newer one stays).</summary>
     public void ClearService<T>(T service) where T : class
     {
         if (_services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _services.Remove(typeof(T));
     }
-
-    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public T RequireService<T>() where T : class
         => GetService<T>() ?? throw new InvalidOperationException($"The world has no {typeof(T).Name} service.");
 

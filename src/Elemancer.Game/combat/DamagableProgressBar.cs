@@ -2,7 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
-using Elemancer.UI;
+using Elemancer.Model;
 
 namespace Elemancer.Combat;
 

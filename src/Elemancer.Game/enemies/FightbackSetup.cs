@@ -12,6 +12,8 @@ public static class FightbackSetup
 
     public static void RegisterContent(World world)
     {
+        world.Counters.Declare(FightCounters.PlayerHits);
+        world.Counters.Declare(FightCounters.RageActivations);
         world.Counters.DeclareMap(AttacksByKind);
         BloodSplash.Register(world);
         LaserTemplates.Register(world);

@@ -15,8 +15,8 @@ public static class PlayerTemplates
     public const string Player = "Player";
     public const string CameraRig = "CameraRig";
 
-    public const float Radius = PlayerBody.Radius;
-    public const float Height = PlayerBody.Height;
+    public const float Radius = CharacterBody.Radius;
+    public const float Height = CharacterBody.Height;
 
     /// <summary>Where the character stands when the game scene is built: levels are laid out to start here.</summary>
     public static readonly Vector3 StartPosition = new(0, Height * 0.5f, 0);
@@ -24,14 +24,11 @@ public static class PlayerTemplates
     /// <summary>Rig height above the character and distance behind it.</summary>
     public const float CameraHeight = 13f, CameraBack = 8.5f;
 
-    /// <summary>The character's templates, its rage spark and the counters of its side of the fight.</summary>
+    /// <summary>The character's templates and the spark its rage meter fills with.</summary>
     public static void Register(World world)
     {
         world.Templates.Register(Player, BuildPlayer);
         world.Templates.Register(CameraRig, BuildRig);
-        // Declared here, just before the enemies' fight counters, so the statistics keep listing them first.
-        world.Counters.Declare(PlayerHitCounter.Counter);
-        world.Counters.Declare(RageMode.ActivationsCounter);
         RageModeFillParticle.Register(world);
     }
 

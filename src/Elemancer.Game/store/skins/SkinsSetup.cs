@@ -54,7 +54,7 @@ public static class SkinsSetup
         // Classic: a gold belt. Arcane: a violet rune ring floating round the waist. Runic: a glowing glyph underfoot.
         Variant(variants, Classic, MeshKind.Torus, new Color(0.95f, 0.75f, 0.2f), 0.2f, new Vector3(0, -0.15f, 0), new Vector3(0.86f, 0.6f, 0.86f), animator);
         Variant(variants, Arcane, MeshKind.Torus, new Color(0.7f, 0.4f, 1f), 1.2f, new Vector3(0, -0.05f, 0), new Vector3(1.35f, 0.35f, 1.35f), animator);
-        Variant(variants, Runic, MeshKind.Disc, new Color(0.3f, 0.9f, 1f), 1f, new Vector3(0, -PlayerBody.Height * 0.5f + 0.03f, 0), new Vector3(1.5f, 1f, 1.5f), null);
+        Variant(variants, Runic, MeshKind.Disc, new Color(0.3f, 0.9f, 1f), 1f, new Vector3(0, -CharacterBody.Height * 0.5f + 0.03f, 0), new Vector3(1.5f, 1f, 1.5f), null);
         return skins;
     }
 
