@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Model;
@@ -62,7 +61,7 @@ public sealed class CloseCombatEnemy : Component
             if (player != null && GameEvents.IsPlay && _damagable != null && _damagable.IsAlive
                 && Vector3.Distance(player.Transform.Position, Transform.Position) < _aiConfig.DistanceToAttack)
             {
-                player.GetComponent<Damagable>()?.DealDamage(_damage, Vector3.Zero, _damagable.CurrentTeam);
+                player.Damagable?.DealDamage(_damage, Vector3.Zero, _damagable.CurrentTeam);
                 World.Counters.AddTo(FightbackSetup.AttacksByKind, Kind);
                 _enemy?.OnAttack?.Invoke();
                 yield return Wait.Seconds(_aiConfig.DelayBetweenAttacks);

@@ -12,6 +12,9 @@ public interface IPlayerCharacter
     SceneObject Owner { get; }
     Transform Transform { get; }
 
+    /// <summary>The character's health, or null without one.</summary>
+    Damagable? Damagable { get; }
+
     /// <summary>True once the character is gone: a reference kept across frames checks it.</summary>
     bool IsDestroyed { get; }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Fx;
+using Elemancer.Model;
 
 namespace Elemancer.Spells;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 using Elemancer.Fx;
@@ -46,7 +45,7 @@ public sealed class HurtEdgeFlash : Component
     protected override void OnFrame()
     {
         // A restart refills health without a change event; follow it so the next blow is seen.
-        if (_player == null && World.GetService<IPlayerCharacter>() is { } pc) _player = pc.GetComponent<Damagable>();
+        if (_player == null && World.GetService<IPlayerCharacter>() is { } pc) _player = pc.Damagable;
         if (_player != null) _lastHp = _player.HP;
         if (_flashAt < 0) { if (Alpha > 0f) Show(0); return; }
         float t = (float)(Time.RealTime - _flashAt) / FadeSeconds;
