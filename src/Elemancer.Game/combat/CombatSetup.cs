@@ -19,6 +19,7 @@ public static class CombatSetup
         for (int i = 0; i < CounterNames.Length; i++) world.Counters.Declare(CounterNames[i]);
         PhysicsWorld.Install(world);
         NavigationWorld.Of(world);
+        FxParts.Register(world);
         EnemyTemplates.Register(world);
         PlayerTemplates.Register(world);
         LevelLoader.ContentBuilder = new ArenaContentBuilder();

@@ -3,7 +3,6 @@ using System.Numerics;
 using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.Enemies;
@@ -17,7 +16,7 @@ public sealed class EnemyDeathAnimation : Component, IEnemyReuse
     public Enemy? _enemy;
     public Collider? _mainEnemyCollider;
     public MeshRenderer? _rendererToChangeMaterial;
-    public FakeShadow? _disableShadowByDeath;
+    public IFakeShadow? _disableShadowByDeath;
     /// <summary>Puts the living look and the limbs back as built (a pooled copy shown again).</summary>
     public Action? _restoreLook;
     private Ragdoll? _ragdoll;

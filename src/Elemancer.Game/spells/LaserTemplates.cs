@@ -3,7 +3,6 @@ using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.Spells;
@@ -37,7 +36,7 @@ public static class LaserTemplates
         gun.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, color, 2f).LocalScale = new Vector3(0.16f, 0.16f, 0.16f);
         gun.AddComponent<Animator>().Controller = EnemyControllers.LaserGun;
         gun.AddComponent<LaserGunScript>();
-        gun.AddComponent<AnimatedPose>();
+        o.World.RequireService<IFxParts>().AddAnimatedPose(gun);
 
         var beam = o.World.Create("Beam", o);
         var core = beam.AddComponent<LineRenderer>();
