@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Elemancer.App;
-using Elemancer.Devtools;
+using Elemancer.Dev;
 
 namespace Elemancer.Bench;
 

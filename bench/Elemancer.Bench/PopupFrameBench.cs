@@ -3,6 +3,7 @@ using Elemancer.App;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
 using Elemancer.UI;
 
 namespace Elemancer.Bench;

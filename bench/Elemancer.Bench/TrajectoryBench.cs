@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Elemancer.Core;
+using Elemancer.App;
 using Elemancer.Engine;
 using Elemancer.Model;
 using Elemancer.Trajectory;
@@ -27,7 +27,7 @@ public class TrajectoryBench
     {
         _world = new World(3, new Preferences(), ResourceStore.Default());
         _world.MakeCurrent();
-        GameStatics.ResetAll();
+        GameModules.ResetAll();
         _physics = PhysicsWorld.Install(_world);
         TrajectorySetup.RegisterContent(_world);
         BenchArena.Walled(_world, 12);

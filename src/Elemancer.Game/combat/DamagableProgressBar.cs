@@ -2,7 +2,6 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Model;
-using Elemancer.UI;
 
 namespace Elemancer.Combat;
 

@@ -1,6 +1,5 @@
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Sound;
 
 namespace Elemancer.Core;
 
@@ -107,7 +106,7 @@ public sealed class GameLogic : Component
     {
         SetVisual();
         for (int i = 0; i < IGenerators.Count; i++) IGenerators[i]?.Generate();
-        MusicLinks.MusicPlayer?.ClearSounds();
+        World.GetService<IMusicPlayer>()?.ClearSounds();
         StartGame();
     }
 

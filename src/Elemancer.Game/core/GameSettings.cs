@@ -1,5 +1,4 @@
 using Elemancer.Engine;
-using Elemancer.Fx;
 
 namespace Elemancer.Core;
 
@@ -49,7 +48,6 @@ public sealed class GameSettings
         }
         world.Input.Bindings = settings.Keys;
         Current = settings;
-        settings.Apply();
         return settings;
     }
 
@@ -80,12 +78,8 @@ public sealed class GameSettings
     private void Commit()
     {
         File?.Save(this);
-        Apply();
         Changed?.Invoke();
     }
-
-    // What reads a process-wide dial rather than the settings themselves.
-    private void Apply() => HitFlash.Strength = FlashStrength;
 
     internal static void ResetStatics()
     {

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.Core;
 
@@ -15,8 +13,6 @@ public static class LevelLoader
 {
     public const string Folder = "Levels";
     public const string OrderName = "LevelOrder";
-
-    public static ILevelContentBuilder? ContentBuilder { get; set; }
 
     public static string PathOf(string name) => "Resources/" + Folder + "/" + name + ".json";
 
@@ -267,7 +263,7 @@ public static class LevelLoader
             for (int x = 0; x < nx; x++)
             {
                 var c = new Vector2(-hx + (x + 0.5f) * CellSize, -hz + (z + 0.5f) * CellSize);
-                open[z * nx + x] = WallAt(walls, c, PlayerTemplates.Radius) < 0;
+                open[z * nx + x] = WallAt(walls, c, CharacterBody.Radius) < 0;
             }
 
         // The character starts at the world origin; in level space that is the level's placement undone.
@@ -278,11 +274,11 @@ public static class LevelLoader
         int sx = (int)MathF.Floor((start.X + hx) / CellSize), sz = (int)MathF.Floor((start.Y + hz) / CellSize);
         if (sx < 0 || sz < 0 || sx >= nx || sz >= nz)
             problems.Add($"position: the character's start [{start.X:0.##}, {start.Y:0.##}] in level space is off the ground");
-        else if (!open[sz * nx + sx] && WallAt(walls, start, PlayerTemplates.Radius) < firstWater)
-            problems.Add($"position: the character's start [{start.X:0.##}, {start.Y:0.##}] in level space is inside {WallName(WallAt(walls, start, PlayerTemplates.Radius), wallCount, firstWater)}");
+        else if (!open[sz * nx + sx] && WallAt(walls, start, CharacterBody.Radius) < firstWater)
+            problems.Add($"position: the character's start [{start.X:0.##}, {start.Y:0.##}] in level space is inside {WallName(WallAt(walls, start, CharacterBody.Radius), wallCount, firstWater)}");
         else if (open[sz * nx + sx]) Flood(open, reach, nx, nz, sx, sz);
         // Water over the start is reported by the water's own check.
-        LevelWater.CheckPlaces(data.water, hx, hz, start, PlayerTemplates.Radius, problems);
+        LevelWater.CheckPlaces(data.water, hx, hz, start, CharacterBody.Radius, problems);
 
         bool flooded = Array.IndexOf(reach, true) >= 0;
         if (data.pickupSpots is { } spots)
@@ -297,14 +293,14 @@ public static class LevelLoader
                 for (int j = 0; j < enemies.Count; j++)
                 {
                     if (enemies[j] is not { } e || !Sane(e.position)) continue;
-                    float r = EnemyTemplates.Find(e.kind)?.Radius ?? 0.5f;
+                    float r = EnemyRoster.Find(e.kind)?.Radius ?? 0.5f;
                     CheckPlace(walls, wallCount, firstWater, hx, hz, new Vector2(e.position.X, e.position.Z), r, $"arenas[{i}].enemies[{j}].position", problems);
                 }
             if (a.spawners is { } spawners)
                 for (int j = 0; j < spawners.Count; j++)
                 {
                     if (spawners[j] is not { } s || !Sane(s.position)) continue;
-                    float r = EnemyTemplates.Find(EnemyTemplates.SpawnerKind)?.Radius ?? 0.5f;
+                    float r = EnemyRoster.Find(EnemyRoster.SpawnerKind)?.Radius ?? 0.5f;
                     CheckPlace(walls, wallCount, firstWater, hx, hz, new Vector2(s.position.X, s.position.Z), r, $"arenas[{i}].spawners[{j}].position", problems);
                 }
             if (!flooded || !Sane(a.center) || !Sane(a.size)) continue;
@@ -418,18 +414,6 @@ public static class LevelLoader
         if (!(v.X > 0 && v.Y > 0 && v.Z > 0)) problems.Add($"{field}: every side must be above 0, got [{v.X}, {v.Y}, {v.Z}]");
     }
 
-    /// <summary>Enemies one level holds over all its fights, spawned waves included, in the levels loaded last.</summary>
-    public static int MostEnemiesInALevel { get; private set; }
-
-    /// <summary>
-    /// Contacts the ground or a wall can have at once in the loaded levels: every enemy of a level with its four
-    /// ragdoll limbs, the character, pickups and spells, with room to spare.
-    /// </summary>
-    public static int StaticContactRoom => 5 * MostEnemiesInALevel + 64;
-
-    /// <summary>Solid static colliders one loaded level has at most: its ground, walls and barriers.</summary>
-    public static int MostSolidsInALevel { get; private set; }
-
     /// <summary>
     /// Parks solver bodies with a wall's contact room for two levels' ground, walls and barriers (the old level's
     /// and the next one's can be bound in the same frame), so level loads take bodies instead of making them and
@@ -437,11 +421,8 @@ public static class LevelLoader
     /// </summary>
     public static void PrewarmPhysics(World world)
     {
-        if (world.GetService<PhysicsWorld>() is { } physics) physics.ReserveStaticBodies(2 * MostSolidsInALevel + 8);
+        if (world.GetService<PhysicsWorld>() is { } physics) physics.ReserveStaticBodies(2 * LevelReserves.Of(world).MostSolidsInALevel + 8);
     }
-
-    /// <summary>Most enemies of each kind one loaded level holds, spawned waves included.</summary>
-    public static readonly Dictionary<string, int> MostOfKind = new(StringComparer.Ordinal);
 
     private static void Tally(Dictionary<string, int> counts, string? kind, int n)
     {
@@ -450,14 +431,14 @@ public static class LevelLoader
     }
 
     /// <summary>
-    /// Fills the enemy pool with every kind's most in one level, so no level makes enemies in play and the objects
+    /// Fills the enemy stock with every kind's most in one level, so no level makes enemies in play and the objects
     /// outside a level are the same from the first level on.
     /// </summary>
     public static void PrewarmEnemies(World world)
     {
-        var pool = EnemyPool.Of(world);
-        foreach (var (kind, count) in MostOfKind)
-            if (EnemyTemplates.Find(kind) is { } k) pool.Prewarm(k.TemplateName, count);
+        if (world.GetService<IEnemyStock>() is not { } stock) return;
+        foreach (var (kind, count) in LevelReserves.Of(world).MostOfKind)
+            if (EnemyRoster.Find(kind) is { } k) stock.Prewarm(k.TemplateName, count);
     }
 
     /// <summary>
@@ -469,9 +450,11 @@ public static class LevelLoader
     {
         var size = Vector2.Zero;
         int obstacles = 0;
-        MostEnemiesInALevel = 0;
-        MostSolidsInALevel = 0;
-        MostOfKind.Clear();
+        var reserves = LevelReserves.Of(world);
+        reserves.MostEnemiesInALevel = 0;
+        reserves.MostSolidsInALevel = 0;
+        var mostOfKind = reserves.MostOfKind;
+        mostOfKind.Clear();
         var ofKind = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < levels.Count; i++)
         {
@@ -492,24 +475,24 @@ public static class LevelLoader
                             {
                                 int waves = Math.Max(0, sp.waves) * Math.Max(0, sp.perWave);
                                 enemies += 1 + waves;
-                                Tally(ofKind, EnemyTemplates.SpawnerKind, 1);
+                                Tally(ofKind, EnemyRoster.SpawnerKind, 1);
                                 Tally(ofKind, sp.kind, waves);
                             }
                 }
             foreach (var (kind, had) in ofKind)
-                MostOfKind[kind] = Math.Max(MostOfKind.TryGetValue(kind, out int m) ? m : 0, had);
+                mostOfKind[kind] = Math.Max(mostOfKind.TryGetValue(kind, out int m) ? m : 0, had);
             ofKind.Clear();
             obstacles = Math.Max(obstacles, n);
-            MostSolidsInALevel = Math.Max(MostSolidsInALevel, n + 1);
-            MostEnemiesInALevel = Math.Max(MostEnemiesInALevel, enemies);
+            reserves.MostSolidsInALevel = Math.Max(reserves.MostSolidsInALevel, n + 1);
+            reserves.MostEnemiesInALevel = Math.Max(reserves.MostEnemiesInALevel, enemies);
         }
         if (size == Vector2.Zero) return;
-        Span<float> radii = stackalloc float[EnemyTemplates.Kinds.Length + 1];
+        Span<float> radii = stackalloc float[EnemyRoster.Kinds.Length + 1];
         int count = 0;
-        for (int i = 0; i < EnemyTemplates.Kinds.Length; i++)
-            if (EnemyTemplates.Kinds[i].Speed > 0) radii[count++] = EnemyTemplates.Kinds[i].Radius;
+        for (int i = 0; i < EnemyRoster.Kinds.Length; i++)
+            if (EnemyRoster.Kinds[i].Speed > 0) radii[count++] = EnemyRoster.Kinds[i].Radius;
         // The character's own route planning (the bot) walks with a small margin.
-        radii[count++] = PlayerTemplates.Radius + 0.05f;
+        radii[count++] = CharacterBody.Radius + 0.05f;
         var nav = NavigationWorld.Of(world);
         nav.Reserve(size, radii[..count]);
         // The old level's obstacles are still listed for the frame the next one is built in.
@@ -533,7 +516,7 @@ public static class LevelLoader
         ground.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
         ground.Transform.LocalScale = new Vector3(look.groundSize.X, 0.1f, look.groundSize.Y);
 
-        var builder = ContentBuilder;
+        var builder = root.World.GetService<ILevelContentBuilder>();
         builder?.BuildGround(root, ground, data);
         if (data.walls is { } walls)
             for (int i = 0; i < walls.Count; i++)
@@ -571,13 +554,5 @@ public static class LevelLoader
         o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wall.rotationY * (MathF.PI / 180f));
         o.Transform.LocalScale = wall.size;
         return o;
-    }
-
-    internal static void ResetStatics()
-    {
-        ContentBuilder = null;
-        MostEnemiesInALevel = 0;
-        MostSolidsInALevel = 0;
-        MostOfKind.Clear();
     }
 }

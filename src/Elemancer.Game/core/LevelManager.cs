@@ -1,5 +1,5 @@
-using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Core;
 
@@ -54,7 +54,7 @@ public sealed class LevelManager : Component
         if (_init != null)
         {
             // The old level's enemies, alive or not, wait for the next one instead of going with it.
-            EnemyPool.Of(World).ReleaseAll();
+            World.GetService<IEnemyStock>()?.ReleaseAll();
             Destroy(_init);
         }
         var copy = World.Spawn(level);

@@ -2,9 +2,9 @@ using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
 using Elemancer.Spells;
 using Elemancer.Trajectory;
-using Elemancer.UI;
 
 namespace Elemancer.Devtools;
 

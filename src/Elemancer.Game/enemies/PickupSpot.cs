@@ -2,7 +2,6 @@ using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Model;
 using Elemancer.Pickups;
-using Elemancer.Tutorials;
 
 namespace Elemancer.Enemies;
 
@@ -35,11 +34,15 @@ public sealed class PickupSpot : Component
         if (_tutorial is null && World.FindComponent<LevelManager>() is { } levels && levels.IsTutorialTemplate(Owner.Root.TemplateName))
         {
             _tutorial = Owner.AddComponent(new TutorialPickUp { _pickUp = _placed });
-            _tutorial.OnPickUp += ElementHint.ShowNow;
+            _tutorial.OnPickUp += _showHint ??= ShowHint;
         }
     }
 
     private TutorialPickUp? _tutorial;
+    private Action? _showHint;
+
+    // The hint of whichever HUD is up when the pickup is collected.
+    private void ShowHint() => World.GetService<IElementHint>()?.Show();
 
     private void Forget()
     {

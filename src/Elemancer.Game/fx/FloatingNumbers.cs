@@ -5,7 +5,6 @@ using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Model;
 using Elemancer.Player;
-using Elemancer.UI;
 
 namespace Elemancer.Fx;
 
@@ -55,8 +54,8 @@ public sealed class FloatingNumbers : Component
         var player = PlayerController.Instance;
         if (text == null || player == null) return;
         // The win popup has just been given the reward it shows.
-        var popup = World.FindComponent<WinPopup>();
-        int coins = popup != null && popup.Reward is { } r ? r.CoinsCount : 0;
+        var popup = World.FindComponent<IWinPopup>();
+        int coins = popup != null ? popup.RewardCoins : 0;
         text.SpawnParticle(TopOf(player.Owner) + new Vector3(0, 0.4f, 0), coins, CoinsWon, 1.3f);
     }
 

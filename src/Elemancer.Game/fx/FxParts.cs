@@ -14,8 +14,6 @@ public sealed class FxParts : IFxParts
     /// <summary>Makes the parts available to everything built in <paramref name="world"/> from now on.</summary>
     public static void Register(World world) => world.SetService<IFxParts>(new FxParts());
 
-    public float HitFlashStrength => HitFlash.Strength;
-
     public void AddHitFlash(SceneObject actor, Color? flashColor = null)
     {
         var flash = actor.AddComponent<HitFlash>();

@@ -1,7 +1,8 @@
 using Elemancer.Combat;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
-using Elemancer.UI;
+using Elemancer.Model;
 
 namespace Elemancer.Fx;
 
@@ -11,8 +12,8 @@ namespace Elemancer.Fx;
 /// </summary>
 public sealed class HitFlash : Component
 {
-    /// <summary>How strongly every hit flash shows (0 turns them off), for a comfort setting to lower.</summary>
-    public static float Strength = 1f;
+    /// <summary>How strongly every hit flash shows (0 turns them off), as the comfort setting has it.</summary>
+    public static float Strength => GameSettings.Current.FlashStrength;
 
     public Color _flashColor = Color.White;
     public float _duration = 0.12f;
@@ -124,6 +125,4 @@ public sealed class HitFlash : Component
         }
         _renderers.Clear();
     }
-
-    internal static void ResetStatics() => Strength = 1f;
 }

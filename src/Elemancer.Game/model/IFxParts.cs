@@ -11,9 +11,6 @@ namespace Elemancer.Model;
 /// </summary>
 public interface IFxParts
 {
-    /// <summary>How strongly every hit flash shows (0 turns them off): the comfort dial the screen-edge flash follows too.</summary>
-    float HitFlashStrength { get; }
-
     /// <summary>A short flash of the actor's shapes when it loses health; white unless given a colour.</summary>
     void AddHitFlash(SceneObject actor, Color? flashColor = null);
 

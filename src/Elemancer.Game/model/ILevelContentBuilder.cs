@@ -1,12 +1,11 @@
-using Elemancer.Core;
 using Elemancer.Engine;
 
 namespace Elemancer.Model;
 
 /// <summary>
 /// Builds the parts of a level that belong to other systems (arenas with their enemies, pickup spots, the bodies
-/// of walls and ground). Until one is installed in <see cref="LevelLoader.ContentBuilder"/> levels hold only their
-/// plain wall and ground objects.
+/// of walls and ground). A world service; until one is installed levels hold only their plain wall and ground
+/// objects.
 /// </summary>
 public interface ILevelContentBuilder
 {

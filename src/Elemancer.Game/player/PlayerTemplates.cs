@@ -14,7 +14,7 @@ public static class PlayerTemplates
     public const string Player = "Player";
     public const string CameraRig = "CameraRig";
 
-    public const float Radius = 0.4f;
+    public const float Radius = CharacterBody.Radius;
     public const float Height = 1.8f;
 
     /// <summary>Where the character stands when the game scene is built: levels are laid out to start here.</summary>

@@ -15,13 +15,13 @@ public sealed class BGMusic : Component, IMusicPlayer
     protected override void OnInit()
     {
         Instance = this;
-        MusicLinks.MusicPlayer = this;
+        World.SetService<IMusicPlayer>(this);
     }
 
     protected override void OnRemoved()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
-        if (ReferenceEquals(MusicLinks.MusicPlayer, this)) MusicLinks.MusicPlayer = null;
+        World.ClearService<IMusicPlayer>(this);
     }
 
     public void Play(string key)

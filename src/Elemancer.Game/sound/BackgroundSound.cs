@@ -8,7 +8,7 @@ namespace Elemancer.Sound;
 /// The game scene's background sound: one looping source that plays a "BackgroundMusic" clip once the sound
 /// system is ready, muted while the player's music switch is off.
 /// </summary>
-public sealed class BackgroundSound : Component, IBackgroundSound
+public sealed class BackgroundSound : Component
 {
     public const string ObjectName = "BackgroundSound";
 
@@ -20,7 +20,6 @@ public sealed class BackgroundSound : Component, IBackgroundSound
     protected override void OnInit()
     {
         Instance = this;
-        MusicLinks.BackgroundSound = this;
         _update = UpdateMusic;
         SoundPlayer.UpdateMusic += _update;
         UpdateMusic();
@@ -30,7 +29,6 @@ public sealed class BackgroundSound : Component, IBackgroundSound
     {
         if (_update is not null) SoundPlayer.UpdateMusic -= _update;
         if (ReferenceEquals(Instance, this)) Instance = null;
-        if (ReferenceEquals(MusicLinks.BackgroundSound, this)) MusicLinks.BackgroundSound = null;
     }
 
     // Whichever of this and the sound system wakes first, the music starts once both are there.

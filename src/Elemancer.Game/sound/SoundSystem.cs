@@ -55,7 +55,7 @@ public sealed class SoundSystem : Component, ISoundSystem
         }
         SoundPlayer.Initialize(this);
         isInit = true;
-        MusicLinks.BackgroundSound?.SetBackground();
+        BackgroundSound.Instance?.SetBackground();
     }
 
     // The copies a busy fight sounds at once, made at start: a hit sound later wakes one instead of making one.

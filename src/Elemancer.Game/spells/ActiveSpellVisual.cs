@@ -1,8 +1,8 @@
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
 using Elemancer.Player;
-using Elemancer.UI;
 
 namespace Elemancer.Spells;
 

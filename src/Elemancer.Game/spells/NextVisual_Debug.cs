@@ -1,5 +1,5 @@
 using Elemancer.Engine;
-using Elemancer.Store;
+using Elemancer.Model;
 
 namespace Elemancer.Spells;
 

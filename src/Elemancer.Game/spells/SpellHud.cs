@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
-using Elemancer.UI;
+using Elemancer.Model;
 
 namespace Elemancer.Spells;
 

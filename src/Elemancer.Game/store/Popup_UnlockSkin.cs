@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
-using Elemancer.UI;
+using Elemancer.Model;
 
 namespace Elemancer.Store;
 

@@ -1,4 +1,4 @@
-using Elemancer.UI;
+using Elemancer.Model;
 namespace Elemancer.Store;
 
 /// <summary>Unlock progress: each step advances the player character being earned and the background being earned.</summary>

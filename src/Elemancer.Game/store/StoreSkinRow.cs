@@ -4,7 +4,6 @@ using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 using Elemancer.Model;
-using Elemancer.UI;
 
 namespace Elemancer.Store;
 

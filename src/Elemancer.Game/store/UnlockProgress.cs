@@ -1,5 +1,6 @@
 using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Store;
 
@@ -7,7 +8,7 @@ namespace Elemancer.Store;
 /// Takes one step of unlock progress for every won level. The step is shown when the next start popup comes up,
 /// above it, so the unlock popup is dealt with before play begins.
 /// </summary>
-public sealed class UnlockProgress : Component
+public sealed class UnlockProgress : Component, IUnlockProgress
 {
     public static UnlockProgress? Instance { get; private set; }
 
@@ -19,6 +20,7 @@ public sealed class UnlockProgress : Component
     protected override void OnInit()
     {
         Instance = this;
+        World.SetService<IUnlockProgress>(this);
         _onWin = () => pending++;
         GameEvents.OnLevelWin += _onWin;
     }
@@ -27,6 +29,7 @@ public sealed class UnlockProgress : Component
     {
         if (_onWin is not null) GameEvents.OnLevelWin -= _onWin;
         if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(World.GetService<IUnlockProgress>(), this)) World.SetService<IUnlockProgress>(null!);
     }
 
     /// <summary>Called by the start popup when it opens.</summary>
@@ -37,6 +40,8 @@ public sealed class UnlockProgress : Component
         live.pending = 0;
         StoreBaseHandler.CheckProgress(null);
     }
+
+    void IUnlockProgress.StartPopupShown() => StartPopupShown();
 
     internal static void ResetStatics() => Instance = null;
 }

@@ -1,6 +1,7 @@
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
 
 namespace Elemancer.Tutorials;
 
@@ -8,7 +9,7 @@ namespace Elemancer.Tutorials;
 /// The tutorial levels' word on elements: shown for a few seconds when one of their pickups is first collected,
 /// so a new player learns what the element does before the next fight.
 /// </summary>
-public sealed class ElementHint : Component
+public sealed class ElementHint : Component, IElementHint
 {
     public SceneObject? G;
     public float ShowSeconds = 3.5f;
@@ -20,6 +21,7 @@ public sealed class ElementHint : Component
     protected override void OnInit()
     {
         Instance = this;
+        World.SetService<IElementHint>(this);
         _onLevelLoaded = _ => Hide();
         LevelManager.OnLevelLoaded += _onLevelLoaded;
     }
@@ -28,6 +30,7 @@ public sealed class ElementHint : Component
     {
         if (_onLevelLoaded is not null) LevelManager.OnLevelLoaded -= _onLevelLoaded;
         if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(World.GetService<IElementHint>(), this)) World.SetService<IElementHint>(null!);
     }
 
     /// <summary>The tutorial pickups' callback.</summary>

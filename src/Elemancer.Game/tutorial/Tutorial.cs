@@ -2,7 +2,7 @@ using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
-using Elemancer.UI;
+using Elemancer.Model;
 
 namespace Elemancer.Tutorials;
 

@@ -3,8 +3,8 @@ using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
 using Elemancer.Player;
-using Elemancer.UI;
 
 namespace Elemancer.Tutorials;
 

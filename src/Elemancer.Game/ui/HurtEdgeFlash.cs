@@ -21,7 +21,6 @@ public sealed class HurtEdgeFlash : Component
     private Damagable? _player;
     private int _lastHp;
     private double _flashAt = -1;
-    private IFxParts? _fx;
 
     /// <summary>The edges' current opacity (0 when not showing).</summary>
     public float Alpha { get; private set; }
@@ -53,10 +52,8 @@ public sealed class HurtEdgeFlash : Component
         if (_flashAt < 0) { if (Alpha > 0f) Show(0); return; }
         float t = (float)(Time.RealTime - _flashAt) / FadeSeconds;
         if (t >= 1f) { _flashAt = -1; Show(0); return; }
-        // The actors' hit flash and this one read one dial; a world without the actors' parts reads the setting.
-        _fx ??= World.GetService<IFxParts>();
-        float strength = _fx?.HitFlashStrength ?? GameSettings.Current.FlashStrength;
-        Show(PeakAlpha * (1f - t) * Math.Clamp(strength, 0f, 1f));
+        // The same dial as the actors' hit flash: the comfort setting.
+        Show(PeakAlpha * (1f - t) * Math.Clamp(GameSettings.Current.FlashStrength, 0f, 1f));
     }
 
     private void Show(float alpha)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
 
 namespace Elemancer.UI;
 

@@ -3,7 +3,6 @@ using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 using Elemancer.Model;
-using Elemancer.Store;
 
 namespace Elemancer.UI;
 
@@ -32,13 +31,13 @@ public sealed class StartGamePopup : Popup
     {
         PopupLook.ShowAmount(levelLabel, GlobalParameters.DoubleLevelNumber, "Level ");
         PopupLook.ShowAmount(coins, Coins.CoinsCount);
-        UnlockProgress.StartPopupShown();
+        World.GetService<IUnlockProgress>()?.StartPopupShown();
     }
 
     public void OpenStore()
     {
         SoundPlayer.PlaySoundFx(SoundNames.Click);
-        if (GameScreen.Instance != null) GameScreen.Instance.OpenPopup<StorePopup>(PopupNames.StorePopup, false, null);
+        if (GameScreen.Instance != null) GameScreen.Instance.OpenPopup<Popup>(PopupNames.StorePopup, false, null);
     }
 
     // The store, opened above this popup, can change the balance shown here.

@@ -12,13 +12,15 @@ namespace Elemancer.UI;
 /// level by button or after <see cref="exitTime"/> seconds of real time. The flow runs once per popup: a second
 /// press (or the exit routine after a press) does nothing.
 /// </summary>
-public sealed class WinPopup : Popup, IRewardPopup
+public sealed class WinPopup : Popup, IRewardPopup, IWinPopup
 {
     public const float ExitTime = 2f;
 
     public float exitTime = ExitTime;
     public bool _hasCurrency = true;
     public RewardInGame? Reward;
+
+    int IWinPopup.RewardCoins => Reward is { } r ? r.CoinsCount : 0;
     public UiText? HitValue;
     public UiImage? smile;
     public UiText? CointsCount;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Elemancer.Core;
-using Elemancer.Devtools;
+using Elemancer.Dev;
 
 namespace Elemancer.App;
 

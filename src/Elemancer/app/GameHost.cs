@@ -1,5 +1,5 @@
 using Elemancer.Core;
-using Elemancer.Devtools;
+using Elemancer.Dev;
 using Elemancer.Engine;
 
 namespace Elemancer.App;

@@ -1,4 +1,4 @@
-using Elemancer.Devtools;
+using Elemancer.Dev;
 using Elemancer.Engine;
 using Elemancer.Model;
 

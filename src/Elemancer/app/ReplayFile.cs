@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using Elemancer.Core;
+using Elemancer.Dev;
 using Elemancer.Engine;
 
 namespace Elemancer.App;
@@ -52,7 +53,10 @@ public sealed class ReplayData
     /// <summary>Environment variables whose values change what a run does; a replay sets them as recorded.</summary>
     public static readonly string[] RecordedVariables = { "ELEMANCER_GIVE_ELEMENTS", "ELEMANCER_PREVIEW_POPUP" };
 
-    /// <summary>This build's identity: its version and a digest of its code (launcher, game, engine) and its levels and configs.</summary>
+    /// <summary>
+    /// This build's identity: its version and a digest of its code (launcher, game, engine, developer aids) and its
+    /// levels and configs.
+    /// </summary>
     public static string CurrentGameVersion()
     {
         var game = typeof(ReplayData).Assembly;
@@ -63,6 +67,8 @@ public sealed class ReplayData
         sha.AppendData(game.ManifestModule.ModuleVersionId.ToByteArray());
         sha.AppendData(typeof(GameEvents).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
         sha.AppendData(typeof(World).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        // The developer aids too: the bots, the stress scene and the popup preview change what a run does.
+        sha.AppendData(typeof(StressScene).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
         var root = Path.Combine(AppContext.BaseDirectory, "Resources");
         foreach (var folder in new[] { "Configs", "Levels" })
         {

@@ -1,6 +1,6 @@
 using Elemancer.App;
 using Elemancer.Core;
-using Elemancer.Devtools;
+using Elemancer.Dev;
 using Elemancer.Engine;
 
 namespace Elemancer.Tests.Content;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Elemancer.Core;
-using Elemancer.Devtools;
+using Elemancer.Dev;
 using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Model;

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Elemancer.App;
-using Elemancer.Devtools;
+using Elemancer.Dev;
 using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Player;

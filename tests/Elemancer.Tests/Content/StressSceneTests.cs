@@ -1,6 +1,6 @@
 using Elemancer.App;
 using Elemancer.Core;
-using Elemancer.Devtools;
+using Elemancer.Dev;
 using Elemancer.Enemies;
 
 namespace Elemancer.Tests.Content;

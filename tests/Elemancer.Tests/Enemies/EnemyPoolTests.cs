@@ -7,7 +7,6 @@ using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
 using Elemancer.Model;
 using Elemancer.Tests.Enemies.Attacks;
-using Elemancer.UI;
 
 namespace Elemancer.Tests.Enemies;
 

@@ -4,7 +4,6 @@ using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
 using Elemancer.Fx;
 using Elemancer.Model;
-using Elemancer.Tests.Combat;
 using Elemancer.Tests.Core;
 
 namespace Elemancer.Tests.Fx;
@@ -23,10 +22,12 @@ public class FxPartsTests
     }
 
     [Fact]
-    public void The_fighting_pieces_install_the_parts_for_the_templates()
+    public void The_fx_module_offers_the_parts_at_the_step_the_fight_templates_are_registered()
     {
-        var s = new CombatScene();
-        Assert.IsType<FxParts>(s.World.GetService<IFxParts>());
+        var t = new TestWorld();
+        Assert.Null(t.World.GetService<IFxParts>());
+        new FxModule().RegisterContent(t.World);
+        Assert.IsType<FxParts>(t.World.GetService<IFxParts>());
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Model;
 using Elemancer.Tests.Enemies.Attacks;
-using Elemancer.UI;
 
 namespace Elemancer.Tests.Fx;
 

@@ -6,7 +6,6 @@ using Elemancer.Engine.UI;
 using Elemancer.Model;
 using Elemancer.Pickups;
 using Elemancer.Spells;
-using Elemancer.UI;
 
 namespace Elemancer.Tests.Spells;
 

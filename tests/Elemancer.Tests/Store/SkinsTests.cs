@@ -2,6 +2,7 @@ using Elemancer.App;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Model;
 using Elemancer.Player;
 using Elemancer.Spells;
 using Elemancer.Store;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Enemies;
+using Elemancer.Model;
 using Elemancer.Pickups;
 using Elemancer.Player;
 using Elemancer.Tests.UI.Popups;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Engine.Rendering;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
 using Elemancer.Tests.Core;
 using Elemancer.UI;
 

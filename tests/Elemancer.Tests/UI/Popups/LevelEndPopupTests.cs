@@ -1,5 +1,6 @@
 using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.UI;
 
 namespace Elemancer.Tests.UI.Popups;

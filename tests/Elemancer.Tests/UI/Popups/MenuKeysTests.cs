@@ -2,6 +2,7 @@ using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
 using Elemancer.Store;
 using Elemancer.UI;
 

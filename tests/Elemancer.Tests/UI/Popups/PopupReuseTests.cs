@@ -4,6 +4,7 @@ using System.Text;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
 using Elemancer.UI;
 
 namespace Elemancer.Tests.UI.Popups;
