@@ -1,5 +1,5 @@
 using Elemancer.Engine;
-using Elemancer.UI;
+using Elemancer.Model;
 
 namespace Elemancer.Core;
 

@@ -1,4 +1,5 @@
 using Elemancer.Core;
+using Elemancer.Model;
 using Elemancer.Pool;
 
 namespace Elemancer.UI;

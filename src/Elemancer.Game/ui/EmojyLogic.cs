@@ -1,3 +1,4 @@
+using Elemancer.Model;
 namespace Elemancer.UI;
 
 /// <summary>The emoji container the win and stage-complete popups draw from.</summary>

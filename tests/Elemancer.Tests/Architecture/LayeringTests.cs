@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text.RegularExpressions;
 using Elemancer.Core;
 using Elemancer.Engine;
 
@@ -65,6 +66,47 @@ public class LayeringTests
         Assert.Contains(refs, r => r.From == typeof(Fixture.FeatureA.Caller) && r.To == typeof(Fixture.FeatureB.Callee));
         Assert.Contains(refs, r => r.From == typeof(Fixture.FeatureA.Caller) && r.To == typeof(Fixture.FeatureB.Marker));
         Assert.DoesNotContain(refs, r => r.From == typeof(Fixture.FeatureB.Callee) && r.To == typeof(Fixture.FeatureA.Caller));
+    }
+
+    // The compiled check misses what the compiler folds away (constants, nameof); the sources' using lines and
+    // qualified names catch those, and show that each folder is its namespace.
+    [Fact]
+    public void Game_sources_use_only_lower_layers_and_sit_in_their_folders_namespace()
+    {
+        var root = Path.Combine(RepositoryRoot(), "src", "Elemancer.Game");
+        var wrong = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(root, file).Replace('\\', '/');
+            if (rel.StartsWith("bin/", StringComparison.Ordinal) || rel.StartsWith("obj/", StringComparison.Ordinal)) continue;
+            string text = File.ReadAllText(file);
+            var ns = Regex.Match(text, @"^namespace ([\w.]+);", RegexOptions.Multiline).Groups[1].Value;
+            string folder = rel.Split('/')[0];
+            if (!string.Equals(ns, FolderNamespace(folder), StringComparison.Ordinal))
+                wrong.Add($"{rel}: namespace '{ns}', its folder's is {FolderNamespace(folder)}");
+            if (!Layers.TryGetValue(ns, out int from)) continue;
+            foreach (Match m in Regex.Matches(text, @"\bElemancer\.([A-Z]\w*)"))
+            {
+                string named = "Elemancer." + m.Groups[1].Value;
+                if (named == ns || named == "Elemancer.Engine" || !Layers.TryGetValue(named, out int to) || to < from) continue;
+                wrong.Add($"{rel}: names {named}");
+            }
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong.Distinct()));
+    }
+
+    private static string FolderNamespace(string folder) => folder switch
+    {
+        "ui" => "Elemancer.UI",
+        "tutorial" => "Elemancer.Tutorials", // its popup is called Tutorial
+        _ => "Elemancer." + char.ToUpperInvariant(folder[0]) + folder[1..],
+    };
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Elemancer.sln"))) return dir.FullName;
+        throw new InvalidOperationException("no Elemancer.sln above " + AppContext.BaseDirectory);
     }
 
     private static bool IsCompilerMade(Type t) => t.Name.StartsWith('<') || t.FullName?.Contains('<') == true;

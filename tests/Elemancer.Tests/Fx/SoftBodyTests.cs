@@ -1,8 +1,8 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Engine.Tests.Physics;
 using Elemancer.Fx;
-using Elemancer.Tests.Physics;
 
 namespace Elemancer.Tests.Fx;
 

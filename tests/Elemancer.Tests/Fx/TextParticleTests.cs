@@ -2,8 +2,8 @@ using System.Numerics;
 using System.Text;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Engine.Tests.Rendering;
 using Elemancer.Fx;
-using Elemancer.Tests.Rendering;
 
 namespace Elemancer.Tests.Fx;
 

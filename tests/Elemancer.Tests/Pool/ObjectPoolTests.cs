@@ -1,6 +1,6 @@
 using Elemancer.Engine;
+using Elemancer.Engine.Tests.Core;
 using Elemancer.Pool;
-using Elemancer.Tests.Engine;
 
 namespace Elemancer.Tests.Pool;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Engine.Tests.Physics;
 using Elemancer.Spells;
-using Elemancer.Tests.Physics;
 using Elemancer.Trajectory;
 
 namespace Elemancer.Tests.Trajectory;
