@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Elemancer.App;
-using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Enemies;
 using Elemancer.Engine;

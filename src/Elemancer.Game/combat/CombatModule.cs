@@ -16,5 +16,6 @@ public sealed class CombatModule : IGameModule
         for (int i = 0; i < CounterNames.Length; i++) world.Counters.Declare(CounterNames[i]);
         PhysicsWorld.Install(world);
         NavigationWorld.Of(world);
+        CombatParts.Register(world);
     }
 }

@@ -24,7 +24,5 @@ public sealed class CoreModule : IGameModule
         GameLogic.ResetStatics();
         LevelManager.ResetStatics();
         LevelLogic.ResetStatics();
-        GamePopups.ResetStatics();
-        GameSettings.ResetStatics();
     }
 }

@@ -13,11 +13,18 @@ public sealed class GameSettings
     /// <summary>Share of a flash's brightness left with reduced flashes on.</summary>
     public const float ReducedFlashShare = 0.3f;
 
-    /// <summary>The settings of the running game; defaults until a game installs its own.</summary>
-    public static GameSettings Current { get; private set; } = new();
+    /// <summary>The running game's settings, kept by its world; defaults until the game installs its own.</summary>
+    public static GameSettings Current => World.Current is { } world ? Of(world) : new GameSettings();
 
     /// <summary>Raised after any change made through the setters (the file is written, the game follows).</summary>
-    public static event Action? Changed;
+    public event Action? Changed;
+
+    public static GameSettings Of(World world)
+    {
+        var settings = world.GetService<GameSettings>();
+        if (settings is null) { settings = new GameSettings(); world.SetService(settings); }
+        return settings;
+    }
 
     public bool ScreenShake = true;
     public bool ReducedFlashes;
@@ -47,7 +54,7 @@ public sealed class GameSettings
             settings.File.Load(settings);
         }
         world.Input.Bindings = settings.Keys;
-        Current = settings;
+        world.SetService(settings);
         return settings;
     }
 
@@ -79,11 +86,5 @@ public sealed class GameSettings
     {
         File?.Save(this);
         Changed?.Invoke();
-    }
-
-    internal static void ResetStatics()
-    {
-        Current = new GameSettings();
-        Changed = null;
     }
 }

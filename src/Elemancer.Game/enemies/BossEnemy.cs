@@ -1,7 +1,7 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.Pool;
 
 namespace Elemancer.Enemies;

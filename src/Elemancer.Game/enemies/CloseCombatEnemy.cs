@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Model;

@@ -15,12 +15,11 @@ public static class EnemyControllers
     public const float BossShowTime = 0.02f, BossStrikeTime = 0.62f, BossEndTime = 1f;
     public const float BossAttackLength = 1.6f;
 
-    private static AnimatorController? _walker, _tower, _portal, _gun;
+    private static AnimatorController? _walker, _tower, _portal;
 
     public static AnimatorController Walker => _walker ??= BuildWalker();
     public static AnimatorController Tower => _tower ??= BuildTower();
     public static AnimatorController Portal => _portal ??= BuildPortal();
-    public static AnimatorController LaserGun => _gun ??= BuildGun();
 
     private static AnimatorController BuildWalker()
     {
@@ -68,19 +67,6 @@ public static class EnemyControllers
         c.DefaultState = "Idle";
         c.AddState("Idle", 2f, loop: true).Pose = new PoseMotion { Squash = 0.07f, Swing = 3f };
         c.AddState("SpawDestroy", 0.8f).Pose = new PoseMotion { Squash = -0.9f, Bob = -0.6f, Cycles = 0.25f };
-        return c;
-    }
-
-    private static AnimatorController BuildGun()
-    {
-        var c = new AnimatorController("LaserGun");
-        c.AddParameter("isFiring", AnimatorParameterType.Trigger);
-        c.AddParameter("isIdle", AnimatorParameterType.Trigger);
-        c.DefaultState = "Idle";
-        c.AddState("Idle", 1f, loop: true).Pose = new PoseMotion { Bob = 0.03f };
-        c.AddState("Firing", 0.12f, loop: true).Pose = new PoseMotion { Squash = 0.08f, Tilt = -6f };
-        c.AddAnyStateTransition("Firing").When("isFiring");
-        c.AddAnyStateTransition("Idle").When("isIdle");
         return c;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
@@ -70,7 +69,7 @@ public static class EnemyFightback
         var fx = o.World.RequireService<IFxParts>();
         fx.AddAnimatedPose(o, animator);
 
-        DamagableProgressBar.Create(o, damagable, (kind.IsSpawner ? kind.Radius * 2f : kind.Height * 0.5f) + 0.45f, HealthColor,
+        o.World.RequireService<ICombatParts>().AddHealthBar(o, damagable, (kind.IsSpawner ? kind.Radius * 2f : kind.Height * 0.5f) + 0.45f, HealthColor,
             kind.Name == "Boss" ? 2f : 1.2f);
 
         o.AddComponent<BloadEmitor>();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
 using Elemancer.Engine.Rendering;
@@ -18,6 +17,8 @@ public static class EnemyTemplates
 
     public static void Register(World world)
     {
+        // The features that aim at enemies find them through the world, not by naming this folder.
+        world.SetService<ILiveEnemies>(new LiveEnemies());
         for (int i = 0; i < Kinds.Length; i++)
         {
             var kind = Kinds[i];

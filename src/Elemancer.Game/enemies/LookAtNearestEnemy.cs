@@ -1,6 +1,6 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.Pool;
 
 namespace Elemancer.Enemies;

@@ -1,4 +1,3 @@
-using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
@@ -101,8 +100,9 @@ public sealed class HitFlash : Component
         for (int i = 0; i < o.ChildCount; i++) CollectBody(o.GetChild(i));
     }
 
+    // A health bar's object carries its Progressbar, so the bar check covers it.
     private static bool IsExempt(SceneObject o)
-        => o.GetComponent<DangerRing>() is not null || o.GetComponent<DamagableProgressBar>() is not null
+        => o.GetComponent<DangerRing>() is not null
            || o.GetComponent<Progressbar>() is not null || o.GetComponent<WorldFillBar>() is not null
            || o.GetComponent<WorldBarGroup>() is not null;
 

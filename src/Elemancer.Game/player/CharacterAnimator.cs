@@ -1,7 +1,7 @@
-using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
+using Elemancer.Model;
 using Elemancer.Spells;
 
 namespace Elemancer.Player;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Core;
-using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Model;
 
@@ -235,19 +233,21 @@ public sealed class PlayerController : Component
         return float.IsFinite(pos.X + pos.Z) ? pos : from;
     }
 
-    public static Enemy? FindEnemyByRange(IWeaponRange stats, Vector3 position)
+    public static Component? FindEnemyByRange(IWeaponRange stats, Vector3 position)
         => FindEnemyByRange(stats.Distance, stats.CubicDistanceOffset, position);
 
     /// <summary>
     /// The enemy a weapon with this range box would aim at from <paramref name="position"/>: inside the axis-aligned
     /// box (surface included), nearest to the box's centre; the first one wins ties.
     /// </summary>
-    public static Enemy? FindEnemyByRange(Vector2 distance, Vector2 cubicDistanceOffset, Vector3 position)
+    public static Component? FindEnemyByRange(Vector2 distance, Vector2 cubicDistanceOffset, Vector3 position)
     {
         var center = new Vector3(position.X + cubicDistanceOffset.X, position.Y, position.Z + cubicDistanceOffset.Y);
         var half = new Vector3(distance.X * 0.5f, 50f, distance.Y * 0.5f);
-        var all = Enemy.All;
-        Enemy? best = null;
+        // A world that builds no enemies has none to aim at.
+        var all = World.Current?.GetService<ILiveEnemies>()?.All;
+        if (all is null) return null;
+        Component? best = null;
         float bestDistance = float.PositiveInfinity;
         for (int i = 0; i < all.Count; i++)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Model;
@@ -18,7 +17,7 @@ public static class PlayerFightback
         var rage = o.AddComponent<RageMode>();
         var damagable = o.GetComponent<Damagable>();
 
-        DamagableProgressBar.Create(o, damagable, PlayerTemplates.Height * 0.5f + 0.95f, HealthColor);
+        o.World.RequireService<ICombatParts>().AddHealthBar(o, damagable, PlayerTemplates.Height * 0.5f + 0.95f, HealthColor);
 
         // The rage bar sits just under the health bar and faces the camera like it.
         var barObject = o.World.Create("RageBar", o);

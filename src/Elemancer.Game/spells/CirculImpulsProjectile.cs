@@ -1,5 +1,5 @@
 using System.Numerics;
-using Elemancer.Combat;
+using Elemancer.Model;
 
 namespace Elemancer.Spells;
 

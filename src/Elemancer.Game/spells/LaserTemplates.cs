@@ -1,5 +1,4 @@
 using System.Numerics;
-using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
@@ -11,6 +10,11 @@ namespace Elemancer.Spells;
 public static class LaserTemplates
 {
     public const string Laser = "WeaponLaser", RageLaser = "WeaponRageLaser", EnemyBolt = "WeaponEnemyBolt";
+
+    private static AnimatorController? _gun;
+
+    /// <summary>The beam gun's animation controller: idle, and a quick recoil loop while firing.</summary>
+    public static AnimatorController LaserGun => _gun ??= BuildGun();
 
     public static void Register(World world)
     {
@@ -34,7 +38,7 @@ public static class LaserTemplates
         var gun = o.World.Create("Gun", o);
         gun.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, new Color(0.25f, 0.25f, 0.3f)).LocalScale = new Vector3(0.18f, 0.3f, 0.18f);
         gun.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, color, 2f).LocalScale = new Vector3(0.16f, 0.16f, 0.16f);
-        gun.AddComponent<Animator>().Controller = EnemyControllers.LaserGun;
+        gun.AddComponent<Animator>().Controller = LaserGun;
         gun.AddComponent<LaserGunScript>();
         o.World.RequireService<IFxParts>().AddAnimatedPose(gun);
 
@@ -77,5 +81,18 @@ public static class LaserTemplates
 
         weapon._laserObj = beam;
         weapon._endPoint = end;
+    }
+
+    private static AnimatorController BuildGun()
+    {
+        var c = new AnimatorController("LaserGun");
+        c.AddParameter("isFiring", AnimatorParameterType.Trigger);
+        c.AddParameter("isIdle", AnimatorParameterType.Trigger);
+        c.DefaultState = "Idle";
+        c.AddState("Idle", 1f, loop: true).Pose = new PoseMotion { Bob = 0.03f };
+        c.AddState("Firing", 0.12f, loop: true).Pose = new PoseMotion { Squash = 0.08f, Tilt = -6f };
+        c.AddAnyStateTransition("Firing").When("isFiring");
+        c.AddAnyStateTransition("Idle").When("isIdle");
+        return c;
     }
 }

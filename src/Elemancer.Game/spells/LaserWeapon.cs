@@ -1,8 +1,7 @@
 using System.Numerics;
-using Elemancer.Combat;
-using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Model;
 using Elemancer.Pool;
 
 namespace Elemancer.Spells;
@@ -25,6 +24,7 @@ public sealed class LaserWeapon : WeaponBase
 
     private readonly RaycastHit[] _results = new RaycastHit[ResultsSize];
     private Vector3 _direction;
+    private ILiveEnemies? _enemies;
     private float _length;
     private readonly Func<int> _startBullets;
 
@@ -111,7 +111,8 @@ public sealed class LaserWeapon : WeaponBase
         if (!IsShot || !HasSpell || IsRetired) return;
         var stats = BaseStats;
         var from = Transform.Position;
-        var target = TransformUtils.FindClosed(Enemy.All, from);
+        _enemies ??= World.GetService<ILiveEnemies>();
+        var target = _enemies is null ? null : TransformUtils.FindClosed(_enemies.All, from);
         if (target == null)
         {
             UpdateLaserSettings(stats.CircularDistance);

@@ -1,4 +1,3 @@
-using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Model;
 

@@ -1,5 +1,5 @@
-using Elemancer.Combat;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Spells;
 

@@ -1,4 +1,4 @@
-using Elemancer.Combat;
+using Elemancer.Model;
 namespace Elemancer.Spells;
 
 /// <summary>

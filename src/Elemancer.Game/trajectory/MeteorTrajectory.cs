@@ -1,6 +1,5 @@
 using System.Numerics;
 using Elemancer.Core;
-using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Model;
 using Elemancer.Player;
@@ -34,7 +33,7 @@ public sealed class MeteorTrajectory : Component
         var player = PlayerController.Instance;
         var collector = player != null ? player.GetComponent<SpellCollector>() : null;
         var weapon = collector?.SelectedWeaponBase as MeteorWeapon;
-        Enemy? target = null;
+        Component? target = null;
         if (weapon != null && GameEvents.IsPlay && player!.InputMovement.LengthSquared() < StandingThreshold
             && collector!.SelectedWeaponRange is { } range)
             target = PlayerController.FindEnemyByRange(range, player.Transform.Position);

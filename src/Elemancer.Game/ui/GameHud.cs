@@ -1,6 +1,5 @@
 using System.Numerics;
 using Elemancer.Core;
-using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 using Elemancer.Model;

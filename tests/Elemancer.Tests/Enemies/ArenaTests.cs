@@ -4,6 +4,7 @@ using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Model;
 using Elemancer.Tests.Combat;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.Enemies;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Model;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Elemancer.Combat;
 using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Model;

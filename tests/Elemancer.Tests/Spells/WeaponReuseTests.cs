@@ -1,7 +1,7 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Model;
+using Elemancer.Player;
 using Elemancer.Spells;
 
 namespace Elemancer.Tests.Spells;

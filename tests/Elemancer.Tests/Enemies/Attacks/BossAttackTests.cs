@@ -1,5 +1,4 @@
 using System.Numerics;
-using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Enemies;
 using Elemancer.Engine;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Elemancer.App;
-using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Enemies;
 using Elemancer.Engine;

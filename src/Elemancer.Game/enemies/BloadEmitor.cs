@@ -1,8 +1,7 @@
-using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Model;
 
-namespace Elemancer.Combat;
+namespace Elemancer.Enemies;
 
 /// <summary>Sprays the blood effect of the enemy config at the actor on every hit it takes.</summary>
 public sealed class BloadEmitor : Component

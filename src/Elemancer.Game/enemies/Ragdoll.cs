@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 
-namespace Elemancer.Combat;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// Switches an actor's limb bodies between animated (kinematic, colliders off) and physical (simulated,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer.Combat;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// The blood effect: a short burst of dark red drops that fall and fade. Copies are kept in a small ring per

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
-using Elemancer.Model;
 
-namespace Elemancer.Combat;
+namespace Elemancer.Model;
 
 /// <summary>
 /// Hit points, team and death of an actor, and the knock-back that owns its rigid body's velocity.

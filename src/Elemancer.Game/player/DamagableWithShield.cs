@@ -3,7 +3,7 @@ using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Model;
 
-namespace Elemancer.Combat;
+namespace Elemancer.Player;
 
 /// <summary>The character's health: every accepted hit costs one point and raises a short shield.</summary>
 public sealed class DamagableWithShield : Damagable

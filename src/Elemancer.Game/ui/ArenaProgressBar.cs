@@ -2,18 +2,18 @@ using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Model;
 
-namespace Elemancer.Enemies;
+namespace Elemancer.UI;
 
 /// <summary>A screen bar that fills as one arena's enemies die.</summary>
 public sealed class ArenaProgressBar : Component
 {
     public int _index;
     public IFillImage? _slicedImage;
-    private Arena? _attachedArena;
+    private IArena? _attachedArena;
     private Action<Level>? _onLevelLoaded;
     private Action? _updateBar;
 
-    public Arena? AttachedArena => _attachedArena;
+    public IArena? AttachedArena => _attachedArena;
 
     protected override void OnActivate()
     {
@@ -29,7 +29,7 @@ public sealed class ArenaProgressBar : Component
         _attachedArena = null;
         if (_slicedImage is not null) _slicedImage.FillAmount = 0f;
         var arenas = level.Arenas;
-        if (_index < 0 || _index >= arenas.Length || arenas[_index] is not Arena arena) return; // an index off the list shows nothing
+        if (_index < 0 || _index >= arenas.Length || arenas[_index] is not { } arena) return; // an index off the list shows nothing
         _updateBar ??= UpdateBar;
         arena.OnEnemyCountChange += _updateBar;
         _attachedArena = arena;
@@ -38,7 +38,8 @@ public sealed class ArenaProgressBar : Component
 
     private void UpdateBar()
     {
-        if (_attachedArena == null || _slicedImage is null) return;
+        // A destroyed arena reads as none, as a component reference does.
+        if (_attachedArena is null or EngineObject { IsDestroyed: true } || _slicedImage is null) return;
         // No enemy registered yet reads as no progress.
         _slicedImage.FillAmount = _attachedArena.MaxEnemyCount == 0 ? 0f : 1f - (float)_attachedArena.EnemyCount / _attachedArena.MaxEnemyCount;
     }

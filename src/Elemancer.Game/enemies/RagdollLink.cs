@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 
-namespace Elemancer.Combat;
+namespace Elemancer.Enemies;
 
 /// <summary>
 /// Ties a limb body to another like a short rope: once they drift further apart than they stood when the link
