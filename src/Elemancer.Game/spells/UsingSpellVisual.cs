@@ -1,6 +1,5 @@
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
-using Elemancer.Fx;
 using Elemancer.Player;
 
 namespace Elemancer.Spells;
