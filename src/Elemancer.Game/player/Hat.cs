@@ -1,6 +1,5 @@
 using Elemancer.Core;
 using Elemancer.Engine;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.Player;
@@ -13,7 +12,7 @@ public sealed class Hat : Component, IWizardHat
 {
     public Damagable? _damagable;
     /// <summary>The loose copy that falls away; optional.</summary>
-    public FallingHat? _fallingHat;
+    public IFallingHat? _fallingHat;
 
     SceneObject? IWizardHat.LooseCopy => _fallingHat != null ? _fallingHat.Owner : null;
 

@@ -1,7 +1,6 @@
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
-using Elemancer.Fx;
 using Elemancer.Model;
 using Elemancer.Pickups;
 

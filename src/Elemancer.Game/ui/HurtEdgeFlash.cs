@@ -1,7 +1,7 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.UI;
@@ -50,7 +50,8 @@ public sealed class HurtEdgeFlash : Component
         if (_flashAt < 0) { if (Alpha > 0f) Show(0); return; }
         float t = (float)(Time.RealTime - _flashAt) / FadeSeconds;
         if (t >= 1f) { _flashAt = -1; Show(0); return; }
-        Show(PeakAlpha * (1f - t) * Math.Clamp(HitFlash.Strength, 0f, 1f));
+        // The same dial as the actors' hit flash: the comfort setting.
+        Show(PeakAlpha * (1f - t) * Math.Clamp(GameSettings.Current.FlashStrength, 0f, 1f));
     }
 
     private void Show(float alpha)

@@ -4,6 +4,7 @@ using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Fx;
 using Elemancer.Model;
 using Elemancer.Player;
 
@@ -25,7 +26,7 @@ internal sealed class CombatScene
         World.MakeCurrent();
         GameModules.ResetAll();
         Loop = new GameLoop(World, new NullBackend(), Clock);
-        foreach (var m in new IGameModule[] { new CombatModule(), new EnemiesModule(), new PlayerModule() }) m.RegisterContent(World);
+        foreach (var m in new IGameModule[] { new CombatModule(), new EnemiesModule(), new PlayerModule(), new FxModule() }) m.RegisterContent(World);
         // The game flow's flags, without its start popup: tests say when play begins.
         World.Create("Game").AddComponent<GameEvents>()._isShowStartGamePopup = false;
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.Store;
@@ -78,7 +77,7 @@ public static class SkinsSetup
         r.LocalScale = scale;
         material.ApplyTo(r);
         // Parts move with the body's pose, as the hat does.
-        if (animator != null) o.AddComponent<AnimatedPose>()._animator = animator;
+        if (animator != null) o.World.RequireService<IFxParts>().AddAnimatedPose(o, animator);
         o.SetActive(false);
         return new SkinPartContainer { go = o, renderer = r, material = material };
     }
@@ -89,7 +88,7 @@ public static class SkinsSetup
         var r = o.AddComponent<MeshRenderer>().Set(mesh, color, emission);
         r.LocalOffset = offset;
         r.LocalScale = scale;
-        if (animator != null) o.AddComponent<AnimatedPose>()._animator = animator;
+        if (animator != null) o.World.RequireService<IFxParts>().AddAnimatedPose(o, animator);
         o.AddComponent<VisualVariant>()._visual = visual;
     }
 
