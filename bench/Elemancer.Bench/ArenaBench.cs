@@ -6,6 +6,7 @@ using Elemancer.Core;
 using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
+using Elemancer.Fx;
 using Elemancer.Model;
 using Elemancer.Player;
 using Elemancer.Spells;
@@ -38,7 +39,7 @@ public class ArenaBench
         GameModules.ResetAll();
         _loop = new GameLoop(_world, new NullBackend(), _clock);
         _loop.InputOverride = i => i.Joystick = _stick;
-        foreach (var m in new IGameModule[] { new CombatModule(), new EnemiesModule(), new PlayerModule() }) m.RegisterContent(_world);
+        foreach (var m in new IGameModule[] { new CombatModule(), new EnemiesModule(), new PlayerModule(), new FxModule() }) m.RegisterContent(_world);
         SpellParts.Register(_world);
         _world.Create("Game").AddComponent<GameEvents>()._isShowStartGamePopup = false;
         _world.Create("Inputs").AddComponent<GameInputs>();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.Combat;
@@ -55,7 +54,7 @@ public sealed class DamagableProgressBar : Component
         var world = owner.World;
         var o = world.Create(ObjectName, owner);
         o.Transform.LocalPosition = new Vector3(0, height, 0);
-        o.AddComponent<LookAtCam>();
+        world.RequireService<IFxParts>().AddLookAtCam(o);
 
         var bg = world.Create("Background", o);
         var back = bg.AddComponent<MeshRenderer>().Set(MeshKind.Card, BackColor);

@@ -3,7 +3,6 @@ using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.Enemies;
 
@@ -115,7 +114,7 @@ public sealed class AIFollowPlayer : Component, IEnemyReuse
     /// <summary>Queries a path from the body's position to the character; the result is followed whatever its status.</summary>
     public void RecalculatePath()
     {
-        var player = PlayerController.Instance;
+        var player = World.GetService<IPlayerCharacter>();
         if (_agent is null || _rb is null || player == null) { _path.Clear(); _indexInPath = 0; return; }
         _agent.Warp(_rb.Position);
         _agent.CalculatePath(player.Transform.Position, _path);
@@ -128,7 +127,7 @@ public sealed class AIFollowPlayer : Component, IEnemyReuse
     {
         if (_enemy is null || _rb is null) return;
         if (_enemy.IsDeadProgress || !GameEvents.IsPlay) return;
-        var player = PlayerController.Instance;
+        var player = World.GetService<IPlayerCharacter>();
         var p = _rb.Position;
         if (player != null)
         {

@@ -1,7 +1,6 @@
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.Enemies;
 
@@ -71,7 +70,7 @@ public sealed class Arena : Component, IArena, ITriggerHandler
     public void OnTriggerEntered(Collider other)
     {
         if (IsStarted || IsComplite) return;
-        if (other == null || other.Owner.GetComponent<PlayerController>() is null) return;
+        if (other == null || other.Owner.GetComponent<IPlayerCharacter>() is null) return;
         if (GameEvents.IsPlay) StartArena();
         else if (_waitForStartGame is null)
         {

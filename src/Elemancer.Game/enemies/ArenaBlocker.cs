@@ -1,6 +1,6 @@
 using System.Numerics;
 using Elemancer.Engine;
-using Elemancer.Player;
+using Elemancer.Model;
 
 namespace Elemancer.Enemies;
 
@@ -50,7 +50,7 @@ public sealed class ArenaBlocker : Component
     /// </summary>
     private static void KeepPlayerClear(SceneObject barrier, Arena arena)
     {
-        var player = PlayerController.Instance;
+        var player = barrier.World.GetService<IPlayerCharacter>();
         if (player == null) return;
         var t = barrier.Transform;
         var inverse = Quaternion.Inverse(t.Rotation);

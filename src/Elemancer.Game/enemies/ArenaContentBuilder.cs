@@ -3,7 +3,6 @@ using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
 using Elemancer.Engine.Rendering;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.Enemies;
@@ -53,7 +52,7 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
             PropModels.Piece(decor, _theme, new Vector3(x, 0, z), 0.45f, i);
             // Jelly mushrooms grow in the meadow and frost looks, a step in from the wall.
             if (_theme is "Trees" or "Crystals" && i % 2 == 1)
-                SoftParts.JellyMushroom(decor, new Vector3(x * 0.8f, 0, z + 2f), 0.9f, MushroomColor(_theme), i);
+                level.World.RequireService<IFxParts>().JellyMushroom(decor, new Vector3(x * 0.8f, 0, z + 2f), 0.9f, MushroomColor(_theme), i);
         }
     }
 
@@ -81,12 +80,13 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
 
     public void BuildWater(SceneObject level, WaterSurfaceData water)
     {
-        WaterSurfaces.Build(level, water);
+        var fx = level.World.RequireService<IFxParts>();
+        fx.BuildWater(level, water);
         // A jelly mushroom on the bank, where the way passes by.
         if (_theme is "Trees" or "Crystals")
         {
             var bank = water.position + Vector3.Transform(new Vector3(water.size.X * 0.5f + 0.7f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, water.rotationY * (MathF.PI / 180f)));
-            SoftParts.JellyMushroom(level, new Vector3(bank.X, 0, bank.Z), 0.8f, MushroomColor(_theme), ++_propSeed);
+            fx.JellyMushroom(level, new Vector3(bank.X, 0, bank.Z), 0.8f, MushroomColor(_theme), ++_propSeed);
         }
     }
 
@@ -113,20 +113,15 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
 
         if (data.move != Vector3.Zero)
         {
-            var mover = obstacle.AddComponent<DynamicObstacle>();
-            mover.Handler = rb;
-            mover.Speed = data.speed;
-            mover.AutoLoopType = data.loop == nameof(AutoModeLoopType.Repeat) ? AutoModeLoopType.Repeat : AutoModeLoopType.PingPong;
+            var loop = data.loop == nameof(AutoModeLoopType.Repeat) ? AutoModeLoopType.Repeat : AutoModeLoopType.PingPong;
             // The path is authored in level space; the body moves in world space.
             var level = obstacle.Parent;
             var end = level is not null ? Vector3.Transform(data.move, level.Transform.Rotation) : data.move;
-            mover.MovingType = new Moving { _min = Vector3.Zero, _max = end };
+            obstacle.World.RequireService<IFxParts>().AddMovingObstacle(obstacle, rb, data.speed, loop, end);
         }
         if (data.spin != 0)
         {
-            var spin = obstacle.AddComponent<Rotatable>();
-            spin._speed = MathF.Abs(data.spin);
-            spin._direction = new Vector3(0, data.spin > 0 ? 360f : -360f, 0);
+            obstacle.World.RequireService<IFxParts>().AddSpin(obstacle, MathF.Abs(data.spin), new Vector3(0, data.spin > 0 ? 360f : -360f, 0));
         }
     }
 
@@ -156,7 +151,7 @@ public sealed class ArenaContentBuilder : ILevelContentBuilder
                 look.Alpha = BarrierColor.A;
                 look.LocalScale = new Vector3(1, drawn, 1);
                 look.LocalOffset = new Vector3(0, -(1 - drawn) * 0.5f, 0);
-                SoftParts.Dentable(b); // the look above draws the dented mesh; the rim below stays a plain box
+                world.RequireService<IFxParts>().Dentable(b); // the look above draws the dented mesh; the rim below stays a plain box
                 var edge = b.AddComponent<MeshRenderer>().Set(MeshKind.Box, BarrierEdgeColor, 1.1f);
                 edge.LocalScale = new Vector3(1.01f, 0.06f / MathF.Max(0.01f, bs[i].size.Y), 0.3f);
                 edge.LocalOffset = new Vector3(0, -0.5f + drawn, 0);

@@ -3,7 +3,6 @@ using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.Enemies;
 
@@ -57,7 +56,7 @@ public sealed class CloseCombatEnemy : Component
     {
         while (true)
         {
-            var player = PlayerController.Instance;
+            var player = World.GetService<IPlayerCharacter>();
             // Between tries (after a loss, before the next start) nobody is hit.
             if (player != null && GameEvents.IsPlay && _damagable != null && _damagable.IsAlive
                 && Vector3.Distance(player.Transform.Position, Transform.Position) < _aiConfig.DistanceToAttack)

@@ -2,7 +2,6 @@ using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.Enemies;
 
@@ -104,7 +103,7 @@ public sealed class EnemyAnimator : Component, IEnemyReuse
     protected override void OnFrame()
     {
         if (TypeOfAttack != AttackType.Mille || _animator is null || _enemy is null) return;
-        var player = PlayerController.Instance;
+        var player = World.GetService<IPlayerCharacter>();
         bool near = player != null && GameEvents.IsPlay && !_enemy.IsDeadProgress
             && System.Numerics.Vector3.Distance(player.Transform.Position, Transform.Position) < ObjectConfig.GetConfig<AIConfig>().DistanceToAttack * _readyReach;
         _animator.SetBool(NearKey, near);

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.Enemies;
@@ -16,7 +15,7 @@ public sealed class EnemyDeathAnimation : Component, IEnemyReuse
     public Enemy? _enemy;
     public Collider? _mainEnemyCollider;
     public MeshRenderer? _rendererToChangeMaterial;
-    public FakeShadow? _disableShadowByDeath;
+    public IFakeShadow? _disableShadowByDeath;
     /// <summary>Puts the living look and the limbs back as built (a pooled copy shown again).</summary>
     public Action? _restoreLook;
     private Ragdoll? _ragdoll;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.Enemies;
@@ -67,7 +66,8 @@ public static class EnemyFightback
             animator.Controller = EnemyControllers.Tower;
             o.AddComponent<EnemyTowerAnimator>();
         }
-        o.AddComponent<AnimatedPose>()._animator = animator;
+        var fx = o.World.RequireService<IFxParts>();
+        fx.AddAnimatedPose(o, animator);
 
         o.World.RequireService<ICombatParts>().AddHealthBar(o, damagable, (kind.IsSpawner ? kind.Radius * 2f : kind.Height * 0.5f) + 0.45f, HealthColor,
             kind.Name == "Boss" ? 2f : 1.2f);
@@ -78,7 +78,7 @@ public static class EnemyFightback
         if (walker)
         {
             for (int i = 0; i < renderers.Count; i++) renderers[i].CastsBlobShadow = false;
-            var shadow = FakeShadow.Create(o, kind.Radius * 1.1f);
+            var shadow = fx.CreateFakeShadow(o, kind.Radius * 1.1f);
             var death = o.AddComponent<EnemyDeathAnimation>();
             death._enemy = enemy;
             death._mainEnemyCollider = o.GetComponent<CapsuleCollider>();
@@ -135,7 +135,7 @@ public static class EnemyFightback
         // The strike area drawn on the ground while the attack winds up.
         // It fills from the moment the area shows to the moment the blow lands.
         float windUp = (EnemyControllers.BossStrikeTime - EnemyControllers.BossShowTime) * EnemyControllers.BossAttackLength;
-        DangerRing.Build(o, new Vector3(0, -h * 0.5f + 0.03f, 0), BossRange, windUp).SetActive(false);
+        o.World.RequireService<IFxParts>().BuildDangerRing(o, new Vector3(0, -h * 0.5f + 0.03f, 0), BossRange, windUp).SetActive(false);
 
         var vfx = o.World.Create("SkillVFX", o);
         var burst = vfx.AddComponent<ParticleEmitter>();
@@ -165,9 +165,8 @@ public static class EnemyFightback
         var core = o.World.Create("Swirl", o);
         Part(core, MeshKind.Torus, new Color(1f, 0.6f, 1f), Vector3.Zero, new Vector3(k.Radius * 1.3f, k.Radius * 1.3f, k.Radius * 1.3f), 1.5f)
             .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        var rot = core.AddComponent<Rotatable>();
-        rot._speed = 0.5f;
-        rot._direction = new Vector3(0, 0, 360);
+        var fx = o.World.RequireService<IFxParts>();
+        fx.AddSpin(core, 0.5f, new Vector3(0, 0, 360));
 
         // Sparks flung out of the portal by a turning spout and drawn back into its core as they fade: a vortex.
         var vortex = o.World.Create("Vortex", o);
@@ -178,11 +177,8 @@ public static class EnemyFightback
         sparks.StartSpeedMin = 2.5f; sparks.StartSpeedMax = 4f; sparks.LifetimeMin = 0.9f; sparks.LifetimeMax = 1.3f;
         sparks.StartSize = 0.18f; sparks.EndSize = 0.06f;
         sparks.StartColor = new Color(1f, 0.55f, 1f); sparks.EndColor = new Color(0.6f, 0.2f, 1f, 0.2f);
-        vortex.AddComponent<ParticleSpin>().speed = new Vector3(0, 220f, 0);
-        var pull = vortex.AddComponent<TargetParticles>();
-        pull.delayInSeconds = 0.5f;
-        pull.timeDelay = 0.25f;
-        pull.Target = core.Transform;
+        fx.AddParticleSpin(vortex, new Vector3(0, 220f, 0));
+        fx.AddParticleAttractor(vortex, core.Transform, delayInSeconds: 0.5f, timeDelay: 0.25f);
     }
 
     /// <summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
 using Elemancer.Engine.Rendering;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.Enemies;
@@ -43,7 +42,7 @@ public static class EnemyTemplates
         var damagable = o.AddComponent<Damagable>();
         damagable._team = Team.Enemy;
         damagable._maxHp = kind.MaxHp;
-        o.AddComponent<HitFlash>();
+        o.World.RequireService<IFxParts>().AddHitFlash(o);
         o.AddComponent<Enemy>();
         if (kind.Speed > 0)
         {
@@ -95,7 +94,7 @@ public static class EnemyTemplates
                     var horn = Part(horns, MeshKind.Cone, Horn, new Vector3(side * r * 0.55f, top + 0.12f, 0), new Vector3(0.16f, 0.38f, 0.16f));
                     horn.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.45f);
                 }
-                SoftParts.Jiggle(horns, true, maxTranslation: 0.06f, maxRotationDegrees: 8f);
+                o.World.RequireService<IFxParts>().AddSoftPart(horns, true, maxTranslation: 0.06f, maxRotationDegrees: 8f);
                 break;
             }
             case "Tower":

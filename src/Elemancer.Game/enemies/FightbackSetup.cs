@@ -1,6 +1,5 @@
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.Enemies;
 
@@ -11,11 +10,10 @@ public static class FightbackSetup
 
     public static void RegisterContent(World world)
     {
-        world.Counters.Declare(PlayerHitCounter.Counter);
-        world.Counters.Declare(RageMode.ActivationsCounter);
+        world.Counters.Declare(FightCounters.PlayerHits);
+        world.Counters.Declare(FightCounters.RageActivations);
         world.Counters.DeclareMap(AttacksByKind);
         BloodSplash.Register(world);
-        RageModeFillParticle.Register(world);
         if (world.GetService<PhysicsWorld>() is { } physics)
         {
             // Limbs fall on the ground and on each other, never on the living or on spells and pickups.

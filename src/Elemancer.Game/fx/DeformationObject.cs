@@ -1,6 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Model;
 
 namespace Elemancer.Fx;
 
@@ -8,7 +9,7 @@ namespace Elemancer.Fx;
 /// Dents its object's mesh for good where it is hit, each vertex at most <see cref="maxDeform"/> from where it
 /// started; a mesh collider on the object gets the dented mesh too.
 /// </summary>
-public sealed class DeformationObject : Component, ICollisionHandler
+public sealed class DeformationObject : Component, ICollisionHandler, IDentable
 {
     public float maxDeform = 0.1f;
     public float damageFalloff = 1f;

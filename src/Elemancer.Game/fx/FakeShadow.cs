@@ -6,7 +6,7 @@ using Elemancer.Model;
 namespace Elemancer.Fx;
 
 /// <summary>A blob shadow kept on the floor under its parent, hidden while the parent is below the floor.</summary>
-public sealed class FakeShadow : Component
+public sealed class FakeShadow : Component, IFakeShadow
 {
     public bool IsChangeScale { get; set; } = true;
     public MeshRenderer? _renderer;

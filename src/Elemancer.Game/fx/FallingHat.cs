@@ -1,5 +1,6 @@
 using System.Numerics;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Fx;
 
@@ -7,7 +8,7 @@ namespace Elemancer.Fx;
 /// A loose copy of a hat knocked off a head: it flies up and back, tumbles, lands on the floor and lies there a
 /// while before it goes. Made hidden; one copy serves every fall.
 /// </summary>
-public sealed class FallingHat : Component
+public sealed class FallingHat : Component, IFallingHat
 {
     /// <summary>Where the hat sits on its wearer, in the wearer's hat object's local space.</summary>
     public Vector3 _seat;

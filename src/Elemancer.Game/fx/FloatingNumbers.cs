@@ -3,7 +3,6 @@ using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.Fx;
 
@@ -50,7 +49,7 @@ public sealed class FloatingNumbers : Component
 
     private void OnWin()
     {
-        var player = PlayerController.Instance;
+        var player = World.GetService<IPlayerCharacter>();
         if (text == null || player == null) return;
         // The win popup has just been given the reward it shows.
         var popup = World.FindComponent<IWinPopup>();

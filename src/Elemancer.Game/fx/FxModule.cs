@@ -12,6 +12,9 @@ public sealed class FxModule : IGameModule
         SoftParts.ResetStatics();
     }
 
+    // The fight's templates, registered at this step, are built with the parts from here on.
+    public void RegisterContent(World world) => FxParts.Register(world);
+
     public void BuildWorld(World world) => WaterSurfaces.BuildSetter(world);
 
     public void BuildScene(World world) => FloatingNumbers.Create(world);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Model;
 
 namespace Elemancer.Fx;
 
@@ -9,7 +10,7 @@ namespace Elemancer.Fx;
 /// the crowd standing in it. Its size is (width, length) with the width across world Z and the length across
 /// world X, the way the range box is authored.
 /// </summary>
-public sealed class GroundSprite : Component
+public sealed class GroundSprite : Component, IGroundSprite
 {
     public Color _fillColor = new(1f, 0.95f, 0.6f);
     public Color _edgeColor = new(1f, 0.9f, 0.45f);

@@ -1,10 +1,11 @@
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Model;
 
 namespace Elemancer.Fx;
 
 /// <summary>Fades a group of world-space bar renderers together, like a canvas group's alpha.</summary>
-public sealed class WorldBarGroup : Component, ITweenTarget
+public sealed class WorldBarGroup : Component, IBarGroup
 {
     private readonly List<MeshRenderer> _renderers = new(8);
     private float _alpha = 1f;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Elemancer.Fx;
 
 namespace Elemancer.Model;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Player;
 using Elemancer.Pool;
 
 namespace Elemancer.Pickups;
@@ -80,7 +79,7 @@ public sealed class PickUp : PooledBehavior, ITriggerHandler, IPickup
 
     public void StartImpulse(float power, float spread, float lifetime)
     {
-        var player = PlayerController.Instance;
+        var player = World.GetService<IPlayerCharacter>();
         var p = Transform.Position;
         var to = player != null ? player!.Transform.Position : p + Vector3.UnitZ;
         var d = new Vector3(to.X - p.X, 0, to.Z - p.Z);

@@ -1,7 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Player;
 using Elemancer.Pool;
 
 namespace Elemancer.Pickups;
@@ -64,23 +64,25 @@ public sealed class PickUpsManager : Component, IPickupDrops
 
     protected override void OnFrame()
     {
-        if (!HasBound()) return;
+        var screen = World.GetService<IScreenBound>();
+        if (!HasBound(screen)) return;
         int visible = 0;
         var all = PickUp.AllPickups;
         for (int i = 0; i < all.Count; i++)
-            if (ScreenBound.Contain(all[i].Transform.Position)) visible++;
-        if (visible < _config.MAXPickupsInCamera) TryPlaceOnScreen();
+            if (screen.Contain(all[i].Transform.Position)) visible++;
+        if (visible < _config.MAXPickupsInCamera) TryPlaceOnScreen(screen);
     }
 
-    private static bool HasBound()
+    private static bool HasBound([NotNullWhen(true)] IScreenBound? screen)
     {
-        try { _ = ScreenBound.GetBound; return true; }
+        if (screen is null) return false;
+        try { _ = screen.GetBound; return true; }
         catch (InvalidOperationException) { return false; }
     }
 
-    private void TryPlaceOnScreen()
+    private void TryPlaceOnScreen(IScreenBound screen)
     {
-        var b = ScreenBound.GetBound;
+        var b = screen.GetBound;
         float x = Random.Range(MathF.Min(b.LeftDownBound.X, b.RightUpBound.X), MathF.Max(b.LeftDownBound.X, b.RightUpBound.X));
         float z = Random.Range(MathF.Min(b.LeftDownBound.Z, b.RightUpBound.Z), MathF.Max(b.LeftDownBound.Z, b.RightUpBound.Z));
         var physics = World.GetService<PhysicsWorld>();

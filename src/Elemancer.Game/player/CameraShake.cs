@@ -1,11 +1,12 @@
 using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Player;
 
 /// <summary>Jitters the camera's local position for a while of real time; weapons shake it when they fire.</summary>
-public sealed class CameraShake : Component
+public sealed class CameraShake : Component, ICameraShake
 {
     public static CameraShake? instance;
 
@@ -25,10 +26,15 @@ public sealed class CameraShake : Component
     protected override void OnInit()
     {
         instance = this;
+        World.SetService<ICameraShake>(this);
         originalPos = Transform.LocalPosition;
     }
 
-    protected override void OnRemoved() { if (ReferenceEquals(instance, this)) instance = null; }
+    protected override void OnRemoved()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+        World.ClearService<ICameraShake>(this);
+    }
 
     protected override void OnFrame()
     {
@@ -51,6 +57,12 @@ public sealed class CameraShake : Component
         var live = instance;
         if (live == null || !live.IsActiveAndEnabled) return;
         live.StartShake(duration, amount);
+    }
+
+    void ICameraShake.Shake(float duration, float amount)
+    {
+        if (!IsActiveAndEnabled) return;
+        StartShake(duration, amount);
     }
 
     private void StartShake(float duration, float amount)

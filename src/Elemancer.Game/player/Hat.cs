@@ -1,6 +1,5 @@
 using Elemancer.Core;
 using Elemancer.Engine;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.Player;
@@ -9,11 +8,13 @@ namespace Elemancer.Player;
 /// The wizard's hat: the first hit the character takes knocks it off, every level spawn puts it back on.
 /// A loose copy tumbles away from the head when it falls, so the loss reads in a crowd.
 /// </summary>
-public sealed class Hat : Component
+public sealed class Hat : Component, IWizardHat
 {
     public Damagable? _damagable;
     /// <summary>The loose copy that falls away; optional.</summary>
-    public FallingHat? _fallingHat;
+    public IFallingHat? _fallingHat;
+
+    SceneObject? IWizardHat.LooseCopy => _fallingHat != null ? _fallingHat.Owner : null;
 
     private Action<int>? _onHit;
     private Action<Level>? _onLevelLoaded;

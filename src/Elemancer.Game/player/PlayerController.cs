@@ -9,7 +9,7 @@ namespace Elemancer.Player;
 /// Walks the character with the joystick during play; standing, it turns to the enemy in its weapon's range box
 /// and keeps the spell firing. Every level spawn after the first puts it back at its start with full health.
 /// </summary>
-public sealed class PlayerController : Component
+public sealed class PlayerController : Component, IPlayerCharacter
 {
     // A squared joystick length below this (as a float) counts as released.
     private const float StandingThreshold = 1e-10f;
@@ -60,6 +60,7 @@ public sealed class PlayerController : Component
         if (_damagable is not null) _damagable.OnDeath += _onDead;
         _startPos = Transform.Position;
         Instance = this;
+        World.SetService<IPlayerCharacter>(this);
     }
 
     protected override void OnActivate()
@@ -83,6 +84,7 @@ public sealed class PlayerController : Component
     {
         if (_damagable is not null && _onDead is not null) _damagable.OnDeath -= _onDead;
         if (ReferenceEquals(Instance, this)) Instance = null;
+        World.ClearService<IPlayerCharacter>(this);
     }
 
     private static void OnDead() => GameEvents.Lose();
@@ -232,6 +234,8 @@ public sealed class PlayerController : Component
         }
         return float.IsFinite(pos.X + pos.Z) ? pos : from;
     }
+
+    Component? IPlayerCharacter.EnemyInRange(IWeaponRange range) => FindEnemyByRange(range, Transform.Position);
 
     public static Component? FindEnemyByRange(IWeaponRange stats, Vector3 position)
         => FindEnemyByRange(stats.Distance, stats.CubicDistanceOffset, position);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.Player;
@@ -23,13 +22,14 @@ public static class PlayerFightback
         // The rage bar sits just under the health bar and faces the camera like it.
         var barObject = o.World.Create("RageBar", o);
         barObject.Transform.LocalPosition = new Vector3(0, PlayerTemplates.Height * 0.5f + 0.72f, 0);
-        barObject.AddComponent<LookAtCam>();
+        var fx = o.World.RequireService<IFxParts>();
+        fx.AddLookAtCam(barObject);
         var back = barObject.AddComponent<MeshRenderer>().Set(MeshKind.Box, new Color(0.08f, 0.06f, 0.05f));
         back.LocalScale = new Vector3(1.26f, 0.16f, 0.02f);
         back.LocalOffset = new Vector3(0, 0, 0.02f);
-        var fill = WorldFillBar.Create(barObject, "Fill", RageFillColor, 1.2f, 0.1f);
-        var progress = WorldFillBar.Create(barObject, "Progress", RageOnColor, 1.2f, 0.1f, -0.005f);
-        barObject.AddComponent<WorldBarGroup>();
+        var fill = fx.CreateWorldFillBar(barObject, "Fill", RageFillColor, 1.2f, 0.1f);
+        var progress = fx.CreateWorldFillBar(barObject, "Progress", RageOnColor, 1.2f, 0.1f, -0.005f);
+        fx.AddBarGroup(barObject);
         var bar = barObject.AddComponent<RageModeProgressBar>();
         bar._rageMode = rage;
         bar._playerController = o.GetComponent<PlayerController>();

@@ -6,7 +6,7 @@ namespace Elemancer.Player;
 /// <summary>Counts and sounds the hits the character accepts (those its shield and its own side do not turn away).</summary>
 public sealed class PlayerHitCounter : Component
 {
-    public const string Counter = "playerHits";
+    public const string Counter = FightCounters.PlayerHits;
 
     private Damagable? _damagable;
     private Action<int>? _onHit;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.Player;
@@ -14,7 +13,7 @@ public static class PlayerTemplates
     public const string CameraRig = "CameraRig";
 
     public const float Radius = CharacterBody.Radius;
-    public const float Height = 1.8f;
+    public const float Height = CharacterBody.Height;
 
     /// <summary>Where the character stands when the game scene is built: levels are laid out to start here.</summary>
     public static readonly Vector3 StartPosition = new(0, Height * 0.5f, 0);
@@ -22,10 +21,12 @@ public static class PlayerTemplates
     /// <summary>Rig height above the character and distance behind it.</summary>
     public const float CameraHeight = 13f, CameraBack = 8.5f;
 
+    /// <summary>The character's templates and the spark its rage meter fills with.</summary>
     public static void Register(World world)
     {
         world.Templates.Register(Player, BuildPlayer);
         world.Templates.Register(CameraRig, BuildRig);
+        RageModeFillParticle.Register(world);
     }
 
     private static void BuildPlayer(SceneObject o)
@@ -48,7 +49,8 @@ public static class PlayerTemplates
         damagable._team = Team.Player;
         damagable._maxHp = 5;
         damagable._shieldVisual = shield;
-        o.AddComponent<HitFlash>()._flashColor = new Color(1f, 0.25f, 0.2f);
+        var fx = o.World.RequireService<IFxParts>();
+        fx.AddHitFlash(o, new Color(1f, 0.25f, 0.2f));
         var collector = o.World.RequireService<ISpellParts>().AddCollector(o);
         // Added before the controller so its death handler runs while play still lasts and "Death" plays.
         var animator = o.AddComponent<Animator>();
@@ -66,12 +68,12 @@ public static class PlayerTemplates
         var hem = o.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, new Color(0.16f, 0.24f, 0.6f));
         hem.LocalOffset = new Vector3(0, -Height * 0.5f + 0.12f, 0);
         hem.LocalScale = new Vector3(Radius * 2.3f, 0.24f, Radius * 2.3f);
-        o.AddComponent<AnimatedPose>()._animator = animator;
+        fx.AddAnimatedPose(o, animator);
 
-        BuildHat(o, damagable, animator);
-        BuildStaff(o, animator);
-        BuildSpellCircle(o, collector);
-        BuildWeaponRange(o);
+        BuildHat(o, fx, damagable, animator);
+        BuildStaff(o, fx, animator);
+        BuildSpellCircle(o, fx, collector);
+        BuildWeaponRange(o, fx);
         PlayerFightback.Equip(o);
         characterAnimator._controller = controller;
         characterAnimator._rageMode = o.GetComponent<RageMode>();
@@ -100,29 +102,27 @@ public static class PlayerTemplates
     }
 
     // The hat object sits at the character's centre, so the body's pose moves it about the same point.
-    private static void BuildHat(SceneObject o, Damagable damagable, Animator animator)
+    private static void BuildHat(SceneObject o, IFxParts fx, Damagable damagable, Animator animator)
     {
         var hatObject = o.World.Create("Hat", o);
         AddHatShape(hatObject, HatSeat);
-        hatObject.AddComponent<AnimatedPose>()._animator = animator;
+        fx.AddAnimatedPose(hatObject, animator);
         var hat = hatObject.AddComponent<Hat>();
         hat._damagable = damagable;
         // A bent tip on an object of its own that lags behind the hat when the wizard turns and stops.
         var tipObject = o.World.Create("HatTip", hatObject);
         AddHatTip(tipObject, HatSeat);
-        SoftParts.Jiggle(tipObject, true, maxTranslation: 0.1f, maxRotationDegrees: 12f);
+        fx.AddSoftPart(tipObject, true, maxTranslation: 0.1f, maxRotationDegrees: 12f);
 
         var loose = o.World.Create("FallingHat");
         loose.SetActive(false);
         AddHatShape(loose, 0f);
         AddHatTip(loose, 0f);
-        var falling = loose.AddComponent<FallingHat>();
-        falling._seat = new Vector3(0, HatSeat, 0);
-        hat._fallingHat = falling;
+        hat._fallingHat = fx.AddFallingHat(loose, new Vector3(0, HatSeat, 0));
     }
 
     // The staff at the right hand with a glowing tip; it follows the body and rises while the spell fires.
-    private static void BuildStaff(SceneObject o, Animator animator)
+    private static void BuildStaff(SceneObject o, IFxParts fx, Animator animator)
     {
         var staffObject = o.World.Create("Staff", o);
         var hand = new Vector3(Radius * 1.15f, 0.05f, Radius * 0.35f);
@@ -136,13 +136,13 @@ public static class PlayerTemplates
         pose._animator = animator;
         pose._tip = tip;
         pose._hand = hand;
-        SoftParts.Jiggle(staffObject, false, maxTranslation: 0.06f, maxRotationDegrees: 6f);
+        fx.AddSoftPart(staffObject, false, maxTranslation: 0.06f, maxRotationDegrees: 6f);
     }
 
     /// <summary>Radius of the element circle around the character.</summary>
     public const float SpellCircleRadius = 1.05f;
 
-    private static void BuildSpellCircle(SceneObject o, ISpellInventory collector)
+    private static void BuildSpellCircle(SceneObject o, IFxParts fx, ISpellInventory collector)
     {
         var circleObject = o.World.Create("SpellCircle", o);
         circleObject.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
@@ -152,15 +152,15 @@ public static class PlayerTemplates
         circle._sphereScale = 1.7f;
         circle._sphereEmission = 0.6f;
         // The circle turns slowly, so the elements orbit the wizard.
-        circleObject.AddComponent<Rotatable>()._speed = 0.3f;
+        fx.AddSpin(circleObject, 0.3f);
     }
 
-    private static void BuildWeaponRange(SceneObject o)
+    private static void BuildWeaponRange(SceneObject o, IFxParts fx)
     {
         var rangeObject = o.World.Create("WeaponRange", o);
-        rangeObject.AddComponent<FakeShadow>();
+        fx.AddFakeShadow(rangeObject);
         var spriteObject = o.World.Create("RangeSprite", rangeObject);
-        var sprite = spriteObject.AddComponent<GroundSprite>();
+        var sprite = fx.AddGroundSprite(spriteObject);
         rangeObject.AddComponent<WeaponRange>()._renderer = sprite;
     }
 

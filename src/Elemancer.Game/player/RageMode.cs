@@ -10,7 +10,7 @@ namespace Elemancer.Player;
 /// </summary>
 public sealed class RageMode : Component
 {
-    public const string ActivationsCounter = "rageActivations";
+    public const string ActivationsCounter = FightCounters.RageActivations;
 
     public event Action? OnStartRage;
     public event Action? OnEndRage;

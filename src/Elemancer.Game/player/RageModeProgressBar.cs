@@ -1,5 +1,4 @@
 using Elemancer.Engine;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.Player;
@@ -16,13 +15,13 @@ public sealed class RageModeProgressBar : Component
     public IFillImage? _rageProgress;
     public bool IsDisolvingAnimaytion = true;
     private RageModeConfig _rageModeConfig = null!;
-    private WorldBarGroup? _canvasGroup;
+    private IBarGroup? _canvasGroup;
     private TweenHandle _tweener;
     private Action<bool>? _onMove;
 
     protected override void OnInit()
     {
-        _canvasGroup = GetComponent<WorldBarGroup>();
+        _canvasGroup = GetComponent<IBarGroup>();
         _rageModeConfig = ObjectConfig.GetConfig<RageModeConfig>();
     }
 

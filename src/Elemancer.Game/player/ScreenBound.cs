@@ -1,11 +1,12 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Model;
 
 namespace Elemancer.Player;
 
 /// <summary>Works out every frame which part of the ground the screen shows, for keeping drops in view.</summary>
-public sealed class ScreenBound : Component
+public sealed class ScreenBound : Component, IScreenBound
 {
     public const string NotFoundMessage = "Screen bound instacne not found";
 
@@ -15,43 +16,62 @@ public sealed class ScreenBound : Component
     private Bound? _bound;
     private static ScreenBound? _instance;
 
-    protected override void OnInit() => _instance = this;
+    protected override void OnInit()
+    {
+        _instance = this;
+        World.SetService<IScreenBound>(this);
+    }
 
-    protected override void OnRemoved() { if (ReferenceEquals(_instance, this)) _instance = null; }
+    protected override void OnRemoved()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+        World.ClearService<IScreenBound>(this);
+    }
 
     protected override void OnFrame() => RecalculateBound();
 
-    public static Bound GetBound
+    public static Bound GetBound => Live.Current;
+
+    public static bool Contain(Vector3 pos) => Live.Holds(pos);
+
+    public static void RecalculateBound() => Live.Recalculate();
+
+    private static ScreenBound Live => _instance ?? throw new InvalidOperationException(NotFoundMessage);
+
+    Bound IScreenBound.GetBound => Current;
+
+    bool IScreenBound.Contain(Vector3 pos) => Holds(pos);
+
+    // The static members act on the registered bound, the service on this one: the same object while it lives.
+    private Bound Current
     {
         get
         {
-            var live = _instance ?? throw new InvalidOperationException(NotFoundMessage);
-            if (live._bound is null) RecalculateBound();
-            return live._bound!.Value;
+            if (_bound is null) Recalculate();
+            return _bound!.Value;
         }
     }
 
-    public static bool Contain(Vector3 pos)
+    private bool Holds(Vector3 pos)
     {
-        var b = GetBound;
+        var b = Current;
         return pos.Z > b.LeftDownBound.Z && pos.X > b.LeftDownBound.X && pos.X < b.RightDownBound.X && pos.Z < b.LeftUpBound.Z;
     }
 
-    public static void RecalculateBound()
+    private void Recalculate()
     {
-        var live = _instance ?? throw new InvalidOperationException(NotFoundMessage);
-        var cam = live._mainCamera ?? Camera.GetMain(live.World);
+        var cam = _mainCamera ?? Camera.GetMain(World);
         if (cam is null) return;
-        var screen = live.World.Screen;
+        var screen = World.Screen;
         float w = screen.Width, h = screen.Height;
         // The ground in view is taken from the camera at rest: a shake (shown or not) never moves where drops land.
         var shake = CameraShake.instance;
         bool atRest = shake != null && shake.IsShaking && ReferenceEquals(shake.Owner, cam.Owner);
         var shown = cam.Transform.LocalPosition;
         if (atRest) cam.Transform.LocalPosition = shake!.originalPos;
-        live._bound = new Bound(
+        _bound = new Bound(
             ToGround(cam, 0, 0, w, h), ToGround(cam, w, 0, w, h),
-            ToGround(cam, 0, live._offset * h, w, h), ToGround(cam, w, live._offset * h, w, h),
+            ToGround(cam, 0, _offset * h, w, h), ToGround(cam, w, _offset * h, w, h),
             ToGround(cam, 0, h, w, h), ToGround(cam, w, h, w, h));
         if (atRest) cam.Transform.LocalPosition = shown;
     }

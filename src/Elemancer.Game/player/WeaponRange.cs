@@ -1,6 +1,5 @@
 using System.Numerics;
 using Elemancer.Engine;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.Player;
@@ -11,15 +10,15 @@ namespace Elemancer.Player;
 /// </summary>
 public sealed class WeaponRange : Component
 {
-    public GroundSprite? _renderer;
-    private FakeShadow? _fakeShadow;
+    public IGroundSprite? _renderer;
+    private IFakeShadow? _fakeShadow;
     private WeaponRangeConfig _rangeConfig = null!;
 
     public bool IsShown => _renderer is not null && _renderer.Visible;
 
     protected override void OnInit()
     {
-        _fakeShadow = GetComponent<FakeShadow>();
+        _fakeShadow = GetComponent<IFakeShadow>();
         if (_fakeShadow is not null) _fakeShadow.IsChangeScale = false;
         _rangeConfig = ObjectConfig.GetConfig<WeaponRangeConfig>();
         if (_renderer is not null) _renderer.Visible = false;

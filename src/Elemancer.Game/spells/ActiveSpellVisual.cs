@@ -2,7 +2,6 @@ using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.Spells;
 
@@ -25,7 +24,7 @@ public sealed class ActiveSpellVisual : Component
 
     protected override void OnFirstFrame()
     {
-        _collector = PlayerController.Instance?.GetComponent<SpellCollector>();
+        _collector = World.GetService<IPlayerCharacter>()?.GetComponent<SpellCollector>();
         if (_collector is not null) _collector.OnSetActiveSpell += _onVisualChange;
         OnVisualChange(null);
     }

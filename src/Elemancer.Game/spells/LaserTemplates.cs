@@ -2,7 +2,6 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.Spells;
@@ -41,7 +40,7 @@ public static class LaserTemplates
         gun.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, color, 2f).LocalScale = new Vector3(0.16f, 0.16f, 0.16f);
         gun.AddComponent<Animator>().Controller = LaserGun;
         gun.AddComponent<LaserGunScript>();
-        gun.AddComponent<AnimatedPose>();
+        o.World.RequireService<IFxParts>().AddAnimatedPose(gun);
 
         var beam = o.World.Create("Beam", o);
         var core = beam.AddComponent<LineRenderer>();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Elemancer.Engine;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.Spells;
@@ -100,9 +99,9 @@ public sealed class MeteorProjectile : SimpleProjectile
             var d = c.Owner.GetComponent<Damagable>();
             if (d is not null) DealDamage(d);
             // Barriers and props in the blast keep a dent.
-            c.Owner.GetComponent<DeformationObject>()?.AddDepresion(at, Meteor.Aoe, 1f);
+            c.Owner.GetComponent<IDentable>()?.AddDepresion(at, Meteor.Aoe, 1f);
         }
-        SoftParts.ShakeJellies(physics, at, Meteor.Aoe, _hits);
+        World.GetService<IFxParts>()?.ShakeJellies(physics, at, Meteor.Aoe, _hits);
     }
 
     private void HitEffect(Vector3 at)

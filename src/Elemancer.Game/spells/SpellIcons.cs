@@ -1,6 +1,5 @@
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
-using Elemancer.Fx;
 using Elemancer.Model;
 
 namespace Elemancer.Spells;

@@ -1,9 +1,7 @@
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
-using Elemancer.Fx;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.Spells;
 
@@ -52,7 +50,7 @@ public sealed class SpellLevelVisual : Component
 
     private void OnGameStart()
     {
-        var collector = PlayerController.Instance?.GetComponent<SpellCollector>();
+        var collector = World.GetService<IPlayerCharacter>()?.GetComponent<SpellCollector>();
         OnWeaponChange(collector?.SelectedWeaponBase);
         // One subscription, however many game starts: a further one per start would only redraw the same state,
         // while the handler list grew for the life of the game.

@@ -1,8 +1,6 @@
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
-using Elemancer.Fx;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.Spells;
 
@@ -57,7 +55,7 @@ public sealed class UsingSpellVisual : Component
 
     protected override void OnFirstFrame()
     {
-        _collector = PlayerController.Instance?.GetComponent<SpellCollector>();
+        _collector = World.GetService<IPlayerCharacter>()?.GetComponent<SpellCollector>();
         if (_collector is null) { OnWeaponChange(null); return; }
         _collector.OnWeaponChange += _onWeaponChange;
         OnWeaponChange(_collector.SelectedWeaponBase);

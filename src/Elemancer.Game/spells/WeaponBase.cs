@@ -1,6 +1,5 @@
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.Spells;
 
@@ -119,7 +118,7 @@ public abstract class WeaponBase : Component, ISpellWeapon
             {
                 var s = BaseStats;
                 float strength = Random.Range(s.CameraShakePowerMinMax.X, MathF.Max(s.CameraShakePowerMinMax.X, s.CameraShakePowerMinMax.Y));
-                CameraShake.Shake(s.CameraShakeDuration, strength);
+                World.GetService<ICameraShake>()?.Shake(s.CameraShakeDuration, strength);
                 SoundPlayer.PlaySoundFx(SoundNames.Shot);
             }
             if (AttachedSpell.IsInfinityAmmo) return;

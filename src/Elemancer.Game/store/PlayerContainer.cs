@@ -1,8 +1,8 @@
-using Elemancer.Player;
+using Elemancer.Model;
 namespace Elemancer.Store;
 
 /// <summary>A player-character item.</summary>
 public sealed class PlayerContainer : LockedContainer
 {
-    public PlayerController? player;
+    public IPlayerCharacter? player;
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.Store;
 
@@ -15,7 +14,7 @@ public sealed class PreviewStage : Component
 {
     public const int TextureWidth = 480, TextureHeight = 400;
     /// <summary>Height of the stand's top under the model's centre (a wizard's pivot is its middle).</summary>
-    public const float StandTop = -PlayerTemplates.Height * 0.5f;
+    public const float StandTop = -CharacterBody.Height * 0.5f;
 
     public VisualiseRotate_Store? rotator;
     public Camera? camera;

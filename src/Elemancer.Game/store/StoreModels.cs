@@ -1,7 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
-using Elemancer.Player;
+using Elemancer.Model;
 
 namespace Elemancer.Store;
 
@@ -26,7 +26,7 @@ public static class StoreModels
 
     private static void BuildWizard(SceneObject o, Color tint)
     {
-        var player = PlayerController.Instance;
+        var player = o.World.GetService<IPlayerCharacter>();
         if (player == null)
         {
             // No wizard in the scene (a bare store): a plain robe and hat in the item's colour.

@@ -1,6 +1,6 @@
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
-using Elemancer.Player;
+using Elemancer.Model;
 
 namespace Elemancer.Store;
 
@@ -35,7 +35,7 @@ public sealed class WizardColours : Component
 
     public void Apply()
     {
-        var player = PlayerController.Instance;
+        var player = World.GetService<IPlayerCharacter>();
         var handler = PlayerAndWeightSwaper.Instance;
         if (player == null || handler == null) return;
         var item = handler.GetCurrentPlayer();
@@ -45,8 +45,8 @@ public sealed class WizardColours : Component
         _renderers.Clear();
         // The hat is a child of the character (it can be knocked off), with a loose copy that falls away.
         player.Owner.GetComponentsInChildren(_renderers, includeInactive: true);
-        var loose = player.Owner.GetComponentInChildren<Hat>(includeInactive: true)?._fallingHat;
-        if (loose != null) loose.Owner.GetComponents(_renderers);
+        var loose = player.Owner.GetComponentInChildren<IWizardHat>(includeInactive: true)?.LooseCopy;
+        if (loose != null) loose.GetComponents(_renderers);
         foreach (var r in _renderers)
             if (IsHatPart(r)) r.Color = hat;
     }

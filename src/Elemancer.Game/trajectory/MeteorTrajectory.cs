@@ -2,7 +2,6 @@ using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.Trajectory;
 
@@ -29,14 +28,14 @@ public sealed class MeteorTrajectory : Component
 
     protected override void OnFrame()
     {
-        var player = PlayerController.Instance;
+        var player = World.GetService<IPlayerCharacter>();
         var collector = player != null ? player.GetComponent<ISpellInventory>() : null;
         // The selected weapon is never a destroyed one: the collector hands out none then.
         var weapon = collector?.SelectedWeaponBase as IMeteorLauncher;
         Component? target = null;
         if (weapon is not null && GameEvents.IsPlay && player!.InputMovement.LengthSquared() < StandingThreshold
             && collector!.SelectedWeaponRange is { } range)
-            target = PlayerController.FindEnemyByRange(range, player.Transform.Position);
+            target = player.EnemyInRange(range);
         if (target == null || weapon is null || _display == null || _trajectory == null)
         {
             Hide();

@@ -4,7 +4,6 @@ using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.Tutorials;
 
@@ -21,7 +20,7 @@ public sealed class Tutorial1 : Component
 
     private Action? _onGameStart;
     private Action<bool>? _onMove;
-    private PlayerController? _player;
+    private IPlayerCharacter? _player;
     private RoutineHandle _wait;
 
     protected override void OnInit()
@@ -33,14 +32,14 @@ public sealed class Tutorial1 : Component
     protected override void OnFirstFrame()
     {
         _onMove = OnMoveChange;
-        _player = PlayerController.Instance;
+        _player = World.GetService<IPlayerCharacter>();
         if (_player != null) _player.MoveChange += _onMove;
     }
 
     protected override void OnRemoved()
     {
         if (_onGameStart is not null) GameEvents.OnGameStart -= _onGameStart;
-        if (_player != null && _onMove is not null) _player.MoveChange -= _onMove;
+        if (_player is { IsDestroyed: false } && _onMove is not null) _player.MoveChange -= _onMove;
     }
 
     private void OnMoveChange(bool moving)

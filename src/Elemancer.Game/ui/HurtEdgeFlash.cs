@@ -1,9 +1,8 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
-using Elemancer.Fx;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.UI;
 
@@ -46,12 +45,13 @@ public sealed class HurtEdgeFlash : Component
     protected override void OnFrame()
     {
         // A restart refills health without a change event; follow it so the next blow is seen.
-        if (_player == null && PlayerController.Instance is { } pc) _player = pc.Damagable;
+        if (_player == null && World.GetService<IPlayerCharacter>() is { } pc) _player = pc.Damagable;
         if (_player != null) _lastHp = _player.HP;
         if (_flashAt < 0) { if (Alpha > 0f) Show(0); return; }
         float t = (float)(Time.RealTime - _flashAt) / FadeSeconds;
         if (t >= 1f) { _flashAt = -1; Show(0); return; }
-        Show(PeakAlpha * (1f - t) * Math.Clamp(HitFlash.Strength, 0f, 1f));
+        // The same dial as the actors' hit flash: the comfort setting.
+        Show(PeakAlpha * (1f - t) * Math.Clamp(GameSettings.Current.FlashStrength, 0f, 1f));
     }
 
     private void Show(float alpha)

@@ -3,7 +3,6 @@ using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
 using Elemancer.Model;
-using Elemancer.Sound;
 
 namespace Elemancer.UI;
 

@@ -4,6 +4,7 @@ using Elemancer.Combat;
 using Elemancer.Core;
 using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Fx;
 using Elemancer.Model;
 using Elemancer.Player;
 using Elemancer.Spells;
@@ -26,7 +27,7 @@ internal sealed class CombatScene
         World.MakeCurrent();
         GameModules.ResetAll();
         Loop = new GameLoop(World, new NullBackend(), Clock);
-        foreach (var m in new IGameModule[] { new CombatModule(), new EnemiesModule(), new PlayerModule() }) m.RegisterContent(World);
+        foreach (var m in new IGameModule[] { new CombatModule(), new EnemiesModule(), new PlayerModule(), new FxModule() }) m.RegisterContent(World);
         // The character's collector and the enemies' weapons come from the spells, without their other content.
         SpellParts.Register(World);
         // The game flow's flags, without its start popup: tests say when play begins.

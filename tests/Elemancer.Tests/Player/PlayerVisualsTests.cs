@@ -129,7 +129,7 @@ public class HatTests
 
 internal static class PlayerProbe
 {
-    public static bool IsFiring(this FallingHat h) => h.Owner.ActiveSelf && h.IsFalling;
+    public static bool IsFiring(this IFallingHat h) => h.Owner.ActiveSelf && h.IsFalling;
 
     /// <summary>One hit the character takes (after its shield from the last hit is down).</summary>
     public static void Hit(this FightField f)

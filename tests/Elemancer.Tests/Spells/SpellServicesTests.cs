@@ -1,8 +1,6 @@
 using System.Numerics;
-using Elemancer.Engine;
 using Elemancer.Model;
 using Elemancer.Pickups;
-using Elemancer.Spells;
 using Elemancer.Tests.Pickups;
 
 namespace Elemancer.Tests.Spells;

@@ -2,9 +2,7 @@ using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
-using Elemancer.Fx;
 using Elemancer.Model;
-using Elemancer.Player;
 
 namespace Elemancer.Store;
 
@@ -23,7 +21,7 @@ public static class SkinsSetup
     public static void BuildScene(World world)
     {
         // The character is built already but its controller has not run its creation step yet.
-        var player = world.FindComponent<PlayerController>(includeInactive: true);
+        var player = world.FindComponent<IPlayerCharacter>(includeInactive: true);
         if (player == null) return;
         Equip(player.Owner);
     }
@@ -55,7 +53,7 @@ public static class SkinsSetup
         // Classic: a gold belt. Arcane: a violet rune ring floating round the waist. Runic: a glowing glyph underfoot.
         Variant(variants, Classic, MeshKind.Torus, new Color(0.95f, 0.75f, 0.2f), 0.2f, new Vector3(0, -0.15f, 0), new Vector3(0.86f, 0.6f, 0.86f), animator);
         Variant(variants, Arcane, MeshKind.Torus, new Color(0.7f, 0.4f, 1f), 1.2f, new Vector3(0, -0.05f, 0), new Vector3(1.35f, 0.35f, 1.35f), animator);
-        Variant(variants, Runic, MeshKind.Disc, new Color(0.3f, 0.9f, 1f), 1f, new Vector3(0, -PlayerTemplates.Height * 0.5f + 0.03f, 0), new Vector3(1.5f, 1f, 1.5f), null);
+        Variant(variants, Runic, MeshKind.Disc, new Color(0.3f, 0.9f, 1f), 1f, new Vector3(0, -CharacterBody.Height * 0.5f + 0.03f, 0), new Vector3(1.5f, 1f, 1.5f), null);
         return skins;
     }
 
@@ -79,7 +77,7 @@ public static class SkinsSetup
         r.LocalScale = scale;
         material.ApplyTo(r);
         // Parts move with the body's pose, as the hat does.
-        if (animator != null) o.AddComponent<AnimatedPose>()._animator = animator;
+        if (animator != null) o.World.RequireService<IFxParts>().AddAnimatedPose(o, animator);
         o.SetActive(false);
         return new SkinPartContainer { go = o, renderer = r, material = material };
     }
@@ -90,7 +88,7 @@ public static class SkinsSetup
         var r = o.AddComponent<MeshRenderer>().Set(mesh, color, emission);
         r.LocalOffset = offset;
         r.LocalScale = scale;
-        if (animator != null) o.AddComponent<AnimatedPose>()._animator = animator;
+        if (animator != null) o.World.RequireService<IFxParts>().AddAnimatedPose(o, animator);
         o.AddComponent<VisualVariant>()._visual = visual;
     }
 

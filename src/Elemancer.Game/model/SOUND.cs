@@ -1,8 +1,8 @@
 using Elemancer.Engine;
 
-namespace Elemancer.Sound;
+namespace Elemancer.Model;
 
-/// <summary>The player's effects switch.</summary>
+/// <summary>The player's sound and music switches, which the settings popup writes and the sound folder reads.</summary>
 public static class SOUND
 {
     public const string SoundStateKey = "SoundState";

@@ -1,4 +1,4 @@
-namespace Elemancer.Fx;
+namespace Elemancer.Spells;
 
 /// <summary>An <see cref="ElementTint"/> for objects that stay out a long while (pickups): a switch shows at once.</summary>
 public sealed class LiveElementTint : ElementTint

@@ -1,7 +1,7 @@
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 
-namespace Elemancer.Fx;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// Shows an element object's glow and sparkles in the element colours the player chose, each time it is shown

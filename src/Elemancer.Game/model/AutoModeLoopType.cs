@@ -1,4 +1,4 @@
-namespace Elemancer.Fx;
+namespace Elemancer.Model;
 
 /// <summary>How an automatic obstacle runs along its path: there and back, or jumping back to the start.</summary>
 public enum AutoModeLoopType

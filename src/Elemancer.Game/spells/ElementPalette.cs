@@ -2,7 +2,7 @@ using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Model;
 
-namespace Elemancer.Fx;
+namespace Elemancer.Spells;
 
 /// <summary>
 /// The element colours as shown. The standard set (blue water, orange fire, violet lightning) puts water and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Elemancer.Player;
+namespace Elemancer.Model;
 
 /// <summary>Where the screen's corners and the usable top edge meet the ground.</summary>
 public readonly record struct Bound(
