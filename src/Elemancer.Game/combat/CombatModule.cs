@@ -4,12 +4,11 @@ using Elemancer.Model;
 
 namespace Elemancer.Combat;
 
-/// <summary>Damage and teams: the fight's counters, and the physics and navigation every fighter needs.</summary>
+/// <summary>Damage and teams: the fight's counters, health bars, and the physics and navigation every fighter needs
+/// (the damage component itself, <see cref="Damagable"/>, is shared ground in model/).</summary>
 public sealed class CombatModule : IGameModule
 {
     public static readonly string[] CounterNames = { "enemiesKilled", "arenasStarted", "arenasEnded" };
-
-    public void ResetStatics() => Damagable.ResetStatics();
 
     public void RegisterContent(World world)
     {

@@ -12,6 +12,8 @@ public sealed class CoreModule : IGameModule
     public void ResetStatics()
     {
         ObjectConfig.ResetStatics();
+        Damagable.ResetStatics();
+        VisualManager.ResetStatics();
         SoundPlayer.ResetStatics();
         PopupController.ResetStatics();
         GameScreen.ResetStatics();

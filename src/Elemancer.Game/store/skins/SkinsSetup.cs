@@ -95,6 +95,5 @@ public static class SkinsSetup
     internal static void ResetStatics()
     {
         PlayerSkins.ResetStatics();
-        VisualManager.ResetStatics();
     }
 }
