@@ -18,7 +18,6 @@ public sealed class CoreModule : IGameModule
         PopupController.ResetStatics();
         GameScreen.ResetStatics();
         GlobalPool.ResetStatics();
-        StoredNumber.ResetStatics();
         ComponentStorage.ResetStatics();
         MainLoader.ResetStatics();
         MainHandler.ResetStatics();

@@ -10,7 +10,22 @@ namespace Elemancer.Core;
 /// </summary>
 internal static class StoredNumber
 {
-    private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
+    // Keys already warned about, once per game: the world keeps them, as it keeps the store they came from.
+    private sealed class WarnedKeys : HashSet<string>
+    {
+        public WarnedKeys() : base(StringComparer.Ordinal) { }
+    }
+
+    private static HashSet<string> Warned
+    {
+        get
+        {
+            var world = World.Current;
+            var warned = world.GetService<WarnedKeys>();
+            if (warned is null) { warned = new WarnedKeys(); world.SetService(warned); }
+            return warned;
+        }
+    }
 
     public static double Read(string key, double defaultValue)
     {
@@ -44,6 +59,4 @@ internal static class StoredNumber
             return value == 0 ? "0" : value.ToString("F0", CultureInfo.InvariantCulture);
         return value.ToString("R", CultureInfo.InvariantCulture);
     }
-
-    internal static void ResetStatics() => Warned.Clear();
 }
