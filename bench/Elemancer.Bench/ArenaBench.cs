@@ -1,7 +1,15 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Elemancer.App;
+using Elemancer.Combat;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
+using Elemancer.Fx;
+using Elemancer.Model;
+using Elemancer.Player;
+using Elemancer.Spells;
 
 namespace Elemancer.Bench;
 
@@ -28,10 +36,11 @@ public class ArenaBench
     {
         _world = new World(7, new Preferences(), ResourceStore.Default());
         _world.MakeCurrent();
-        GameStatics.ResetAll();
+        GameModules.ResetAll();
         _loop = new GameLoop(_world, new NullBackend(), _clock);
         _loop.InputOverride = i => i.Joystick = _stick;
-        CombatSetup.RegisterContent(_world);
+        foreach (var m in new IGameModule[] { new CombatModule(), new EnemiesModule(), new PlayerModule(), new FxModule() }) m.RegisterContent(_world);
+        SpellParts.Register(_world);
         _world.Create("Game").AddComponent<GameEvents>()._isShowStartGamePopup = false;
         _world.Create("Inputs").AddComponent<GameInputs>();
         // The crowd stands in rows of 25 (300) to 50 (1,200) behind the walls.

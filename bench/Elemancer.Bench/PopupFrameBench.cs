@@ -1,7 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using Elemancer.App;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
+using Elemancer.UI;
 
 namespace Elemancer.Bench;
 

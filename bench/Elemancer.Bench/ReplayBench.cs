@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Elemancer.App;
+using Elemancer.Dev;
 
 namespace Elemancer.Bench;
 

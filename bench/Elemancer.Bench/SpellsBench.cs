@@ -2,7 +2,13 @@ using System.Numerics;
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Elemancer.App;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Model;
+using Elemancer.Pickups;
+using Elemancer.Player;
+using Elemancer.Spells;
 
 namespace Elemancer.Bench;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Elemancer.App;
 using Elemancer.Engine;
+using Elemancer.Model;
+using Elemancer.Trajectory;
 
 namespace Elemancer.Bench;
 
@@ -24,7 +27,7 @@ public class TrajectoryBench
     {
         _world = new World(3, new Preferences(), ResourceStore.Default());
         _world.MakeCurrent();
-        GameStatics.ResetAll();
+        GameModules.ResetAll();
         _physics = PhysicsWorld.Install(_world);
         TrajectorySetup.RegisterContent(_world);
         BenchArena.Walled(_world, 12);

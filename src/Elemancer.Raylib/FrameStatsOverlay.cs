@@ -1,6 +1,5 @@
 using System.Numerics;
 using Elemancer.Engine;
-using Elemancer.Engine.Rendering;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 

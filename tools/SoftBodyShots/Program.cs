@@ -1,7 +1,8 @@
 using System.Numerics;
-using Elemancer;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
+using Elemancer.Model;
 using Elemancer.RaylibBackend;
 
 // Windowed pictures of the soft effects at the game's camera distance, each caught mid-motion on purpose:

@@ -84,6 +84,12 @@ public sealed class World
     }
 
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Forgets the service of type <typeparamref name="T"/> if it is still <paramref name="service"/> (a newer one stays).</summary>
+    public void ClearService<T>(T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _services.Remove(typeof(T));
+    }
     public T RequireService<T>() where T : class
         => GetService<T>() ?? throw new InvalidOperationException($"The world has no {typeof(T).Name} service.");
 

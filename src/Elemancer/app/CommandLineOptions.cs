@@ -1,4 +1,6 @@
 using System.Globalization;
+using Elemancer.Core;
+using Elemancer.Dev;
 
 namespace Elemancer.App;
 
@@ -193,10 +195,5 @@ public sealed class CommandLineOptions
         return o;
     }
 
-    public static string DefaultDataDir()
-    {
-        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Path.GetTempPath(), "elemancer-data");
-        return Path.Combine(baseDir, "Elemancer");
-    }
+    public static string DefaultDataDir() => DataFolder.Default();
 }

@@ -1,3 +1,5 @@
+using Elemancer.Core;
+using Elemancer.Dev;
 using Elemancer.Engine;
 
 namespace Elemancer.App;

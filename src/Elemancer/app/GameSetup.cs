@@ -1,9 +1,13 @@
 using System.Globalization;
+using Elemancer.Core;
+using Elemancer.Dev;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.App;
 
-/// <summary>Installs the game into a world: statics, templates and the two scenes, then boots scene 0.</summary>
+/// <summary>Installs the game into a world: statics, templates and the two scenes, then boots scene 0. Each step of
+/// the build runs the modules' part of it (<see cref="GameModules"/>) around the game flow's own objects.</summary>
 public static class GameSetup
 {
     public const int BootScene = 0;
@@ -12,15 +16,15 @@ public static class GameSetup
     public static void Install(World world, GameStartOptions options)
     {
         world.MakeCurrent();
-        GameStatics.ResetAll();
+        var modules = GameModules.Create(options.Autoplay);
+        foreach (var m in modules) m.ResetStatics();
         GameSettings.Install(world, options.Replay?.Settings);
         world.Counters.Declare("levelsWon");
         world.Counters.Declare("levelsLost");
         LevelStartProbe.Install(world);
-        SoundFx.RegisterTemplate(world);
-        UiSetup.Install(world);
+        foreach (var m in modules) m.Install(world);
         world.Scenes.Register(BootScene, "Boot", BuildBoot);
-        world.Scenes.Register(GameScene, "Game", w => BuildGame(w, options));
+        world.Scenes.Register(GameScene, "Game", w => BuildGame(w, options, modules));
         world.Scenes.LoadImmediate(BootScene);
     }
 
@@ -31,14 +35,12 @@ public static class GameSetup
         yield break;
     }
 
-    private static IEnumerable<float> BuildGame(World world, GameStartOptions options)
+    private static IEnumerable<float> BuildGame(World world, GameStartOptions options, IGameModule[] modules)
     {
         yield return 0.05f;
-        var sounds = SoundSynth.CreateCollection(world);
+        foreach (var m in modules) m.LoadAssets(world);
         yield return 0.3f;
-        CombatSetup.RegisterContent(world);
-        SpellsSetup.RegisterContent(world);
-        TrajectorySetup.RegisterContent(world);
+        foreach (var m in modules) m.RegisterContent(world);
         var order = LevelLoader.LoadAll(world);
         bool stress = options.Level == StressScene.TemplateName;
         if (stress)
@@ -55,7 +57,7 @@ public static class GameSetup
         // Every wall of every level load gets this room; the regular levels' fights are small.
         else
         {
-            if (world.GetService<PhysicsWorld>() is { } physics) physics.StaticContactRoom = LevelLoader.StaticContactRoom;
+            if (world.GetService<PhysicsWorld>() is { } physics) physics.StaticContactRoom = LevelReserves.Of(world).StaticContactRoom;
             LevelLoader.PrewarmEnemies(world);
             LevelLoader.PrewarmPhysics(world);
         }
@@ -66,17 +68,8 @@ public static class GameSetup
         handler.levels = LoadOrDefault(world, "Configs/LevelInfos", () => new List<LevelInfo?> { new() });
 
         var sky = world.Create("Sky").AddComponent<Skybox>();
-        WaterSurfaces.BuildSetter(world);
-
-        BackgroundSound.Create(world);
-        world.Create("BGMusic").AddComponent<BGMusic>();
-        var soundObject = world.Create("SoundSystem");
-        var soundSystem = soundObject.AddComponent<SoundSystem>();
-        soundSystem.Collections.Add(sounds);
-
-        CombatSetup.BuildScene(world);
-        SpellsSetup.BuildScene(world);
-        TrajectorySetup.BuildScene(world);
+        foreach (var m in modules) m.BuildWorld(world);
+        foreach (var m in modules) m.BuildScene(world);
 
         var game = world.Create("Game");
         var levelLogic = game.AddComponent<LevelLogic>();
@@ -92,7 +85,8 @@ public static class GameSetup
         events.levelManager = levelManager;
         // The stress scene goes straight into the fight.
         if (stress) events._isShowStartGamePopup = false;
-        UiSetup.BuildScreen(world, options.Autoplay);
+        foreach (var m in modules) m.BuildHud(world);
+        foreach (var m in modules) m.BuildScreen(world);
 
         if (!stress) ApplyStartLevel(world, options, levelManager, handler.levels.Count);
         yield return 0.9f;

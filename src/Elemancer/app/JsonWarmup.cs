@@ -1,4 +1,6 @@
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.App;
 

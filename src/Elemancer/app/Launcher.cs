@@ -1,4 +1,6 @@
+using Elemancer.Dev;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.App;
 

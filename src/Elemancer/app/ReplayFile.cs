@@ -1,6 +1,8 @@
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
+using Elemancer.Core;
+using Elemancer.Dev;
 using Elemancer.Engine;
 
 namespace Elemancer.App;
@@ -51,7 +53,10 @@ public sealed class ReplayData
     /// <summary>Environment variables whose values change what a run does; a replay sets them as recorded.</summary>
     public static readonly string[] RecordedVariables = { "ELEMANCER_GIVE_ELEMENTS", "ELEMANCER_PREVIEW_POPUP" };
 
-    /// <summary>This build's identity: its version and a digest of its code and its levels and configs.</summary>
+    /// <summary>
+    /// This build's identity: its version and a digest of its code (launcher, game, engine, developer aids) and its
+    /// levels and configs.
+    /// </summary>
     public static string CurrentGameVersion()
     {
         var game = typeof(ReplayData).Assembly;
@@ -60,7 +65,10 @@ public sealed class ReplayData
         if (plus >= 0) version = version[..plus];
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         sha.AppendData(game.ManifestModule.ModuleVersionId.ToByteArray());
+        sha.AppendData(typeof(GameEvents).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
         sha.AppendData(typeof(World).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        // The developer aids too: the bots, the stress scene and the popup preview change what a run does.
+        sha.AppendData(typeof(StressScene).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
         var root = Path.Combine(AppContext.BaseDirectory, "Resources");
         foreach (var folder in new[] { "Configs", "Levels" })
         {

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Elemancer.Core;
 using Elemancer.Engine;
 
 namespace Elemancer.App;

@@ -1,4 +1,5 @@
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.App;
 

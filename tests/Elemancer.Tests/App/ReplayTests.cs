@@ -1,6 +1,8 @@
 using System.Text;
 using Elemancer.App;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Player;
 
 namespace Elemancer.Tests.App;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Model;
+using Elemancer.Player;
 
 namespace Elemancer.Tests.Combat;
 
@@ -62,6 +63,21 @@ public class CameraTests
         s.StepSeconds(0.5f);
         Assert.False(cam.IsShaking);
         Assert.Equal(rest, cam.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void The_shake_service_shakes_the_camera_only_while_it_is_active()
+    {
+        var s = new CombatScene();
+        var cam = MakeCamera(s, new Vector3(1, 2, 3));
+        s.Step();
+        var shake = s.World.GetService<ICameraShake>()!;
+        cam.Owner.SetActive(false);
+        shake.Shake(0.5f, 0.1f);
+        Assert.False(cam.IsShaking);
+        cam.Owner.SetActive(true);
+        shake.Shake(0.5f, 0.1f);
+        Assert.True(cam.IsShaking);
     }
 
     [Fact]

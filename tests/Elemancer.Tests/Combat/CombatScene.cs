@@ -1,7 +1,13 @@
 using System.Numerics;
 using Elemancer.App;
+using Elemancer.Combat;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
-using Elemancer.Tests.Core;
+using Elemancer.Fx;
+using Elemancer.Model;
+using Elemancer.Player;
+using Elemancer.Spells;
 
 namespace Elemancer.Tests.Combat;
 
@@ -19,9 +25,11 @@ internal sealed class CombatScene
     {
         World = new World(seed, new Preferences(), ResourceStore.Default());
         World.MakeCurrent();
-        GameStatics.ResetAll();
+        GameModules.ResetAll();
         Loop = new GameLoop(World, new NullBackend(), Clock);
-        CombatSetup.RegisterContent(World);
+        foreach (var m in new IGameModule[] { new CombatModule(), new EnemiesModule(), new PlayerModule(), new FxModule() }) m.RegisterContent(World);
+        // The character's collector and the enemies' weapons come from the spells, without their other content.
+        SpellParts.Register(World);
         // The game flow's flags, without its start popup: tests say when play begins.
         World.Create("Game").AddComponent<GameEvents>()._isShowStartGamePopup = false;
     }

@@ -1,4 +1,6 @@
 using Elemancer.App;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Tests.Core;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
+using Elemancer.Player;
 
 namespace Elemancer.Tests.Combat;
 

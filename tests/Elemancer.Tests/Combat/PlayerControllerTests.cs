@@ -1,5 +1,10 @@
 using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Model;
+using Elemancer.Player;
+using Elemancer.Spells;
 
 namespace Elemancer.Tests.Combat;
 
@@ -165,5 +170,34 @@ public class PlayerControllerTests
         nearPlayer.Owner.SetActive(false);
         Assert.Null(PlayerController.FindEnemyByRange(size, offset, Vector3.Zero));
         Assert.Same(outside, PlayerController.FindEnemyByRange(new Vector2(4.02f, 6), offset, Vector3.Zero)); // the surface counts
+    }
+
+    [Fact]
+    public void The_character_and_its_camera_are_offered_to_the_world_while_they_live()
+    {
+        // Other parts of the game reach the character and the camera only through these services: one left behind
+        // by a removed character would have enemies chase, and pickups fly to, an object that is gone.
+        var s = new CombatScene();
+        var player = s.SpawnPlayer(new Vector3(0, 0.9f, 0));
+        var rig = s.World.Spawn(PlayerTemplates.CameraRig)!;
+        s.Step();
+        Assert.Same(PlayerController.Instance, player);
+        Assert.Same(player, s.World.GetService<IPlayerCharacter>());
+        Assert.Same(rig.GetComponentInChildren<CameraShake>(), s.World.GetService<ICameraShake>());
+        Assert.Same(rig.GetComponentInChildren<ScreenBound>(), s.World.GetService<IScreenBound>());
+
+        var second = s.SpawnPlayer(new Vector3(3, 0.9f, 0));
+        s.Step();
+        s.World.Destroy(player.Owner);
+        s.Step();
+        Assert.Same(second, s.World.GetService<IPlayerCharacter>());
+
+        s.World.Destroy(second.Owner);
+        s.World.Destroy(rig);
+        s.Step();
+        Assert.Null(PlayerController.Instance);
+        Assert.Null(s.World.GetService<IPlayerCharacter>());
+        Assert.Null(s.World.GetService<ICameraShake>());
+        Assert.Null(s.World.GetService<IScreenBound>());
     }
 }

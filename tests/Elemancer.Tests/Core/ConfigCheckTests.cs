@@ -1,5 +1,6 @@
+using Elemancer.Enemies;
 using Elemancer.Engine;
-using Xunit;
+using Elemancer.Model;
 
 namespace Elemancer.Tests.Core;
 
@@ -47,7 +48,7 @@ public class ConfigCheckTests
         try
         {
             var e = Assert.Throws<InvalidOperationException>(() => ObjectConfig.GetConfig<AIConfig>());
-            Assert.Equal("имя конфига Elemancer.AIConfig занято не конфигом", e.Message);
+            Assert.Equal($"имя конфига {typeof(AIConfig).FullName} занято не конфигом", e.Message);
         }
         finally { Log.Listener = null; }
         Assert.Contains(errors, m => m.StartsWith(logged, StringComparison.Ordinal));

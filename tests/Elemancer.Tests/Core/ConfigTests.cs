@@ -1,4 +1,6 @@
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Tests.Core;
 
@@ -44,7 +46,7 @@ public class ConfigTests
         res.AddText("Configs/WinConfig.json", text);
         _ = new TestWorld(res);
         var e = Assert.Throws<InvalidOperationException>(() => ObjectConfig.GetConfig<WinConfig>());
-        Assert.Equal("имя конфига Elemancer.WinConfig занято не конфигом", e.Message);
+        Assert.Equal($"имя конфига {typeof(WinConfig).FullName} занято не конфигом", e.Message);
         Assert.False(ObjectConfig.IsCached(typeof(WinConfig)));
     }
 

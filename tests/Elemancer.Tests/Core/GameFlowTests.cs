@@ -1,5 +1,7 @@
 using Elemancer.App;
-using Elemancer.Engine;
+using Elemancer.Core;
+using Elemancer.Model;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.Core;
 

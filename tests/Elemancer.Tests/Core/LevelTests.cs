@@ -1,4 +1,4 @@
-using Elemancer.App;
+using Elemancer.Core;
 using Elemancer.Engine;
 
 namespace Elemancer.Tests.Core;
@@ -139,6 +139,7 @@ public class LevelTests
               "arenas": [ { "name": "A", "center": [0,0,0], "enemies": [ { "kind": "Dragon", "position": [0,0,0] } ],
                             "spawners": [ { "position": [0,0,0], "waves": 0 } ] } ] }
             """);
+        // "positon" is misspelled on purpose: a field the level format does not know must be reported.
         res.AddText("Levels/Garbled.json", "{ \"walls\": [ { \"positon\": [0,0,0] } ] }");
         var errors = new List<string>();
         Log.Listener = (level, msg) => { if (level == LogLevel.Error) errors.Add(msg); };

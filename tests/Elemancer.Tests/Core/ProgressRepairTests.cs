@@ -1,6 +1,7 @@
 using Elemancer.App;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
-using Xunit;
 
 namespace Elemancer.Tests.Core;
 

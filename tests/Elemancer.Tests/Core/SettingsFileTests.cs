@@ -1,7 +1,7 @@
-using System.Numerics;
-using Elemancer.App;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Tests.UI.Popups;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.Core;
 

@@ -1,3 +1,4 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 
 namespace Elemancer.Tests.Core;

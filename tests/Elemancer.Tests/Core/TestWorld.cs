@@ -1,4 +1,5 @@
 using Elemancer.App;
+using Elemancer.Core;
 using Elemancer.Engine;
 
 namespace Elemancer.Tests.Core;
@@ -13,7 +14,7 @@ internal sealed class TestWorld
     public TestWorld(ResourceStore? resources = null, Preferences? prefs = null, int seed = 1)
     {
         World = new World(seed, prefs ?? new Preferences(), resources ?? ResourceStore.Default());
-        GameStatics.ResetAll();
+        GameModules.ResetAll();
         Loop = new GameLoop(World, new NullBackend(), Clock);
     }
 

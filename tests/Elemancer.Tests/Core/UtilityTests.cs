@@ -1,5 +1,7 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Pool;
 
 namespace Elemancer.Tests.Core;
 

@@ -1,5 +1,9 @@
-using Elemancer.Engine;
+using Elemancer.Core;
+using Elemancer.Devtools;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
+using Elemancer.Player;
+using Elemancer.Store;
 using Elemancer.Tests.UI.Popups;
 
 namespace Elemancer.Tests.Devtools;

@@ -1,4 +1,6 @@
 using Elemancer.App;
+using Elemancer.Core;
+using Elemancer.Devtools;
 using Elemancer.Engine;
 
 namespace Elemancer.Tests.Devtools;

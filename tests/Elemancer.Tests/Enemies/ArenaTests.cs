@@ -1,6 +1,10 @@
 using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Model;
 using Elemancer.Tests.Combat;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.Enemies;
 

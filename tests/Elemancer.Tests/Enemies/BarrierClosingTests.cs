@@ -1,5 +1,7 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Player;
 using Elemancer.Tests.Combat;
 using Elemancer.Tests.Core;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
+using Elemancer.Model;
 using Elemancer.Tests.Enemies.Attacks;
 
 namespace Elemancer.Tests.Enemies;

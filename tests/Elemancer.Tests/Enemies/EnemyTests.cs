@@ -1,6 +1,9 @@
 using System.Numerics;
+using Elemancer.App;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
+using Elemancer.Model;
 using Elemancer.Tests.Combat;
 
 namespace Elemancer.Tests.Enemies;
@@ -25,6 +28,25 @@ public class EnemyTests
         Assert.False(e.GetComponent<Collider>()!.IsEnabled);
         Assert.Equal(RigidbodyConstraints.FreezeAll, e.GetComponent<Rigidbody>()!.Constraints);
         Assert.Equal(1, s.World.Counters.Get("enemiesKilled"));
+    }
+
+    [Fact]
+    public void World_hands_out_the_living_enemies_and_the_fresh_list_after_a_reset()
+    {
+        var s = new CombatScene();
+        Enemy left = null!, right = null!;
+        s.MakeArena(new Vector3(0, 1, 0), new Vector3(4, 2, 2), (o, a) =>
+        {
+            left = s.AddEnemy(o, a, "Tower", new Vector3(-2, 1.2f, 6));
+            right = s.AddEnemy(o, a, "Tower", new Vector3(2, 1.2f, 6));
+        });
+        var live = s.World.GetService<ILiveEnemies>()!;
+        Assert.Equal(new Component[] { left, right }, live.All);
+        left.Death();
+        Assert.Equal(new Component[] { right }, live.All);
+        // A reset replaces the list; a service holding on to the first one would aim at enemies of a past run.
+        GameModules.ResetAll();
+        Assert.Same(Enemy.All, live.All);
     }
 
     [Fact]

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Model;
+using Elemancer.Player;
 using Elemancer.Tests.Combat;
 
 namespace Elemancer.Tests.Enemies;

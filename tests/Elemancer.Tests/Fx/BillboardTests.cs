@@ -1,6 +1,8 @@
 using System.Numerics;
+using Elemancer.Combat;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
 using Elemancer.Tests.Core;
 
 namespace Elemancer.Tests.Fx;
@@ -18,6 +20,8 @@ public class BillboardTests
     public void A_bar_on_a_turning_body_is_drawn_square_to_the_camera_between_steps(float alpha)
     {
         var t = new TestWorld();
+        // The game installs the bar's camera-facing part with its fighting pieces; this world has only the bar.
+        FxParts.Register(t.World);
         var cam = t.World.Create("Cam");
         cam.AddComponent<Camera>();
         cam.Transform.LocalPosition = new Vector3(0, 12, -8);

@@ -1,7 +1,11 @@
-using Elemancer.Engine;
+using Elemancer.Core;
 using Elemancer.Engine.Rendering;
 using Elemancer.Engine.UI;
+using Elemancer.Fx;
+using Elemancer.Pickups;
+using Elemancer.Spells;
 using Elemancer.Tests.UI.Popups;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.Fx;
 

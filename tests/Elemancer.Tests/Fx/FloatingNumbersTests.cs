@@ -1,7 +1,11 @@
 using System.Numerics;
-using Elemancer.Engine;
+using Elemancer.Core;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
+using Elemancer.Model;
+using Elemancer.Player;
 using Elemancer.Tests.UI.Popups;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.Fx;
 

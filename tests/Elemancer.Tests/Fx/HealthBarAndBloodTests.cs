@@ -1,6 +1,10 @@
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Model;
 using Elemancer.Tests.Enemies.Attacks;
 
 namespace Elemancer.Tests.Fx;

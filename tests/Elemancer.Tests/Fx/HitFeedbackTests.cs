@@ -1,8 +1,13 @@
 using System.Numerics;
+using Elemancer.Combat;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
+using Elemancer.Model;
 using Elemancer.Tests.Enemies.Attacks;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.Fx;
 

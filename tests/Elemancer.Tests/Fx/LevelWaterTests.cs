@@ -1,7 +1,9 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Navigation;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
 using Elemancer.Tests.Core;
 
 namespace Elemancer.Tests.Fx;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
-using Elemancer.Tests.Physics;
+using Elemancer.Engine.Tests.Physics;
+using Elemancer.Fx;
 
 namespace Elemancer.Tests.Fx;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
-using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
+using Elemancer.Player;
 using Elemancer.Tests.Core;
 
 namespace Elemancer.Tests.Fx;

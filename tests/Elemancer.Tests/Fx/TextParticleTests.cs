@@ -2,7 +2,8 @@ using System.Numerics;
 using System.Text;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
-using Elemancer.Tests.Rendering;
+using Elemancer.Engine.Tests.Rendering;
+using Elemancer.Fx;
 
 namespace Elemancer.Tests.Fx;
 

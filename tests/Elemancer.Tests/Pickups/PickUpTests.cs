@@ -1,5 +1,9 @@
 using System.Numerics;
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
+using Elemancer.Pickups;
+using Elemancer.Player;
 using Elemancer.Tests.Spells;
 
 namespace Elemancer.Tests.Pickups;
@@ -146,7 +150,7 @@ public class PickUpTests
         Assert.True(f.Host.StepUntil(() => Visible() > 0, 120), "the ground under the slab was not found");
     }
 
-    private static string PickUpConfigJson(float chance, int lo, int hi) => $$"""
+    internal static string PickUpConfigJson(float chance, int lo, int hi) => $$"""
     {
       "_changeToDropSomething": {{chance.ToString(System.Globalization.CultureInfo.InvariantCulture)}},
       "_spawnsCountForDrop": [{{lo}}, {{hi}}],

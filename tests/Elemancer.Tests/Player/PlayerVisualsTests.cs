@@ -1,7 +1,11 @@
 using System.Numerics;
-using Elemancer.Engine;
+using Elemancer.Core;
 using Elemancer.Engine.Animation;
 using Elemancer.Engine.Rendering;
+using Elemancer.Fx;
+using Elemancer.Model;
+using Elemancer.Player;
+using Elemancer.Spells;
 using Elemancer.Tests.Enemies.Attacks;
 
 namespace Elemancer.Tests.Player;
@@ -125,7 +129,7 @@ public class HatTests
 
 internal static class PlayerProbe
 {
-    public static bool IsFiring(this FallingHat h) => h.Owner.ActiveSelf && h.IsFalling;
+    public static bool IsFiring(this IFallingHat h) => h.Owner.ActiveSelf && h.IsFalling;
 
     /// <summary>One hit the character takes (after its shield from the last hit is down).</summary>
     public static void Hit(this FightField f)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Elemancer.App;
-using Elemancer.Engine;
+using Elemancer.Core;
+using Elemancer.Player;
 
 namespace Elemancer.Tests.Player;
 

@@ -1,5 +1,6 @@
 using Elemancer.Engine;
-using Elemancer.Tests.Engine;
+using Elemancer.Engine.Tests.Core;
+using Elemancer.Pool;
 
 namespace Elemancer.Tests.Pool;
 

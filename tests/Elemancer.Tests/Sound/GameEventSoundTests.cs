@@ -1,4 +1,6 @@
 using System.Numerics;
+using Elemancer.Model;
+using Elemancer.Player;
 using Elemancer.Tests.UI.Popups;
 
 namespace Elemancer.Tests.Sound;

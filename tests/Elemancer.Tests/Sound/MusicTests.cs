@@ -1,5 +1,9 @@
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
+using Elemancer.Sound;
 using Elemancer.Tests.UI.Popups;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.Sound;
 

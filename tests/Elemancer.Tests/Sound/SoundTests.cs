@@ -1,4 +1,6 @@
 using Elemancer.Engine;
+using Elemancer.Model;
+using Elemancer.Sound;
 using Elemancer.Tests.Core;
 
 namespace Elemancer.Tests.Sound;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Spells;
 
 namespace Elemancer.Tests.Spells;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Elemancer.Engine;
+using Elemancer.Core;
+using Elemancer.Model;
+using Elemancer.Spells;
 
 namespace Elemancer.Tests.Spells;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Model;
+using Elemancer.Spells;
 
 namespace Elemancer.Tests.Spells;
 

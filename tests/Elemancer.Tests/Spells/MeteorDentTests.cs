@@ -1,5 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
+using Elemancer.Fx;
+using Elemancer.Model;
 
 namespace Elemancer.Tests.Spells;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Model;
+using Elemancer.Spells;
 
 namespace Elemancer.Tests.Spells;
 

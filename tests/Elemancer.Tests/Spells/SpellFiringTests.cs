@@ -1,5 +1,6 @@
 using System.Numerics;
-using Elemancer.Engine;
+using Elemancer.Model;
+using Elemancer.Spells;
 
 namespace Elemancer.Tests.Spells;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Elemancer.App;
+using Elemancer.Spells;
 
 namespace Elemancer.Tests.Spells;
 

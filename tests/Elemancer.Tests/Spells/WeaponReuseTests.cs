@@ -1,5 +1,8 @@
 using System.Numerics;
-using Elemancer.Engine;
+using Elemancer.Core;
+using Elemancer.Model;
+using Elemancer.Player;
+using Elemancer.Spells;
 
 namespace Elemancer.Tests.Spells;
 

@@ -1,6 +1,11 @@
 using Elemancer.App;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
+using Elemancer.Model;
+using Elemancer.Player;
+using Elemancer.Spells;
+using Elemancer.Store;
 using Elemancer.Tests.Core;
 
 namespace Elemancer.Tests.Store;

@@ -1,7 +1,11 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
+using Elemancer.Store;
 using Elemancer.Tests.UI.Popups;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.Store;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Elemancer.Engine;
-using Elemancer.Tests.Engine;
-using Elemancer.Tests.Physics;
+using Elemancer.Engine.Tests.Core;
+using Elemancer.Engine.Tests.Physics;
+using Elemancer.Trajectory;
 
 namespace Elemancer.Tests.Trajectory;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Elemancer.Devtools;
 using Elemancer.Engine;
+using Elemancer.Model;
+using Elemancer.Spells;
 using Elemancer.Tests.Spells;
+using Elemancer.Trajectory;
 
 namespace Elemancer.Tests.Trajectory;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
-using Elemancer.Tests.Engine;
+using Elemancer.Engine.Tests.Core;
+using Elemancer.Trajectory;
 
 namespace Elemancer.Tests.Trajectory;
 

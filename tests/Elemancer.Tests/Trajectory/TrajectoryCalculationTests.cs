@@ -1,5 +1,5 @@
 using System.Numerics;
-using Elemancer.Engine;
+using Elemancer.Trajectory;
 
 namespace Elemancer.Tests.Trajectory;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Elemancer.Engine;
+using Elemancer.Model;
+using Elemancer.Trajectory;
 
 namespace Elemancer.Tests.Trajectory;
 

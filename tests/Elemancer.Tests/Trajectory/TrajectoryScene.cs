@@ -1,7 +1,9 @@
 using System.Numerics;
 using Elemancer.Engine;
 using Elemancer.Engine.Rendering;
-using Elemancer.Tests.Physics;
+using Elemancer.Engine.Tests.Physics;
+using Elemancer.Model;
+using Elemancer.Trajectory;
 
 namespace Elemancer.Tests.Trajectory;
 

@@ -1,4 +1,6 @@
 using Elemancer.App;
+using Elemancer.Core;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.UI;
 

@@ -1,6 +1,6 @@
 using Elemancer.App;
 using Elemancer.Engine;
-using Xunit;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.UI;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.Animation;
+using Elemancer.Model;
 
 namespace Elemancer.Tests.Enemies.Attacks;
 

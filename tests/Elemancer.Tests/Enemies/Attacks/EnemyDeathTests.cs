@@ -1,5 +1,8 @@
 using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Model;
 
 namespace Elemancer.Tests.Enemies.Attacks;
 

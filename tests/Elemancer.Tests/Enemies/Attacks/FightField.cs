@@ -1,6 +1,12 @@
 using System.Numerics;
 using Elemancer.App;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Model;
+using Elemancer.Pickups;
+using Elemancer.Player;
+using Elemancer.Spells;
 using Elemancer.Tests.Core;
 
 namespace Elemancer.Tests.Enemies.Attacks;

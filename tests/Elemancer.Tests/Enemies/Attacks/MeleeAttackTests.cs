@@ -1,4 +1,8 @@
 using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Enemies;
+using Elemancer.Model;
+using Elemancer.Player;
 
 namespace Elemancer.Tests.Enemies.Attacks;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Elemancer.Engine;
+using Elemancer.Core;
 using Elemancer.Engine.Rendering;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
 using Elemancer.Tests.Core;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.UI.Popups;
 

@@ -1,4 +1,7 @@
+using Elemancer.Core;
 using Elemancer.Engine;
+using Elemancer.Model;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.UI.Popups;
 

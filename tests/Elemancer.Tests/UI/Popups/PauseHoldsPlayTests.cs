@@ -1,6 +1,11 @@
 using System.Numerics;
+using Elemancer.Core;
+using Elemancer.Enemies;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Player;
+using Elemancer.Sound;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.UI.Popups;
 

@@ -1,6 +1,10 @@
 using Elemancer.App;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
+using Elemancer.Store;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.UI.Popups;
 

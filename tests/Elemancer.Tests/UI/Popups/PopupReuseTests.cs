@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Reflection;
 using System.Text;
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.UI.Popups;
 

@@ -1,5 +1,8 @@
+using Elemancer.Core;
 using Elemancer.Engine;
 using Elemancer.Engine.UI;
+using Elemancer.Model;
+using Elemancer.UI;
 
 namespace Elemancer.Tests.UI.Popups;
 

@@ -1,0 +1,5 @@
+namespace Elemancer.Core;
+
+public abstract class BaseComponentSaver
+{
+}

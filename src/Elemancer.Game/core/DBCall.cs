@@ -1,0 +1,6 @@
+namespace Elemancer.Core;
+
+public sealed class DBCall
+{
+    public List<string> text = new();
+}

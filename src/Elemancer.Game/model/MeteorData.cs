@@ -1,0 +1,6 @@
+namespace Elemancer.Model;
+
+/// <summary>Data of the meteor.</summary>
+public sealed class MeteorData : SpellDataBase<MeteorStats>
+{
+}

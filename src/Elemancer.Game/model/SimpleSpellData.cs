@@ -1,0 +1,6 @@
+namespace Elemancer.Model;
+
+/// <summary>Data of the plain projectile spell.</summary>
+public sealed class SimpleSpellData : SpellDataBase<StatBase>
+{
+}

@@ -1,5 +1,0 @@
-namespace Elemancer;
-
-public abstract class BaseComponentSaver
-{
-}

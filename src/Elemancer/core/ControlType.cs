@@ -1,9 +1,0 @@
-namespace Elemancer;
-
-public enum ControlType
-{
-    Taps = 0,
-    LeftRigthSwipe = 1,
-    UpDownSwipe = 2,
-    SwipeTorsion = 3,
-}

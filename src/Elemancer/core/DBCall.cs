@@ -1,6 +1,0 @@
-namespace Elemancer;
-
-public sealed class DBCall
-{
-    public List<string> text = new();
-}

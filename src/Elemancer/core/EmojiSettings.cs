@@ -1,9 +1,0 @@
-namespace Elemancer;
-
-public struct EmojiSettings
-{
-    public float minTime;
-    public float maxTime;
-
-    public EmojiSettings(float minTime, float maxTime) { this.minTime = minTime; this.maxTime = maxTime; }
-}

@@ -1,8 +1,0 @@
-namespace Elemancer;
-
-/// <summary>What the level and its win count need from an arena.</summary>
-public interface IArena
-{
-    bool IsComplite { get; }
-    event Action? OnEndArena;
-}

@@ -1,7 +1,0 @@
-namespace Elemancer;
-
-/// <summary>A popup that shows the level's coin figure (the lose popup).</summary>
-public interface IScorePopup
-{
-    void Initialaze(int score);
-}

@@ -1,8 +1,0 @@
-namespace Elemancer;
-
-/// <summary>The two level lists, by level file name: tutorial levels once, then the regular cycle.</summary>
-public sealed class LevelOrder
-{
-    public List<string> tutorial = new();
-    public List<string> regular = new();
-}

@@ -1,9 +1,0 @@
-namespace Elemancer;
-
-public struct PlayerSettings
-{
-    public float speed;
-    public bool godMode;
-
-    public PlayerSettings(float speed, bool godMode) { this.speed = speed; this.godMode = godMode; }
-}

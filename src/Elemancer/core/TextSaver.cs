@@ -1,9 +1,0 @@
-namespace Elemancer;
-
-/// <summary>Authored text store; nothing reads its list in play.</summary>
-public sealed class TextSaver
-{
-    public List<DBCall> StepText = new();
-
-    public string GetText(bool isKnife) => "";
-}

@@ -1,6 +1,0 @@
-using Elemancer.Engine;
-
-namespace Elemancer;
-
-/// <summary>One element sphere of the spell circle and the element it shows.</summary>
-public readonly record struct SpellPreview(SceneObject Obj, PickupType Pickup);

@@ -1,7 +1,0 @@
-namespace Elemancer;
-
-/// <summary>The game scene's background sound, started once the sound system is ready.</summary>
-public interface IBackgroundSound
-{
-    void SetBackground();
-}

@@ -1,7 +1,0 @@
-namespace Elemancer;
-
-/// <summary>The looped-music player that the level start silences.</summary>
-public interface IMusicPlayer
-{
-    void ClearSounds();
-}

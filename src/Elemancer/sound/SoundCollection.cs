@@ -1,7 +1,0 @@
-namespace Elemancer;
-
-/// <summary>An authored set of sound containers.</summary>
-public sealed class SoundCollection
-{
-    public List<SoundContainer> SoundsList = new();
-}

@@ -1,7 +1,0 @@
-namespace Elemancer;
-
-/// <summary>A recipe ingredient of one element.</summary>
-public sealed class CraftViaPickup : ISpellCraft
-{
-    public PickupType PickupType;
-}

@@ -1,6 +1,0 @@
-namespace Elemancer;
-
-/// <summary>Data of the laser.</summary>
-public sealed class LaserData : SpellDataBase<StatBase>
-{
-}

@@ -1,9 +1,0 @@
-namespace Elemancer;
-
-/// <summary>The element a pickup carries. "Lighting" is the lightning element.</summary>
-public enum PickupType
-{
-    Water = 0,
-    Fire = 1,
-    Lighting = 2,
-}

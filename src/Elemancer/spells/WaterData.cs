@@ -1,6 +1,0 @@
-namespace Elemancer;
-
-/// <summary>Data of the water shot.</summary>
-public class WaterData : SpellDataBase<WaterStat>
-{
-}

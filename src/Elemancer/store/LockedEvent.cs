@@ -1,4 +1,0 @@
-namespace Elemancer;
-
-/// <summary>Raised with the kind whose pointed or selected item changed.</summary>
-public delegate void LockedEvent(LockerElement element);

@@ -1,9 +1,0 @@
-namespace Elemancer;
-
-/// <summary>The kinds of store content; the names are part of preferences keys.</summary>
-public enum LockerElement
-{
-    Downer = 0,
-    MainPlayer = 1,
-    VisualBackground = 2,
-}

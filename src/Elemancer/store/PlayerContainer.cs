@@ -1,7 +1,0 @@
-namespace Elemancer;
-
-/// <summary>A player-character item.</summary>
-public sealed class PlayerContainer : LockedContainer
-{
-    public PlayerController? player;
-}

@@ -1,7 +1,0 @@
-namespace Elemancer;
-
-/// <summary>A background item with its number.</summary>
-public sealed class VisualContainer : LockedContainer
-{
-    public int Number;
-}

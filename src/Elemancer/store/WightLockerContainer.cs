@@ -1,6 +1,0 @@
-namespace Elemancer;
-
-/// <summary>A weight item.</summary>
-public sealed class WightLockerContainer : LockedContainer
-{
-}

@@ -1,3 +1,0 @@
-namespace Elemancer;
-
-public enum EmojyType { Popups = 0, Step3 = 1, Step4 = 2, ReturnPillow = 3 }
