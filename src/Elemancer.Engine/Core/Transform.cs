@@ -51,13 +51,28 @@ public sealed class Transform
         {
             var p = Owner.Parent;
             if (p is null) return _localPosition;
-            return p.Transform.TransformPoint(_localPosition);
+            p.Transform.GetWorldPose(out var pp, out var pr, out var ps);
+            return pp + Vector3.Transform(_localPosition * ps, pr);
         }
         set
         {
             var p = Owner.Parent;
             _localPosition = p is null ? value : p.Transform.InverseTransformPoint(value);
         }
+    }
+
+    /// <summary>
+    /// World position, rotation and scale from one walk up the parents, the same values the three getters give:
+    /// each getter walks the parents on its own, and a position walks them once per level for its parent's.
+    /// </summary>
+    internal void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        var p = Owner.Parent;
+        if (p is null) { position = _localPosition; rotation = _localRotation; scale = _localScale; return; }
+        p.Transform.GetWorldPose(out var pp, out var pr, out var ps);
+        position = pp + Vector3.Transform(_localPosition * ps, pr);
+        rotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, pr));
+        scale = _localScale * ps;
     }
 
     public Quaternion Rotation
@@ -111,12 +126,15 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     public Vector3 TransformPoint(Vector3 local)
-        => Position + Vector3.Transform(local * LossyScale, Rotation);
+    {
+        GetWorldPose(out var p, out var r, out var s);
+        return p + Vector3.Transform(local * s, r);
+    }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var s = LossyScale;
-        var v = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        GetWorldPose(out var p, out var r, out var s);
+        var v = Vector3.Transform(world - p, Quaternion.Inverse(r));
         return new Vector3(s.X != 0 ? v.X / s.X : 0, s.Y != 0 ? v.Y / s.Y : 0, s.Z != 0 ? v.Z / s.Z : 0);
     }
 
@@ -148,8 +166,18 @@ public sealed class Transform
 
     internal void SnapshotForInterpolation()
     {
-        PrevPosition = Position;
-        PrevRotation = Rotation;
+        GetWorldPose(out PrevPosition, out PrevRotation, out _);
+        HasPrev = true;
+    }
+
+    /// <summary>
+    /// <see cref="SnapshotForInterpolation"/> given the parent's world pose (from <see cref="GetWorldPose"/>), for
+    /// siblings that share one: the limbs of a body.
+    /// </summary>
+    internal void SnapshotUnder(in Vector3 parentPosition, in Quaternion parentRotation, in Vector3 parentScale)
+    {
+        PrevPosition = parentPosition + Vector3.Transform(_localPosition * parentScale, parentRotation);
+        PrevRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, parentRotation));
         HasPrev = true;
     }
 

@@ -479,7 +479,19 @@ public sealed class World
         // Hidden copies leave the list (DeactivateTree) and take a fresh snapshot when shown (ActivateTree); one
         // hidden inside a build stays until the build ends, and snapshotting it meanwhile is harmless.
         var list = _interpolated;
-        for (int i = 0; i < list.Count; i++) list[i].Transform.SnapshotForInterpolation();
+        // Nothing moves during the snapshot, so a parent's pose is worked out once for the children that follow
+        // it in the list (a body's limbs are shown, and so listed, together).
+        SceneObject? parent = null;
+        Vector3 pp = default, ps = default;
+        Quaternion pr = default;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            var p = o.Parent;
+            if (p is null) { o.Transform.SnapshotForInterpolation(); continue; }
+            if (!ReferenceEquals(p, parent)) { p.Transform.GetWorldPose(out pp, out pr, out ps); parent = p; }
+            o.Transform.SnapshotUnder(pp, pr, ps);
+        }
     }
 
     internal void AddInterpolated(SceneObject o)

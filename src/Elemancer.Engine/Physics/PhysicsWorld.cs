@@ -306,17 +306,19 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             var b = c.Body!;
             c.StepStartPosition = ToV(b.Position);
             var t = c.Transform;
-            if (!PhysicsGuard.Finite(t.Position) || !PhysicsGuard.Finite(t.Rotation))
+            // The pose is read once: each read walks the object's parents.
+            t.GetWorldPose(out var pos, out var turn, out var s);
+            if (!PhysicsGuard.Finite(pos) || !PhysicsGuard.Finite(turn))
             {
                 // A non-finite pose would poison the solver for every body it touches: put the object back.
-                PhysicsGuard.Reject(c, "pose", t.Position);
+                PhysicsGuard.Reject(c, "pose", pos);
                 t.Position = PhysicsGuard.Finite(c.SyncedPosition) ? c.SyncedPosition : Vector3.Zero;
                 t.Rotation = PhysicsGuard.Finite(c.SyncedRotation) ? c.SyncedRotation : Quaternion.Identity;
+                t.GetWorldPose(out pos, out turn, out s);
             }
             var rb = c.Driver;
             if (rb is null)
             {
-                var s = t.LossyScale;
                 if (s != c.SyncedScale)
                 {
                     // A zone that grows every step (a spreading ring) keeps its body and shape: a rebuild per step
@@ -325,15 +327,15 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                     PlaceBody(c);
                     continue;
                 }
-                if (t.Position != c.SyncedPosition || t.Rotation != c.SyncedRotation) PlaceBody(c);
+                if (pos != c.SyncedPosition || turn != c.SyncedRotation) PlaceBody(c);
                 continue;
             }
             if (!rb.IsKinematic) rb.UpdateDamping(b, dt);
             if (rb.IsKinematic)
             {
                 // Kinematic bodies reach their target by velocity so they push what is in the way.
-                Vector3 target = rb.HasMoveTarget ? rb.MoveTarget : t.Position;
-                var rot = rb.HasRotateTarget ? rb.RotateTarget : t.Rotation;
+                Vector3 target = rb.HasMoveTarget ? rb.MoveTarget : pos;
+                var rot = rb.HasRotateTarget ? rb.RotateTarget : turn;
                 if (rot != c.SyncedRotation) { b.Orientation = ToJ(rot); c.SyncedRotation = rot; }
                 if (rb.HasMoveTarget || target != c.SyncedPosition)
                 {
@@ -348,13 +350,14 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             {
                 if (rb.HasMoveTarget) { t.Position = rb.MoveTarget; }
                 if (rb.HasRotateTarget) { t.Rotation = rb.RotateTarget; }
-                if (t.Position != c.SyncedPosition || t.Rotation != c.SyncedRotation)
+                if (rb.HasMoveTarget || rb.HasRotateTarget) t.GetWorldPose(out pos, out turn, out _);
+                if (pos != c.SyncedPosition || turn != c.SyncedRotation)
                 {
                     // An awake body steered by a move target only needs its pose and contacts reset: the solver
                     // refreshes the broadphase of awake bodies in its own step, so the full re-insert of a
                     // placement (one tree removal, insertion and overlap scan per body per step) is skipped. A turn
                     // of a body free to rotate still goes through placement, which refreshes its world inertia.
-                    bool noInertiaChange = t.Rotation == c.SyncedRotation
+                    bool noInertiaChange = turn == c.SyncedRotation
                         || (rb.Constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
                     if (rb.HasMoveTarget && b.IsActive && noInertiaChange) SteerBody(c);
                     else PlaceBody(c);
@@ -398,8 +401,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             }
             t.Position = pos;
             t.Rotation = rot;
-            c.SyncedPosition = t.Position;
-            c.SyncedRotation = t.Rotation;
+            t.GetWorldPose(out c.SyncedPosition, out c.SyncedRotation, out _);
         }
         // Extra colliders riding on a simulated object follow it now, so triggers see the new pose.
         for (int i = 0; i < list.Count; i++)
@@ -407,8 +409,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             var c = list[i];
             if (c.Driver is null && c.Attached is not null)
             {
-                var t = c.Transform;
-                if (t.Position != c.SyncedPosition || t.Rotation != c.SyncedRotation) PlaceBody(c);
+                c.Transform.GetWorldPose(out var pos, out var rot, out _);
+                if (pos != c.SyncedPosition || rot != c.SyncedRotation) PlaceBody(c);
             }
         }
     }
@@ -627,9 +629,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     internal void PlaceBody(Collider c)
     {
         if (c.Body is not { } b) return;
-        var t = c.Transform;
-        var pos = t.Position;
-        var rot = t.Rotation;
+        c.Transform.GetWorldPose(out var pos, out var rot, out _);
         // Each pose setter of the solver re-inserts the body into the broadphase and re-runs its overlap checks;
         // the orientation goes straight into the body data so the position setter does that once for both.
         b.Data.Orientation = ToJ(rot);
@@ -644,9 +644,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     private static void SteerBody(Collider c)
     {
         var b = c.Body!;
-        var t = c.Transform;
-        var pos = t.Position;
-        var rot = t.Rotation;
+        c.Transform.GetWorldPose(out var pos, out var rot, out _);
         ref var d = ref b.Data;
         d.Orientation = ToJ(rot);
         d.Position = ToJ(pos + Vector3.Transform(c.Center * c.SyncedScale, rot));
