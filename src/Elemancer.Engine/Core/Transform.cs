@@ -134,6 +134,11 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         GetWorldPose(out var p, out var r, out var s);
+        return Untransform(world, p, r, s);
+    }
+
+    private static Vector3 Untransform(Vector3 world, in Vector3 p, in Quaternion r, in Vector3 s)
+    {
         var v = Vector3.Transform(world - p, Quaternion.Inverse(r));
         return new Vector3(s.X != 0 ? v.X / s.X : 0, s.Y != 0 ? v.Y / s.Y : 0, s.Z != 0 ? v.Z / s.Z : 0);
     }
@@ -155,7 +160,15 @@ public sealed class Transform
     public void Rotate(Vector3 eulerDegrees)
         => LocalRotation = Quaternion.Concatenate(MathUtil.FromEulerDegrees(eulerDegrees), _localRotation);
 
-    public void SetPositionAndRotation(Vector3 p, Quaternion r) { Position = p; Rotation = r; }
+    /// <summary>The same as setting <see cref="Position"/> and then <see cref="Rotation"/>, with one walk up the parents.</summary>
+    public void SetPositionAndRotation(Vector3 p, Quaternion r)
+    {
+        var parent = Owner.Parent;
+        if (parent is null) { _localPosition = p; _localRotation = Quaternion.Normalize(r); return; }
+        parent.Transform.GetWorldPose(out var pp, out var pr, out var ps);
+        _localPosition = Untransform(p, pp, pr, ps);
+        _localRotation = Quaternion.Normalize(Quaternion.Concatenate(r, Quaternion.Inverse(pr)));
+    }
 
     /// <summary>Moves without interpolating from the old pose (respawns, teleports).</summary>
     public void Teleport(Vector3 worldPosition)

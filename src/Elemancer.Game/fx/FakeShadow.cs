@@ -25,8 +25,7 @@ public sealed class FakeShadow : Component, IFakeShadow
             bool show = p.Y >= floor;
             if (_renderer.Visible != show) _renderer.Visible = show;
         }
-        Transform.Position = new Vector3(p.X, floor, p.Z);
-        Transform.Rotation = Quaternion.Identity;
+        Transform.SetPositionAndRotation(new Vector3(p.X, floor, p.Z), Quaternion.Identity);
         if (IsChangeScale)
         {
             float s = _config.ScaleByDistance.Evaluate(MathF.Abs(p.Y - floor));
