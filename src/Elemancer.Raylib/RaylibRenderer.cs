@@ -319,7 +319,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (depth > radius)
             {
                 // A disc costs a few vertices at any detail, so the crowd's vertex budget does not coarsen its outline.
-                level = ShapeDetail.LevelFor(radius * _pixelsPerUnitAtOne * (disc ? 1f : _detailScale) / depth);
+                float perUnit = _pixelsPerUnitAtOne * (disc ? 1f : _detailScale) / depth;
+                level = ShapeDetail.LevelFor(radius * perUnit, ShapeDetail.RoundRadius((MeshKind)k, m, radius) * perUnit);
                 if (level == ShapeDetail.Vanish) { Stats.Culled++; continue; }
                 if (level > 0) Stats.LowDetail++;
             }

@@ -25,6 +25,41 @@ public static class ShapeDetail
         => pixels < VanishPixels ? Vanish : pixels < TinyDetailPixels ? 2 : pixels < LowDetailPixels ? 1 : 0;
 
     /// <summary>
+    /// Mesh level for a shape whose bounding sphere covers <paramref name="pixels"/> of radius on screen and whose
+    /// round cross-section covers <paramref name="roundPixels"/>: the size decides whether it shows at all, the round
+    /// part how many segments its outline needs.
+    /// </summary>
+    public static int LevelFor(float pixels, float roundPixels)
+    {
+        if (pixels < VanishPixels) return Vanish;
+        int level = LevelFor(roundPixels);
+        return level == Vanish ? 2 : level;
+    }
+
+    /// <summary>
+    /// World radius of the round cross-section whose segments the low-detail meshes drop, for a shape of
+    /// <paramref name="kind"/> placed by <paramref name="m"/> with bounding radius <paramref name="boundingRadius"/>.
+    /// A bounding sphere overstates it for long shapes: a capsule's reaches over its straight middle and a thin
+    /// cone's (a horn) over its length, while their outlines are only as coarse as their girth, which is what
+    /// the pixel thresholds are for. Straight-sided shapes turn about their Y axis, so only X and Z count.
+    /// </summary>
+    public static float RoundRadius(MeshKind kind, in Matrix4x4 m, float boundingRadius)
+    {
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return kind switch
+        {
+            // Its end caps are half-balls of radius 0.5 stretched by the longest axis. The low-detail caps bend in
+            // two steps instead of three, which strays half as much again as a ten-sided outline of that size, so
+            // they count as half as large again.
+            MeshKind.Capsule => 0.75f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))),
+            MeshKind.Cone or MeshKind.Cylinder or MeshKind.Disc => 0.5f * MathF.Sqrt(MathF.Max(sx, sz)),
+            _ => boundingRadius,
+        };
+    }
+
+    /// <summary>
     /// A ball glowing at full strength is one flat colour in the lit shader (emission 1 replaces all light), so its
     /// picture is a filled circle: a disc turned to the camera draws the same for a sixth of the triangles.
     /// Only near-round balls qualify; a stretched one would show its outline.

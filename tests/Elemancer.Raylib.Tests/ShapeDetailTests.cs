@@ -18,6 +18,32 @@ public class ShapeDetailTests
         => Assert.Equal(level, ShapeDetail.LevelFor(pixels));
 
     [Theory]
+    // A horn: its bounding sphere spans its length, but its outline is only as coarse as its girth.
+    [InlineData(MeshKind.Cone, 0.16f, 0.38f, 50f, 2)]
+    [InlineData(MeshKind.Cone, 0.16f, 0.38f, 100f, 1)]
+    [InlineData(MeshKind.Cone, 0.16f, 0.38f, 300f, 0)]
+    // A body: the straight middle does not count, the coarser caps of the low-detail capsule do.
+    [InlineData(MeshKind.Capsule, 1f, 0.8f, 25f, 1)]
+    [InlineData(MeshKind.Capsule, 1f, 0.8f, 30f, 0)]
+    // A floor disc's height scale is not its size.
+    [InlineData(MeshKind.Disc, 0.6f, 1f, 50f, 1)]
+    [InlineData(MeshKind.Disc, 0.6f, 1f, 70f, 0)]
+    // Balls and boxes go by their size as before.
+    [InlineData(MeshKind.Sphere, 0.7f, 0.5f, 50f, 1)]
+    [InlineData(MeshKind.Box, 0.22f, 0.5f, 15f, 2)]
+    // A long thin rod narrower than a pixel still shows its length, at the coarsest detail.
+    [InlineData(MeshKind.Cylinder, 0.02f, 2f, 10f, 2)]
+    // Too small all over: left out.
+    [InlineData(MeshKind.Cone, 0.16f, 0.38f, 4f, ShapeDetail.Vanish)]
+    public void Long_shapes_take_the_detail_their_girth_needs(MeshKind kind, float girth, float length, float pixelsPerUnit, int level)
+    {
+        // Tilted and moved, so the axes come from the placement, not the world.
+        var m = Matrix4x4.CreateScale(girth, length, girth) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0.4f, -0.45f) * Matrix4x4.CreateTranslation(3, 1, 2);
+        float bounding = ViewFrustum.BoundingRadius(m, PrimitiveMeshBuilder.Build(kind).BoundingRadius);
+        Assert.Equal(level, ShapeDetail.LevelFor(bounding * pixelsPerUnit, ShapeDetail.RoundRadius(kind, m, bounding) * pixelsPerUnit));
+    }
+
+    [Theory]
     [InlineData(MeshKind.Sphere, 1.1f, 1f, 1f, true)]
     [InlineData(MeshKind.Sphere, 1f, 0.5f, 0.5f, true)]
     // Partly lit balls show their shading, so they stay round meshes.

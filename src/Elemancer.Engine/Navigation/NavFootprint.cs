@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Elemancer.Engine.Navigation;
 
@@ -61,17 +62,48 @@ internal struct NavFootprint
         float centerD2 = PointSegmentDistanceSq(Center, a, b);
         if (Shape == NavObstacleShape.Circle) return centerD2 >= bound * bound;
         if (centerD2 >= bound * bound) return true;
+        return BoxSegmentClear(a, b, r);
+    }
+
+    /// <summary>The box's part of <see cref="SegmentClear"/>, for callers that already found its bounding circle within r of the segment.</summary>
+    public readonly bool BoxSegmentClear(Vector2 a, Vector2 b, float r)
+    {
         var la = ToLocal(a);
         var lb = ToLocal(b);
         if (SegmentHitsBox(la, lb, Half)) return false;
         float r2 = r * r;
         if (PointBoxDistanceSq(la, Half) < r2 || PointBoxDistanceSq(lb, Half) < r2) return false;
         // Outside the box the nearest points are an endpoint (checked above) or a corner of the box.
-        if (PointSegmentDistanceSq(new Vector2(Half.X, Half.Y), la, lb) < r2) return false;
-        if (PointSegmentDistanceSq(new Vector2(-Half.X, Half.Y), la, lb) < r2) return false;
-        if (PointSegmentDistanceSq(new Vector2(Half.X, -Half.Y), la, lb) < r2) return false;
-        if (PointSegmentDistanceSq(new Vector2(-Half.X, -Half.Y), la, lb) < r2) return false;
-        return true;
+        return !CornerWithin(la, lb, Half, r2);
+    }
+
+    /// <summary>
+    /// Whether a corner of the box lies within sqrt(r2) of segment a-b: the four corners' PointSegmentDistanceSq at
+    /// once, lane by lane the same arithmetic, so the answer is the one the four scalar tests give.
+    /// </summary>
+    private static bool CornerWithin(Vector2 a, Vector2 b, Vector2 half, float r2)
+    {
+        if (!Vector128.IsHardwareAccelerated)
+        {
+            return PointSegmentDistanceSq(new Vector2(half.X, half.Y), a, b) < r2
+                || PointSegmentDistanceSq(new Vector2(-half.X, half.Y), a, b) < r2
+                || PointSegmentDistanceSq(new Vector2(half.X, -half.Y), a, b) < r2
+                || PointSegmentDistanceSq(new Vector2(-half.X, -half.Y), a, b) < r2;
+        }
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        var px = Vector128.Create(half.X, -half.X, half.X, -half.X);
+        var py = Vector128.Create(half.Y, half.Y, -half.Y, -half.Y);
+        var ax = Vector128.Create(a.X);
+        var ay = Vector128.Create(a.Y);
+        var abx = Vector128.Create(ab.X);
+        var aby = Vector128.Create(ab.Y);
+        var t = len2 > 1e-12f
+            ? Vector128.Min(Vector128.Max(((px - ax) * abx + (py - ay) * aby) / Vector128.Create(len2), Vector128<float>.Zero), Vector128<float>.One)
+            : Vector128<float>.Zero;
+        var ex = px - (ax + abx * t);
+        var ey = py - (ay + aby * t);
+        return Vector128.LessThanAny(ex * ex + ey * ey, Vector128.Create(r2));
     }
 
     private static float PointBoxDistanceSq(Vector2 p, Vector2 half)

@@ -473,7 +473,7 @@ public sealed class NavigationWorld : IWorldSystem
                 int k = i + BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
                 if (k >= count) break;
-                if (_bCircle[k] || !_blockers[k].SegmentClear(a, b, r)) return false;
+                if (_bCircle[k] || !_blockers[k].BoxSegmentClear(a, b, r)) return false;
             }
         }
         return true;
@@ -672,7 +672,8 @@ public sealed class NavigationWorld : IWorldSystem
         }
         int open = _searchId * 2, closed = open + 1;
         var nodes = _nodes;
-        var moves = Moves;
+        ref uint moves = ref MemoryMarshal.GetArrayDataReference(Moves);
+        ref SearchNode nodeBase = ref MemoryMarshal.GetArrayDataReference(nodes);
         int w = _width;
         int gy = goal / w, gx = goal - gy * w;
         float hw = HeuristicWeight;
@@ -696,31 +697,43 @@ public sealed class NavigationWorld : IWorldSystem
             if (--count > 0) SiftDown(ref heap, count);
             int c = top.Cell;
             if (c == goal) { found = true; break; }
-            ref var cn = ref nodes[c];
-            cn.Gen = closed;
-            float gc = cn.G;
+            Unsafe.Add(ref nodeBase, c).Gen = closed;
+            // g rides in the entry's key (kept equal to the node's through improvements), so no wait on the node.
+            float gc = FromSortable(~(uint)top.Key);
             expanded++;
             int cy = top.Y, cx = c - cy * w;
             // A zero jump entry means the neighbour that way is blocked, so the cell's own jump block doubles as its
             // walkable-neighbour mask. Cells on the grid's rim are never walkable, so neighbours stay in range.
             // One bounds check, on the block's last entry, covers all eight.
             ref short block = ref Unsafe.Subtract(ref jump[c * 8 + 7], 7);
-            int mask = (block != 0 ? 1 : 0) | (Unsafe.Add(ref block, 1) != 0 ? 2 : 0)
-                     | (Unsafe.Add(ref block, 2) != 0 ? 4 : 0) | (Unsafe.Add(ref block, 3) != 0 ? 8 : 0);
-            for (uint list = moves[top.Dir * 16 + mask]; list != 0; list >>= 4)
+            // The four straight entries compared at once, one bit per open side (a branch each was mispredicted often).
+            int mask = ~(int)Vector128.Equals(Vector128.LoadUnsafe(ref block), Vector128<short>.Zero).ExtractMostSignificantBits() & 15;
+            // Dir is at most 8 and mask at most 15, inside the table of 9 x 16.
+            for (uint list = Unsafe.Add(ref moves, top.Dir * 16 + mask); list != 0; list >>= 4)
             {
                 int nibble = (int)(list & 15);
                 int dir = nibble - 1;
                 int dx = StepX[nibble], dy = StepY[nibble], slot = JumpSlot[nibble];
-                int k = slot >= 4
-                    ? JumpDiagonal(ref block, slot, c, cx, cy, dx, dy, gx, gy, w, jump)
-                    : JumpStraight(ref block, slot, cx, cy, dx, dy, gx, gy);
+                int k;
+                float step;
+                if (slot >= 4)
+                {
+                    k = JumpDiagonal(ref block, slot, c, cx, cy, dx, dy, gx, gy, w, jump);
+                    // Heuristic of a diagonal run of k, written out: the same sum as Heuristic gives.
+                    step = k + (Sqrt2 - 1f) * k;
+                }
+                else
+                {
+                    k = JumpStraight(ref block, slot, cx, cy, dx, dy, gx, gy);
+                    step = k;
+                }
                 if (k < 0) continue;
                 int n = c + k * (dx + dy * w);
-                ref var node = ref nodes[n];
+                // Jumps end on walkable cells, which lie inside the grid.
+                ref var node = ref Unsafe.Add(ref nodeBase, n);
                 if (node.Gen == closed) continue;
                 int nx = cx + k * dx, ny = cy + k * dy;
-                float ng = gc + Heuristic(cx, cy, nx, ny);
+                float ng = gc + step;
                 if (node.Gen != open)
                 {
                     node.Gen = open;
@@ -830,19 +843,25 @@ public sealed class NavigationWorld : IWorldSystem
     private static int JumpStraight(ref short block, int slot, int cx, int cy, int dx, int dy, int gx, int gy)
     {
         int d = Unsafe.Add(ref block, slot);
-        int extent = d > 0 ? d : -d;
-        int toGoal = dy == 0
-            ? (gy == cy && (gx - cx) * dx > 0 ? (gx - cx) * dx : int.MaxValue)
-            : (gx == cx && (gy - cy) * dy > 0 ? (gy - cy) * dy : int.MaxValue);
-        if (toGoal <= extent) return toGoal;
-        return d > 0 ? d : -1;
+        int sign = d >> 31;
+        int extent = (d ^ sign) - sign;
+        // The goal's offset along the step and across it (zero when it lies on this row or column), without
+        // branching on the direction, which changes from one successor to the next.
+        int ex = gx - cx, ey = gy - cy;
+        int along = ex * dx + ey * dy;
+        if ((ex * dy - ey * dx) == 0 & along > 0 & along <= extent) return along;
+        return NextStop(d);
     }
+
+    /// <summary>The jump point d steps on when d is positive, else -1 (no branch: its outcome is hard to predict).</summary>
+    private static int NextStop(int d) => d | ((d - 1) >> 31);
 
     /// <summary>Steps along a diagonal from c (its jump block given) to the next stop: a cell from which a straight run reaches the goal or a jump point; -1 for none.</summary>
     private static int JumpDiagonal(ref short block, int slot, int c, int cx, int cy, int dx, int dy, int gx, int gy, int w, short[] jump)
     {
         int d = Unsafe.Add(ref block, slot);
-        int extent = d > 0 ? d : -d;
+        int sign = d >> 31;
+        int extent = (d ^ sign) - sign;
         int ax = (gx - cx) * dx, ay = (gy - cy) * dy;
         if (ax > 0 && ay > 0)
         {
@@ -858,16 +877,20 @@ public sealed class NavigationWorld : IWorldSystem
                 if (rest <= (sd > 0 ? sd : -sd)) return k;
             }
         }
-        return d > 0 ? d : -1;
+        return NextStop(d);
     }
 
     private static float Heuristic(int x, int y, int gx, int gy)
     {
         int dx = x - gx, dy = y - gy;
-        dx = dx < 0 ? -dx : dx;
-        dy = dy < 0 ? -dy : dy;
+        // Absolute values, shorter and longer side by masks: as branches they were mispredicted often.
+        int sx = dx >> 31, sy = dy >> 31;
+        dx = (dx ^ sx) - sx;
+        dy = (dy ^ sy) - sy;
+        int diff = dx - dy, less = diff >> 31;
+        int shorter = dy + (diff & less), longer = dx - (diff & less);
         // The longer side plus the shorter one's extra diagonal cost (the same sums either way round).
-        return Math.Max(dx, dy) + (Sqrt2 - 1f) * Math.Min(dx, dy);
+        return longer + (Sqrt2 - 1f) * shorter;
     }
 
     /// <summary>Start point, the jump points (start cell .. goal cell) and the end point, into _points.</summary>
