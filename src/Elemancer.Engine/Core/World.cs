@@ -85,6 +85,15 @@ public sealed class World
 
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>The service of type <typeparamref name="T"/>, made by <paramref name="make"/> and registered the first time it is asked for.</summary>
+    public T GetOrAddService<T>(Func<World, T> make) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = make(this);
+        SetService(made);
+        return made;
+    }
+
     /// <summary>Forgets the service of type <typeparamref name="T"/> if it is still <paramref name="service"/> (a newer one stays).</summary>
     public void ClearService<T>(T service) where T : class
     {

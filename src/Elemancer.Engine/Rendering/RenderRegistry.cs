@@ -33,9 +33,7 @@ public sealed class RenderRegistry
     /// <summary>The world's registry, created on first use.</summary>
     public static RenderRegistry Of(World world)
     {
-        var r = world.GetService<RenderRegistry>();
-        if (r is null) { r = new RenderRegistry(world); world.SetService(r); }
-        return r;
+        return world.GetOrAddService(static w => new RenderRegistry(w));
     }
 
     public Camera? MainCamera

@@ -8,7 +8,7 @@ namespace Elemancer.Combat;
 /// (the damage component itself, <see cref="Damagable"/>, is shared ground in model/).</summary>
 public sealed class CombatModule : IGameModule
 {
-    public static readonly string[] CounterNames = { "enemiesKilled", "arenasStarted", "arenasEnded" };
+    private static readonly string[] CounterNames = { "enemiesKilled", "arenasStarted", "arenasEnded" };
 
     public void RegisterContent(World world)
     {

@@ -11,9 +11,7 @@ public static class GamePopups
         {
             var world = World.Current;
             if (world is null) return new MissingPopups();
-            var popups = world.GetService<IGamePopups>();
-            if (popups is null) { popups = new MissingPopups(); world.SetService(popups); }
-            return popups;
+            return world.GetOrAddService<IGamePopups>(static _ => new MissingPopups());
         }
         set => World.Current.SetService(value);
     }

@@ -21,9 +21,7 @@ public sealed class GameSettings
 
     public static GameSettings Of(World world)
     {
-        var settings = world.GetService<GameSettings>();
-        if (settings is null) { settings = new GameSettings(); world.SetService(settings); }
-        return settings;
+        return world.GetOrAddService(static _ => new GameSettings());
     }
 
     public bool ScreenShake = true;

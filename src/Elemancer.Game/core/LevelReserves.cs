@@ -25,8 +25,6 @@ public sealed class LevelReserves
 
     public static LevelReserves Of(World world)
     {
-        var r = world.GetService<LevelReserves>();
-        if (r is null) { r = new LevelReserves(); world.SetService(r); }
-        return r;
+        return world.GetOrAddService(static _ => new LevelReserves());
     }
 }

@@ -16,16 +16,7 @@ internal static class StoredNumber
         public WarnedKeys() : base(StringComparer.Ordinal) { }
     }
 
-    private static HashSet<string> Warned
-    {
-        get
-        {
-            var world = World.Current;
-            var warned = world.GetService<WarnedKeys>();
-            if (warned is null) { warned = new WarnedKeys(); world.SetService(warned); }
-            return warned;
-        }
-    }
+    private static HashSet<string> Warned => World.Current.GetOrAddService(static _ => new WarnedKeys());
 
     public static double Read(string key, double defaultValue)
     {

@@ -48,9 +48,7 @@ public sealed class BloodSplash : Component
 
     private static Ring RingOf(World world)
     {
-        var ring = world.GetService<Ring>();
-        if (ring is null) { ring = new Ring(); world.SetService(ring); }
-        return ring;
+        return world.GetOrAddService(static _ => new Ring());
     }
 
     public void Play(Vector3 position)

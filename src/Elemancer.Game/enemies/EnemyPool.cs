@@ -21,9 +21,7 @@ public sealed class EnemyPool : IWorldSystem
     /// <summary>The pool of the world, made on first use.</summary>
     public static EnemyPool Of(World world)
     {
-        var pool = world.GetService<EnemyPool>();
-        if (pool is null) { pool = new EnemyPool(world); world.SetService(pool); }
-        return pool;
+        return world.GetOrAddService(static w => new EnemyPool(w));
     }
 
     /// <summary>Copies made so far (live and waiting), for leak checks.</summary>

@@ -126,9 +126,7 @@ public sealed class RageModeFillParticle : Component
 
     private static Pool PoolOf(World world)
     {
-        var pool = world.GetService<Pool>();
-        if (pool is null) { pool = new Pool(); world.SetService(pool); }
-        return pool;
+        return world.GetOrAddService(static _ => new Pool());
     }
 
     public static void Register(World world) => world.Templates.Register(Template, Build);

@@ -28,9 +28,7 @@ public sealed class SpellPool : IWorldSystem
     /// <summary>The pool of the world, made on first use.</summary>
     public static SpellPool Of(World world)
     {
-        var pool = world.GetService<SpellPool>();
-        if (pool is null) { pool = new SpellPool(world); world.SetService(pool); }
-        return pool;
+        return world.GetOrAddService(static w => new SpellPool(w));
     }
 
     public int LiveCount => _live.Count;

@@ -11,7 +11,7 @@ public sealed class UiModule : IGameModule
     public const string CanvasName = "GameCanvas";
 
     private readonly bool _autoplay;
-    private SceneObject? _root;
+    private UiCanvas? _canvas;
 
     /// <param name="autoplay">Whether the bot's hand presses the popups' buttons.</param>
     public UiModule(bool autoplay = false) => _autoplay = autoplay;
@@ -43,18 +43,17 @@ public sealed class UiModule : IGameModule
     /// <summary>The game scene's canvas with the HUD at the bottom; other folders add theirs to it next.</summary>
     public void BuildHud(World world)
     {
-        var canvas = UiFactory.Canvas(world, CanvasName, sortOrder: 10);
-        _root = canvas.Owner;
-        var hud = GameHud.Build(_root);
-        world.SetService(new ScreenRoots { Root = _root, Hud = hud.Owner });
+        _canvas = UiFactory.Canvas(world, CanvasName, sortOrder: 10);
+        var hud = GameHud.Build(_canvas.Owner);
+        world.SetService(new ScreenRoots { Root = _canvas.Owner, Hud = hud.Owner });
     }
 
     /// <summary>The popup layer above the HUD, the screen that opens popups, keys, and the bot's hand when asked.</summary>
     public void BuildScreen(World world)
     {
-        if (_root is null) return;
-        var root = _root;
-        var canvas = root.GetComponent<UiCanvas>()!;
+        if (_canvas is null) return;
+        var canvas = _canvas;
+        var root = canvas.Owner;
         var layer = UiFactory.Stretched(root, "Popups");
         var screen = root.AddComponent<GameScreen>();
         screen.PopupsParentToScale = layer;
