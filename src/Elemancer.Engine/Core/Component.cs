@@ -19,6 +19,7 @@ public abstract class Component : EngineObject
     internal bool StartQueued;
     internal bool DestroyQueued;
     internal byte UpdateMask; // which per-frame hooks the type overrides, see ComponentHooks
+    internal int FixedSlot = -1, FrameSlot = -1, LateSlot = -1; // places in the world's update lists
 
     /// <summary>The scene object carrying this component.</summary>
     public SceneObject Owner { get; internal set; } = null!;

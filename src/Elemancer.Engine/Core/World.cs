@@ -10,9 +10,9 @@ public sealed class World
 {
     private readonly List<SceneObject> _roots = new(256);
     private readonly List<Component> _components = new(1024);
-    private readonly List<Component> _fixedList = new(256);
-    private readonly List<Component> _frameList = new(256);
-    private readonly List<Component> _lateList = new(64);
+    private readonly UpdateList _fixedList = new(ComponentHooks.Fixed, 256);
+    private readonly UpdateList _frameList = new(ComponentHooks.Frame, 256);
+    private readonly UpdateList _lateList = new(ComponentHooks.Late, 64);
     private readonly List<Component> _pendingAdds = new(64);
     private readonly List<Component> _startQueue = new(64);
     private readonly List<Component> _startBatch = new(64);
@@ -304,8 +304,16 @@ public sealed class World
             if (c.IsDestroyed || c.DestroyQueued || !c.IsEnabled || !c.Owner.ActiveInHierarchy) return;
         }
         c.Activated = true;
+        MarkActivation(c);
         Guard(c, static x => x.InvokeActivate(), "activate");
         if (!c.Started && !c.StartQueued && c.Activated) { c.StartQueued = true; _startQueue.Add(c); }
+    }
+
+    private void MarkActivation(Component c)
+    {
+        if ((c.UpdateMask & ComponentHooks.Fixed) != 0) _fixedList.Mark(c);
+        if ((c.UpdateMask & ComponentHooks.Frame) != 0) _frameList.Mark(c);
+        if ((c.UpdateMask & ComponentHooks.Late) != 0) _lateList.Mark(c);
     }
 
     internal void QueueStart(Component c)
@@ -319,6 +327,7 @@ public sealed class World
     {
         if (!c.Activated) return;
         c.Activated = false;
+        MarkActivation(c);
         Routines.StopAll(c);
         Guard(c, static x => x.InvokeDeactivate(), "deactivate");
     }
@@ -533,10 +542,10 @@ public sealed class World
     internal void RunFixedStep(float dt)
     {
         var list = _fixedList;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = list.NextActive(0); i >= 0; i = list.NextActive(i + 1))
         {
             var c = list[i];
-            if (!c.Activated || !c.Started || c.IsDestroyed) continue;
+            if (!c.Started || c.IsDestroyed) continue;
             try { c.InvokeFixedStep(); }
             catch (Exception e) { Log.Exception(e, $"{c} fixed step"); }
         }
@@ -550,10 +559,10 @@ public sealed class World
     internal void RunFrame(float dt)
     {
         var list = _frameList;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = list.NextActive(0); i >= 0; i = list.NextActive(i + 1))
         {
             var c = list[i];
-            if (!c.Activated || !c.Started || c.IsDestroyed) continue;
+            if (!c.Started || c.IsDestroyed) continue;
             try { c.InvokeFrame(); }
             catch (Exception e) { Log.Exception(e, $"{c} frame"); }
         }
@@ -570,10 +579,10 @@ public sealed class World
     internal void RunLateFrame(float dt)
     {
         var list = _lateList;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = list.NextActive(0); i >= 0; i = list.NextActive(i + 1))
         {
             var c = list[i];
-            if (!c.Activated || !c.Started || c.IsDestroyed) continue;
+            if (!c.Started || c.IsDestroyed) continue;
             try { c.InvokeLateFrame(); }
             catch (Exception e) { Log.Exception(e, $"{c} late frame"); }
         }
@@ -610,9 +619,9 @@ public sealed class World
 
         if (removedAny || added)
         {
-            _fixedList.RemoveAll(static c => c.IsDestroyed);
-            _frameList.RemoveAll(static c => c.IsDestroyed);
-            _lateList.RemoveAll(static c => c.IsDestroyed);
+            _fixedList.RemoveDestroyed();
+            _frameList.RemoveDestroyed();
+            _lateList.RemoveDestroyed();
             _components.RemoveAll(static c => c.IsDestroyed);
         }
 
