@@ -489,17 +489,15 @@ public sealed class AutoplayBot
             if (e == null || e.IsDeadProgress) continue;
             var p = e.Transform.Position;
             float d = FlatDistance(p, pos);
-            ThreatKind kind;
+            ThreatKind kind = KindOf(i, e, out var boss);
             float reach;
-            if (e.GetComponent<BossEnemy>() is { } boss)
+            if (boss is not null)
             {
-                kind = ThreatKind.Boss;
                 reach = boss.RangeOfAttack + 3.5f;
                 if (d < _bossDist) { _bossDist = d; _boss = p; _bossRange = boss.RangeOfAttack; _bossStriking = boss.IsHit; }
             }
-            else if (e.GetComponent<CloseCombatEnemy>() is not null)
+            else if (kind == ThreatKind.Brute)
             {
-                kind = ThreatKind.Brute;
                 reach = 6f;
                 // A brute that has just struck waits before its next blow: until then it counts as farther off.
                 float rest = PauseLeft(e, now);
@@ -507,7 +505,7 @@ public sealed class AutoplayBot
                 if (rest > 0) reach = MathF.Max(2.5f, reach - rest * ChaserSpeed);
                 if (eff < _bruteDist) { _bruteDist = eff; _brute = p; }
             }
-            else { kind = ThreatKind.Body; reach = 2f; }
+            else reach = 2f;
             if (d < reach + ProbeStep + 0.5f && _threatCount < _threats.Length)
                 _threats[_threatCount++] = new Threat { Kind = kind, Position = new Vector2(p.X, p.Z), Reach = reach };
         }
@@ -549,7 +547,7 @@ public sealed class AutoplayBot
         for (int i = 0; i < all.Count; i++)
         {
             var e = all[i];
-            if (e == null || e.IsDeadProgress || e.GetComponent<CloseCombatEnemy>() is null) continue;
+            if (e == null || e.IsDeadProgress || KindOf(i, e, out _) != ThreatKind.Brute) continue;
             if (Vector3.Distance(e.Transform.Position, pos) >= reach || PauseLeft(e, now) > 0) continue;
             int slot = 0;
             for (int k = 1; k < _paused.Length; k++) if (_pausedUntil[k] < _pausedUntil[slot]) slot = k;
@@ -557,6 +555,35 @@ public sealed class AutoplayBot
             _pausedUntil[slot] = until;
         }
     }
+
+    /// <summary>
+    /// What the enemy at <paramref name="index"/> of <see cref="Enemy.All"/> is, looked up once for each enemy that
+    /// takes that place: the scan runs every frame over the whole crowd, and finding the kind among an enemy's
+    /// components each time cost more than the rest of the scan.
+    /// </summary>
+    private ThreatKind KindOf(int index, Enemy e, out BossEnemy? boss)
+    {
+        if (index >= _kindFor.Length)
+        {
+            int size = Math.Max(index + 1, _kindFor.Length * 2);
+            Array.Resize(ref _kindFor, size);
+            Array.Resize(ref _kinds, size);
+            Array.Resize(ref _bosses, size);
+        }
+        if (!ReferenceEquals(_kindFor[index], e))
+        {
+            var b = e.GetComponent<BossEnemy>();
+            _bosses[index] = b;
+            _kinds[index] = b is not null ? ThreatKind.Boss : e.GetComponent<CloseCombatEnemy>() is not null ? ThreatKind.Brute : ThreatKind.Body;
+            _kindFor[index] = e;
+        }
+        boss = _bosses[index];
+        return _kinds[index];
+    }
+
+    private Enemy?[] _kindFor = new Enemy?[256];
+    private ThreatKind[] _kinds = new ThreatKind[256];
+    private BossEnemy?[] _bosses = new BossEnemy?[256];
 
     private float PauseLeft(Enemy e, float now)
     {
