@@ -129,6 +129,45 @@ public class FrameLoopTests
         Assert.Equal(1, w.InterpolatedCount);
     }
 
+    // Hooks run in the order the components joined, waiting (hidden) ones skipped; a hook that shows or hides
+    // another component changes this walk only when that one comes later. 100 components cross the lists'
+    // 64-entry words; 10 and 80 start out waiting.
+    [Theory]
+    [InlineData(5, 70, false, new[] { 10, 70, 80 })] // hides a later one: it misses this step
+    [InlineData(60, 62, false, new[] { 10, 62, 80 })] // the same within one word
+    [InlineData(5, 80, true, new[] { 10 })]          // shows a later waiting one: it runs this step
+    [InlineData(70, 80, true, new[] { 10 })]         // the same within one word
+    [InlineData(70, 10, true, new[] { 10, 80 })]     // shows an earlier one: it waits for the next step
+    [InlineData(63, 64, false, new[] { 10, 64, 80 })] // across a word boundary
+    [InlineData(99, 99, false, new[] { 10, 80 })]    // hides itself after running
+    public void Fixed_hooks_follow_the_join_order_and_see_later_components_shown_or_hidden(int actor, int target, bool show, int[] skipped)
+    {
+        var f = new EngineFixture();
+        var w = f.World;
+        w.Time.FixedDeltaTime = 0.02f;
+        var journal = new List<string>();
+        var all = new Recorder[100];
+        for (int i = 0; i < all.Length; i++)
+        {
+            all[i] = w.Create($"o{i}").AddComponent<Recorder>();
+            all[i].Journal = journal;
+            all[i].Label = i.ToString();
+        }
+        var gone = w.Create("gone").AddComponent<Recorder>();
+        gone.Journal = journal;
+        f.Frame(0.02); // everything has started
+        all[10].Owner.SetActive(false);
+        all[80].Owner.SetActive(false);
+        w.Destroy(gone.Owner);
+        f.Frame(0.0); // the destroy takes effect, no step runs
+        all[actor].OnFixed = _ => all[target].Owner.SetActive(show);
+        journal.Clear();
+        f.Frame(0.02);
+
+        var ran = journal.Where(j => j.EndsWith(":fixed")).Select(j => int.Parse(j.Split(':')[0])).ToList();
+        Assert.Equal(Enumerable.Range(0, 100).Except(skipped), ran);
+    }
+
     private sealed class Mover : Component
     {
         protected override void OnFixedStep() => Transform.Position += System.Numerics.Vector3.UnitX;
