@@ -502,8 +502,11 @@ public sealed class World
         SceneObject? parent = null;
         Vector3 pp = default, ps = default;
         Quaternion pr = default;
-        for (int i = 0; i < list.Count; i++)
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
         {
+            if (i + 2 * PrefetchAhead < count) CacheHint.Prefetch(list[i + 2 * PrefetchAhead]);
+            if (i + PrefetchAhead < count) CacheHint.Prefetch(list[i + PrefetchAhead].Transform);
             var o = list[i];
             var p = o.Parent;
             if (p is null) { o.Transform.SnapshotForInterpolation(); continue; }
@@ -539,12 +542,16 @@ public sealed class World
     /// <summary>Objects in the interpolation list (diagnostics and tests).</summary>
     internal int InterpolatedCount => _interpolated.Count;
 
+    // How many entries ahead the walks ask for the objects they will reach (see CacheHint).
+    private const int PrefetchAhead = 4;
+
     internal void RunFixedStep(float dt)
     {
         var list = _fixedList;
         for (int i = list.NextActive(0); i >= 0; i = list.NextActive(i + 1))
         {
             var c = list[i];
+            if (i + PrefetchAhead < list.Count) CacheHint.Prefetch(list[i + PrefetchAhead]);
             if (!c.Started || c.IsDestroyed) continue;
             try { c.InvokeFixedStep(); }
             catch (Exception e) { Log.Exception(e, $"{c} fixed step"); }
@@ -562,6 +569,7 @@ public sealed class World
         for (int i = list.NextActive(0); i >= 0; i = list.NextActive(i + 1))
         {
             var c = list[i];
+            if (i + PrefetchAhead < list.Count) CacheHint.Prefetch(list[i + PrefetchAhead]);
             if (!c.Started || c.IsDestroyed) continue;
             try { c.InvokeFrame(); }
             catch (Exception e) { Log.Exception(e, $"{c} frame"); }
@@ -582,6 +590,7 @@ public sealed class World
         for (int i = list.NextActive(0); i >= 0; i = list.NextActive(i + 1))
         {
             var c = list[i];
+            if (i + PrefetchAhead < list.Count) CacheHint.Prefetch(list[i + PrefetchAhead]);
             if (!c.Started || c.IsDestroyed) continue;
             try { c.InvokeLateFrame(); }
             catch (Exception e) { Log.Exception(e, $"{c} late frame"); }
