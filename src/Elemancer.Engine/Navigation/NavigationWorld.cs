@@ -672,7 +672,7 @@ public sealed class NavigationWorld : IWorldSystem
         }
         int open = _searchId * 2, closed = open + 1;
         var nodes = _nodes;
-        ref uint moves = ref MemoryMarshal.GetArrayDataReference(Moves);
+        ref ulong moves = ref MemoryMarshal.GetArrayDataReference(Moves);
         ref SearchNode nodeBase = ref MemoryMarshal.GetArrayDataReference(nodes);
         int w = _width;
         int gy = goal / w, gx = goal - gy * w;
@@ -707,13 +707,18 @@ public sealed class NavigationWorld : IWorldSystem
             // One bounds check, on the block's last entry, covers all eight.
             ref short block = ref Unsafe.Subtract(ref jump[c * 8 + 7], 7);
             // The four straight entries compared at once, one bit per open side (a branch each was mispredicted often).
-            int mask = ~(int)Vector128.Equals(Vector128.LoadUnsafe(ref block), Vector128<short>.Zero).ExtractMostSignificantBits() & 15;
-            // Dir is at most 8 and mask at most 15, inside the table of 9 x 16.
-            for (uint list = Unsafe.Add(ref moves, top.Dir * 16 + mask); list != 0; list >>= 4)
+            var entries = Vector128.LoadUnsafe(ref block);
+            int mask = ~(int)Vector128.Equals(entries, Vector128<short>.Zero).ExtractMostSignificantBits() & 15;
+            // Worth scanning: ways with a jump point ahead, and the one way the goal may lie on. The rest run into a
+            // wall and find nothing; skipping them up front spares their scans and a hard-to-predict branch each.
+            int worth = (int)Vector128.GreaterThan(entries, Vector128<short>.Zero).ExtractMostSignificantBits()
+                | GoalWay[Math.Sign(gx - cx) + 1 + 3 * (Math.Sign(gy - cy) + 1)];
+            // Each byte holds one successor's slot bit, in the order they are tried; those not worth it drop out.
+            ulong ways = Unsafe.Add(ref moves, top.Dir * 16 + mask) & ((ulong)(uint)worth * 0x0101010101010101UL);
+            for (; ways != 0; ways &= ways - 1)
             {
-                int nibble = (int)(list & 15);
-                int dir = nibble - 1;
-                int dx = StepX[nibble], dy = StepY[nibble], slot = JumpSlot[nibble];
+                int slot = BitOperations.TrailingZeroCount(ways) & 7;
+                int dx = SlotX[slot], dy = SlotY[slot], dir = SlotDir[slot];
                 int k;
                 float step;
                 if (slot >= 4)
@@ -768,24 +773,24 @@ public sealed class NavigationWorld : IWorldSystem
     private const int RootDir = 4;
 
     /// <summary>
-    /// Successor directions per (incoming step, open sides) in the order they are tried: for each of the nine
-    /// direction codes (dx + 1) + 3 (dy + 1) and each mask of open sides (1 +X, 2 -X, 4 +Y, 8 -Y), the codes
-    /// plus one, four bits each, first in the low bits. Natural and forced neighbours of jump point search.
+    /// Successors per (incoming step, open sides) in the order they are tried: for each of the nine direction codes
+    /// (dx + 1) + 3 (dy + 1) and each mask of open sides (1 +X, 2 -X, 4 +Y, 8 -Y), one byte per successor holding
+    /// the bit of its jump table slot, first in the low byte. Natural and forced neighbours of jump point search.
     /// </summary>
-    private static readonly uint[] Moves = BuildMoves();
+    private static readonly ulong[] Moves = BuildMoves();
 
-    private static uint[] BuildMoves()
+    private static ulong[] BuildMoves()
     {
-        var table = new uint[9 * 16];
+        var table = new ulong[9 * 16];
         for (int code = 0; code < 9; code++)
         {
             int sx = code % 3 - 1, sy = code / 3 - 1;
             for (int mask = 0; mask < 16; mask++)
             {
                 bool r = (mask & 1) != 0, l = (mask & 2) != 0, u = (mask & 4) != 0, d = (mask & 8) != 0;
-                uint list = 0;
+                ulong list = 0;
                 int shift = 0;
-                void Add(int dx, int dy) { list |= (uint)((dx + 1) + 3 * (dy + 1) + 1) << shift; shift += 4; }
+                void Add(int dx, int dy) { list |= (1UL << SlotOf(dx, dy)) << shift; shift += 8; }
                 if (sx == 0 && sy == 0)
                 {
                     if (r) Add(1, 0);
@@ -834,10 +839,15 @@ public sealed class NavigationWorld : IWorldSystem
 
     private static int StraightDir(int dx, int dy) => dy == 0 ? (dx > 0 ? 0 : 1) : (dy > 0 ? 2 : 3);
 
-    // Per entry of a successor list (direction code plus one): the step and the slot of the jump table that way.
-    private static ReadOnlySpan<sbyte> StepX => [0, -1, 0, 1, -1, 0, 1, -1, 0, 1, 0, 0, 0, 0, 0, 0];
-    private static ReadOnlySpan<sbyte> StepY => [0, -1, -1, -1, 0, 0, 0, 1, 1, 1, 0, 0, 0, 0, 0, 0];
-    private static ReadOnlySpan<byte> JumpSlot => [0, 7, 3, 6, 1, 0, 0, 5, 2, 4, 0, 0, 0, 0, 0, 0];
+    private static int SlotOf(int dx, int dy) => dx == 0 || dy == 0 ? StraightDir(dx, dy) : 4 + (dx > 0 ? 0 : 1) + (dy > 0 ? 0 : 2);
+
+    // Per jump table slot: the step, and its direction code (dx + 1) + 3 (dy + 1).
+    private static ReadOnlySpan<sbyte> SlotX => [1, -1, 0, 0, 1, -1, 1, -1];
+    private static ReadOnlySpan<sbyte> SlotY => [0, 0, 1, -1, 1, 1, -1, -1];
+    private static ReadOnlySpan<byte> SlotDir => [5, 3, 7, 1, 8, 6, 2, 0];
+
+    /// <summary>By the goal's side of a cell, (sign dx + 1) + 3 (sign dy + 1): the bit of the one slot whose run may hold the goal.</summary>
+    private static ReadOnlySpan<byte> GoalWay => [0x80, 0x08, 0x40, 0x02, 0, 0x01, 0x20, 0x04, 0x10];
 
     /// <summary>Steps along a row or column from a cell (its jump block given) to the next stop: the goal when it lies on the free run, else the jump point; -1 for none.</summary>
     private static int JumpStraight(ref short block, int slot, int cx, int cy, int dx, int dy, int gx, int gy)
