@@ -663,6 +663,16 @@ public sealed class NavigationWorld : IWorldSystem
     /// </summary>
     private int Search(int start, int goal, short[] jump)
     {
+        // A sorted open list pops without sifting down. Between entries of equal key, though, routes have always
+        // followed the binary heap's layout; a sorted search that finds its smallest key twice at the top (about
+        // one query in thirty) gives up, and the heap runs the query again.
+        int len = Search(start, goal, jump, sorted: true);
+        return len >= 0 ? len : Search(start, goal, jump, sorted: false);
+    }
+
+    /// <summary>The search itself, its open list a binary heap or, when <paramref name="sorted"/>, an array sorted by falling key (-1 when that meets equal keys at the top).</summary>
+    private int Search(int start, int goal, short[] jump, bool sorted)
+    {
         // Node state is stamped with the query's generation, so nothing is cleared between queries:
         // 2*id marks a node as open in this query, 2*id+1 as closed.
         if (++_searchId >= int.MaxValue / 2)
@@ -693,8 +703,18 @@ public sealed class NavigationWorld : IWorldSystem
         bool found = false;
         while (count > 0)
         {
-            var top = heap;
-            if (--count > 0) SiftDown(ref heap, count);
+            HeapEntry top;
+            if (sorted)
+            {
+                top = Unsafe.Add(ref heap, --count);
+                // Equal keys sit side by side, and the heap might have taken the other one.
+                if (count > 0 && Unsafe.Add(ref heap, count - 1).Key == top.Key) return -1;
+            }
+            else
+            {
+                top = heap;
+                if (--count > 0) SiftDown(ref heap, count);
+            }
             int c = top.Cell;
             if (c == goal) { found = true; break; }
             Unsafe.Add(ref nodeBase, c).Gen = closed;
@@ -744,7 +764,9 @@ public sealed class NavigationWorld : IWorldSystem
                     node.Gen = open;
                     node.G = ng;
                     node.Parent = c;
-                    SiftUp(ref heap, count++, new HeapEntry { Key = Key(ng + Heuristic(nx, ny, gx, gy) * hw, ng), Data = HeapEntry.Pack(n, ny, dir) });
+                    var ne = new HeapEntry { Key = Key(ng + Heuristic(nx, ny, gx, gy) * hw, ng), Data = HeapEntry.Pack(n, ny, dir) };
+                    if (sorted) Insert(ref heap, count++, ne);
+                    else SiftUp(ref heap, count++, ne);
                 }
                 else if (ng < node.G)
                 {
@@ -756,7 +778,8 @@ public sealed class NavigationWorld : IWorldSystem
                     e.Data = HeapEntry.Pack(n, e.Y, dir);
                     node.G = ng;
                     node.Parent = c;
-                    SiftUp(ref heap, pos, e);
+                    if (sorted) Lower(ref heap, pos, count, e);
+                    else SiftUp(ref heap, pos, e);
                 }
             }
         }
@@ -977,6 +1000,38 @@ public sealed class NavigationWorld : IWorldSystem
         for (int i = 0; i < count; i++)
             if (Unsafe.Add(ref heap, i).Cell == cell) return i;
         throw new InvalidOperationException("open node missing from the heap");
+    }
+
+    // ---- sorted open list: falling keys, the smallest last -------------------------------------------
+
+    /// <summary>Puts e into the sorted list of <paramref name="count"/> entries, which has room for it.</summary>
+    private static void Insert(ref HeapEntry a, int count, HeapEntry e)
+    {
+        ulong key = e.Key;
+        int j = count;
+        while (j > 0)
+        {
+            ref var prev = ref Unsafe.Add(ref a, j - 1);
+            if (prev.Key >= key) break;
+            Unsafe.Add(ref a, j) = prev;
+            j--;
+        }
+        Unsafe.Add(ref a, j) = e;
+    }
+
+    /// <summary>Puts e, whose key has fallen, at slot <paramref name="pos"/> (its old place) or after it.</summary>
+    private static void Lower(ref HeapEntry a, int pos, int count, HeapEntry e)
+    {
+        ulong key = e.Key;
+        int j = pos;
+        while (j + 1 < count)
+        {
+            ref var next = ref Unsafe.Add(ref a, j + 1);
+            if (next.Key <= key) break;
+            Unsafe.Add(ref a, j) = next;
+            j++;
+        }
+        Unsafe.Add(ref a, j) = e;
     }
 
     /// <summary>Places e at slot i or above it (slot i is free or holds e's old self).</summary>
