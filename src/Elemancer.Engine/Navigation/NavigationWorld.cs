@@ -46,6 +46,8 @@ public sealed class NavigationWorld : IWorldSystem
     private int[] _scratch = Array.Empty<int>();
     private int _searchId;
     private Vector2[] _points = new Vector2[64];
+    // The cell each of _points is the centre of; -1 for the start and end points.
+    private int[] _pointCells = new int[64];
 
     // Jump-point routes already found, by (layer, start cell, goal cell). A search depends on nothing else while
     // the grid and the heuristic weight stay the same, and agents that re-plan every few frames mostly ask again
@@ -56,6 +58,14 @@ public sealed class NavigationWorld : IWorldSystem
     private int _routeEpoch = 1, _routeCount, _routePoolUsed;
     private int _routeGridVersion = -1;
     private float _routeWeight = float.NaN;
+
+    // Line of sight between two cell centres, by (from cell, to cell) and radius. Routes across a level turn at the
+    // same few corners, so most of the tests between jump points were made before: two in three after a thousand
+    // different queries, more later. Direct-mapped (a clash overwrites), 256 KB; emptied whenever the grid changes.
+    private const int SightSlots = 16384;
+    private readonly SightEntry[] _sight = new SightEntry[SightSlots];
+    private int _sightEpoch = 1;
+    private int _sightGridVersion = -1;
 
     /// <param name="world">The world whose frame count paces the check for moved obstacles (may be null).</param>
     /// <param name="cellSize">Grid resolution in world units.</param>
@@ -930,31 +940,68 @@ public sealed class NavigationWorld : IWorldSystem
     private int CollectTurns(Vector2 s, int cells, Vector2 end)
     {
         int n = 0;
-        AddPoint(ref n, s);
-        for (int i = 0; i < cells; i++) AddPoint(ref n, CellCenter(_scratch[i]));
-        AddPoint(ref n, end);
+        AddPoint(ref n, s, -1);
+        for (int i = 0; i < cells; i++) AddPoint(ref n, CellCenter(_scratch[i]), _scratch[i]);
+        AddPoint(ref n, end, -1);
         return n;
     }
 
-    private void AddPoint(ref int n, Vector2 p)
+    private void AddPoint(ref int n, Vector2 p, int cell)
     {
         if (n > 0 && Vector2.DistanceSquared(_points[n - 1], p) < 1e-8f) return;
-        if (n == _points.Length) Array.Resize(ref _points, n * 2);
-        _points[n++] = p;
+        if (n == _points.Length)
+        {
+            Array.Resize(ref _points, n * 2);
+            Array.Resize(ref _pointCells, n * 2);
+        }
+        _points[n] = p;
+        _pointCells[n++] = cell;
     }
 
     /// <summary>Keeps only the corners that line of sight cannot skip.</summary>
     private void Prune(int count, float radius, float y, float endY, NavPath path)
     {
+        if (_sightGridVersion != _gridVersion)
+        {
+            _sightGridVersion = _gridVersion;
+            if (++_sightEpoch >= int.MaxValue / 2)
+            {
+                Array.Clear(_sight);
+                _sightEpoch = 1;
+            }
+        }
         int anchor = 0;
         while (anchor < count - 1)
         {
             int j = anchor + 1;
-            while (j + 1 < count && SegmentClear(_points[anchor], _points[j + 1], radius)) j++;
+            while (j + 1 < count && SightClear(anchor, j + 1, radius)) j++;
             var p = _points[j];
             path.Add(new Vector3(p.X, j == count - 1 ? endY : y, p.Y));
             anchor = j;
         }
+    }
+
+    private struct SightEntry
+    {
+        public ulong Cells;
+        public float Radius;
+        /// <summary>Epoch times two, plus one when the way is clear.</summary>
+        public int Stamp;
+    }
+
+    /// <summary>SegmentClear between two of _points, remembered when both are cell centres.</summary>
+    private bool SightClear(int from, int to, float r)
+    {
+        int a = _pointCells[from], b = _pointCells[to];
+        if ((a | b) < 0) return SegmentClear(_points[from], _points[to], r);
+        ulong key = ((ulong)(uint)a << 32) | (uint)b;
+        // Agents of another size get other slots, so they do not keep evicting each other's answers.
+        ulong hash = (key ^ BitConverter.SingleToUInt32Bits(r) * 0xC2B2AE3D27D4EB4FUL) * 0x9E3779B97F4A7C15UL;
+        ref var e = ref _sight[(int)(hash >> 50) & (SightSlots - 1)];
+        if (e.Cells == key && e.Radius == r && e.Stamp >> 1 == _sightEpoch) return (e.Stamp & 1) != 0;
+        bool clear = SegmentClear(_points[from], _points[to], r);
+        e = new SightEntry { Cells = key, Radius = r, Stamp = _sightEpoch * 2 + (clear ? 1 : 0) };
+        return clear;
     }
 
     // ---- binary heap on f (ties: deeper first) ---------------------------------------------------
