@@ -11,7 +11,8 @@ namespace Elemancer.Engine.Navigation;
 /// agents of every radius. Changes (an obstacle added, removed, moved or toggled) patch only the cells around it,
 /// lazily before the next query. A query runs A* over jump points on the grid, then prunes the cell path by exact line-of-sight
 /// tests against the obstacles, so corners are few and every segment keeps the agent radius clear. Jump-point
-/// routes are kept per start and goal cell until the grid changes, so re-planning from the same cells skips the search.
+/// routes are kept per start and goal cell until the grid changes, so re-planning from the same cells skips the search,
+/// and so are line-of-sight answers between cell centres, which routes through the same corners share.
 /// Queries fill a caller's <see cref="NavPath"/> and allocate nothing once the buffers have grown.
 /// </summary>
 public sealed class NavigationWorld : IWorldSystem
