@@ -11,7 +11,8 @@ namespace Elemancer.Engine.Navigation;
 /// agents of every radius. Changes (an obstacle added, removed, moved or toggled) patch only the cells around it,
 /// lazily before the next query. A query runs A* over jump points on the grid, then prunes the cell path by exact line-of-sight
 /// tests against the obstacles, so corners are few and every segment keeps the agent radius clear. Jump-point
-/// routes are kept per start and goal cell until the grid changes, so re-planning from the same cells skips the search.
+/// routes are kept per start and goal cell until the grid changes, so re-planning from the same cells skips the search,
+/// and so are line-of-sight answers between cell centres, which routes through the same corners share.
 /// Queries fill a caller's <see cref="NavPath"/> and allocate nothing once the buffers have grown.
 /// </summary>
 public sealed class NavigationWorld : IWorldSystem
@@ -46,6 +47,8 @@ public sealed class NavigationWorld : IWorldSystem
     private int[] _scratch = Array.Empty<int>();
     private int _searchId;
     private Vector2[] _points = new Vector2[64];
+    // The cell each of _points is the centre of; -1 for the start and end points.
+    private int[] _pointCells = new int[64];
 
     // Jump-point routes already found, by (layer, start cell, goal cell). A search depends on nothing else while
     // the grid and the heuristic weight stay the same, and agents that re-plan every few frames mostly ask again
@@ -56,6 +59,14 @@ public sealed class NavigationWorld : IWorldSystem
     private int _routeEpoch = 1, _routeCount, _routePoolUsed;
     private int _routeGridVersion = -1;
     private float _routeWeight = float.NaN;
+
+    // Line of sight between two cell centres, by (from cell, to cell) and radius. Routes across a level turn at the
+    // same few corners, so most of the tests between jump points were made before: two in three after a thousand
+    // different queries, more later. Direct-mapped (a clash overwrites), 256 KB; emptied whenever the grid changes.
+    private const int SightSlots = 16384;
+    private readonly SightEntry[] _sight = new SightEntry[SightSlots];
+    private int _sightEpoch = 1;
+    private int _sightGridVersion = -1;
 
     /// <param name="world">The world whose frame count paces the check for moved obstacles (may be null).</param>
     /// <param name="cellSize">Grid resolution in world units.</param>
@@ -663,6 +674,16 @@ public sealed class NavigationWorld : IWorldSystem
     /// </summary>
     private int Search(int start, int goal, short[] jump)
     {
+        // A sorted open list pops without sifting down. Between entries of equal key, though, routes have always
+        // followed the binary heap's layout; a sorted search that finds its smallest key twice at the top (about
+        // one query in thirty) gives up, and the heap runs the query again.
+        int len = Search(start, goal, jump, sorted: true);
+        return len >= 0 ? len : Search(start, goal, jump, sorted: false);
+    }
+
+    /// <summary>The search itself, its open list a binary heap or, when <paramref name="sorted"/>, an array sorted by falling key (-1 when that meets equal keys at the top).</summary>
+    private int Search(int start, int goal, short[] jump, bool sorted)
+    {
         // Node state is stamped with the query's generation, so nothing is cleared between queries:
         // 2*id marks a node as open in this query, 2*id+1 as closed.
         if (++_searchId >= int.MaxValue / 2)
@@ -672,7 +693,7 @@ public sealed class NavigationWorld : IWorldSystem
         }
         int open = _searchId * 2, closed = open + 1;
         var nodes = _nodes;
-        ref uint moves = ref MemoryMarshal.GetArrayDataReference(Moves);
+        ref ulong moves = ref MemoryMarshal.GetArrayDataReference(Moves);
         ref SearchNode nodeBase = ref MemoryMarshal.GetArrayDataReference(nodes);
         int w = _width;
         int gy = goal / w, gx = goal - gy * w;
@@ -693,8 +714,18 @@ public sealed class NavigationWorld : IWorldSystem
         bool found = false;
         while (count > 0)
         {
-            var top = heap;
-            if (--count > 0) SiftDown(ref heap, count);
+            HeapEntry top;
+            if (sorted)
+            {
+                top = Unsafe.Add(ref heap, --count);
+                // Equal keys sit side by side, and the heap might have taken the other one.
+                if (count > 0 && Unsafe.Add(ref heap, count - 1).Key == top.Key) return -1;
+            }
+            else
+            {
+                top = heap;
+                if (--count > 0) SiftDown(ref heap, count);
+            }
             int c = top.Cell;
             if (c == goal) { found = true; break; }
             Unsafe.Add(ref nodeBase, c).Gen = closed;
@@ -707,13 +738,18 @@ public sealed class NavigationWorld : IWorldSystem
             // One bounds check, on the block's last entry, covers all eight.
             ref short block = ref Unsafe.Subtract(ref jump[c * 8 + 7], 7);
             // The four straight entries compared at once, one bit per open side (a branch each was mispredicted often).
-            int mask = ~(int)Vector128.Equals(Vector128.LoadUnsafe(ref block), Vector128<short>.Zero).ExtractMostSignificantBits() & 15;
-            // Dir is at most 8 and mask at most 15, inside the table of 9 x 16.
-            for (uint list = Unsafe.Add(ref moves, top.Dir * 16 + mask); list != 0; list >>= 4)
+            var entries = Vector128.LoadUnsafe(ref block);
+            int mask = ~(int)Vector128.Equals(entries, Vector128<short>.Zero).ExtractMostSignificantBits() & 15;
+            // Worth scanning: ways with a jump point ahead, and the one way the goal may lie on. The rest run into a
+            // wall and find nothing; skipping them up front spares their scans and a hard-to-predict branch each.
+            int worth = (int)Vector128.GreaterThan(entries, Vector128<short>.Zero).ExtractMostSignificantBits()
+                | GoalWay[Math.Sign(gx - cx) + 1 + 3 * (Math.Sign(gy - cy) + 1)];
+            // Each byte holds one successor's slot bit, in the order they are tried; those not worth it drop out.
+            ulong ways = Unsafe.Add(ref moves, top.Dir * 16 + mask) & ((ulong)(uint)worth * 0x0101010101010101UL);
+            for (; ways != 0; ways &= ways - 1)
             {
-                int nibble = (int)(list & 15);
-                int dir = nibble - 1;
-                int dx = StepX[nibble], dy = StepY[nibble], slot = JumpSlot[nibble];
+                int slot = BitOperations.TrailingZeroCount(ways) & 7;
+                int dx = SlotX[slot], dy = SlotY[slot], dir = SlotDir[slot];
                 int k;
                 float step;
                 if (slot >= 4)
@@ -739,7 +775,9 @@ public sealed class NavigationWorld : IWorldSystem
                     node.Gen = open;
                     node.G = ng;
                     node.Parent = c;
-                    SiftUp(ref heap, count++, new HeapEntry { Key = Key(ng + Heuristic(nx, ny, gx, gy) * hw, ng), Data = HeapEntry.Pack(n, ny, dir) });
+                    var ne = new HeapEntry { Key = Key(ng + Heuristic(nx, ny, gx, gy) * hw, ng), Data = HeapEntry.Pack(n, ny, dir) };
+                    if (sorted) Insert(ref heap, count++, ne);
+                    else SiftUp(ref heap, count++, ne);
                 }
                 else if (ng < node.G)
                 {
@@ -751,7 +789,8 @@ public sealed class NavigationWorld : IWorldSystem
                     e.Data = HeapEntry.Pack(n, e.Y, dir);
                     node.G = ng;
                     node.Parent = c;
-                    SiftUp(ref heap, pos, e);
+                    if (sorted) Lower(ref heap, pos, count, e);
+                    else SiftUp(ref heap, pos, e);
                 }
             }
         }
@@ -768,24 +807,24 @@ public sealed class NavigationWorld : IWorldSystem
     private const int RootDir = 4;
 
     /// <summary>
-    /// Successor directions per (incoming step, open sides) in the order they are tried: for each of the nine
-    /// direction codes (dx + 1) + 3 (dy + 1) and each mask of open sides (1 +X, 2 -X, 4 +Y, 8 -Y), the codes
-    /// plus one, four bits each, first in the low bits. Natural and forced neighbours of jump point search.
+    /// Successors per (incoming step, open sides) in the order they are tried: for each of the nine direction codes
+    /// (dx + 1) + 3 (dy + 1) and each mask of open sides (1 +X, 2 -X, 4 +Y, 8 -Y), one byte per successor holding
+    /// the bit of its jump table slot, first in the low byte. Natural and forced neighbours of jump point search.
     /// </summary>
-    private static readonly uint[] Moves = BuildMoves();
+    private static readonly ulong[] Moves = BuildMoves();
 
-    private static uint[] BuildMoves()
+    private static ulong[] BuildMoves()
     {
-        var table = new uint[9 * 16];
+        var table = new ulong[9 * 16];
         for (int code = 0; code < 9; code++)
         {
             int sx = code % 3 - 1, sy = code / 3 - 1;
             for (int mask = 0; mask < 16; mask++)
             {
                 bool r = (mask & 1) != 0, l = (mask & 2) != 0, u = (mask & 4) != 0, d = (mask & 8) != 0;
-                uint list = 0;
+                ulong list = 0;
                 int shift = 0;
-                void Add(int dx, int dy) { list |= (uint)((dx + 1) + 3 * (dy + 1) + 1) << shift; shift += 4; }
+                void Add(int dx, int dy) { list |= (1UL << SlotOf(dx, dy)) << shift; shift += 8; }
                 if (sx == 0 && sy == 0)
                 {
                     if (r) Add(1, 0);
@@ -834,10 +873,15 @@ public sealed class NavigationWorld : IWorldSystem
 
     private static int StraightDir(int dx, int dy) => dy == 0 ? (dx > 0 ? 0 : 1) : (dy > 0 ? 2 : 3);
 
-    // Per entry of a successor list (direction code plus one): the step and the slot of the jump table that way.
-    private static ReadOnlySpan<sbyte> StepX => [0, -1, 0, 1, -1, 0, 1, -1, 0, 1, 0, 0, 0, 0, 0, 0];
-    private static ReadOnlySpan<sbyte> StepY => [0, -1, -1, -1, 0, 0, 0, 1, 1, 1, 0, 0, 0, 0, 0, 0];
-    private static ReadOnlySpan<byte> JumpSlot => [0, 7, 3, 6, 1, 0, 0, 5, 2, 4, 0, 0, 0, 0, 0, 0];
+    private static int SlotOf(int dx, int dy) => dx == 0 || dy == 0 ? StraightDir(dx, dy) : 4 + (dx > 0 ? 0 : 1) + (dy > 0 ? 0 : 2);
+
+    // Per jump table slot: the step, and its direction code (dx + 1) + 3 (dy + 1).
+    private static ReadOnlySpan<sbyte> SlotX => [1, -1, 0, 0, 1, -1, 1, -1];
+    private static ReadOnlySpan<sbyte> SlotY => [0, 0, 1, -1, 1, 1, -1, -1];
+    private static ReadOnlySpan<byte> SlotDir => [5, 3, 7, 1, 8, 6, 2, 0];
+
+    /// <summary>By the goal's side of a cell, (sign dx + 1) + 3 (sign dy + 1): the bit of the one slot whose run may hold the goal.</summary>
+    private static ReadOnlySpan<byte> GoalWay => [0x80, 0x08, 0x40, 0x02, 0, 0x01, 0x20, 0x04, 0x10];
 
     /// <summary>Steps along a row or column from a cell (its jump block given) to the next stop: the goal when it lies on the free run, else the jump point; -1 for none.</summary>
     private static int JumpStraight(ref short block, int slot, int cx, int cy, int dx, int dy, int gx, int gy)
@@ -897,31 +941,68 @@ public sealed class NavigationWorld : IWorldSystem
     private int CollectTurns(Vector2 s, int cells, Vector2 end)
     {
         int n = 0;
-        AddPoint(ref n, s);
-        for (int i = 0; i < cells; i++) AddPoint(ref n, CellCenter(_scratch[i]));
-        AddPoint(ref n, end);
+        AddPoint(ref n, s, -1);
+        for (int i = 0; i < cells; i++) AddPoint(ref n, CellCenter(_scratch[i]), _scratch[i]);
+        AddPoint(ref n, end, -1);
         return n;
     }
 
-    private void AddPoint(ref int n, Vector2 p)
+    private void AddPoint(ref int n, Vector2 p, int cell)
     {
         if (n > 0 && Vector2.DistanceSquared(_points[n - 1], p) < 1e-8f) return;
-        if (n == _points.Length) Array.Resize(ref _points, n * 2);
-        _points[n++] = p;
+        if (n == _points.Length)
+        {
+            Array.Resize(ref _points, n * 2);
+            Array.Resize(ref _pointCells, n * 2);
+        }
+        _points[n] = p;
+        _pointCells[n++] = cell;
     }
 
     /// <summary>Keeps only the corners that line of sight cannot skip.</summary>
     private void Prune(int count, float radius, float y, float endY, NavPath path)
     {
+        if (_sightGridVersion != _gridVersion)
+        {
+            _sightGridVersion = _gridVersion;
+            if (++_sightEpoch >= int.MaxValue / 2)
+            {
+                Array.Clear(_sight);
+                _sightEpoch = 1;
+            }
+        }
         int anchor = 0;
         while (anchor < count - 1)
         {
             int j = anchor + 1;
-            while (j + 1 < count && SegmentClear(_points[anchor], _points[j + 1], radius)) j++;
+            while (j + 1 < count && SightClear(anchor, j + 1, radius)) j++;
             var p = _points[j];
             path.Add(new Vector3(p.X, j == count - 1 ? endY : y, p.Y));
             anchor = j;
         }
+    }
+
+    private struct SightEntry
+    {
+        public ulong Cells;
+        public float Radius;
+        /// <summary>Epoch times two, plus one when the way is clear.</summary>
+        public int Stamp;
+    }
+
+    /// <summary>SegmentClear between two of _points, remembered when both are cell centres.</summary>
+    private bool SightClear(int from, int to, float r)
+    {
+        int a = _pointCells[from], b = _pointCells[to];
+        if ((a | b) < 0) return SegmentClear(_points[from], _points[to], r);
+        ulong key = ((ulong)(uint)a << 32) | (uint)b;
+        // Agents of another size get other slots, so they do not keep evicting each other's answers.
+        ulong hash = (key ^ BitConverter.SingleToUInt32Bits(r) * 0xC2B2AE3D27D4EB4FUL) * 0x9E3779B97F4A7C15UL;
+        ref var e = ref _sight[(int)(hash >> 50) & (SightSlots - 1)];
+        if (e.Cells == key && e.Radius == r && e.Stamp >> 1 == _sightEpoch) return (e.Stamp & 1) != 0;
+        bool clear = SegmentClear(_points[from], _points[to], r);
+        e = new SightEntry { Cells = key, Radius = r, Stamp = _sightEpoch * 2 + (clear ? 1 : 0) };
+        return clear;
     }
 
     // ---- binary heap on f (ties: deeper first) ---------------------------------------------------
@@ -967,6 +1048,38 @@ public sealed class NavigationWorld : IWorldSystem
         for (int i = 0; i < count; i++)
             if (Unsafe.Add(ref heap, i).Cell == cell) return i;
         throw new InvalidOperationException("open node missing from the heap");
+    }
+
+    // ---- sorted open list: falling keys, the smallest last -------------------------------------------
+
+    /// <summary>Puts e into the sorted list of <paramref name="count"/> entries, which has room for it.</summary>
+    private static void Insert(ref HeapEntry a, int count, HeapEntry e)
+    {
+        ulong key = e.Key;
+        int j = count;
+        while (j > 0)
+        {
+            ref var prev = ref Unsafe.Add(ref a, j - 1);
+            if (prev.Key >= key) break;
+            Unsafe.Add(ref a, j) = prev;
+            j--;
+        }
+        Unsafe.Add(ref a, j) = e;
+    }
+
+    /// <summary>Puts e, whose key has fallen, at slot <paramref name="pos"/> (its old place) or after it.</summary>
+    private static void Lower(ref HeapEntry a, int pos, int count, HeapEntry e)
+    {
+        ulong key = e.Key;
+        int j = pos;
+        while (j + 1 < count)
+        {
+            ref var next = ref Unsafe.Add(ref a, j + 1);
+            if (next.Key <= key) break;
+            Unsafe.Add(ref a, j) = next;
+            j++;
+        }
+        Unsafe.Add(ref a, j) = e;
     }
 
     /// <summary>Places e at slot i or above it (slot i is free or holds e's old self).</summary>

@@ -458,6 +458,28 @@ public class NavigationTests
         Assert.True(clearance >= 0.5f - 1e-3f, $"re-planned path comes within {clearance} of the new wall");
     }
 
+    [Fact]
+    public void After_the_level_changes_queries_plan_as_a_fresh_world_would()
+    {
+        // Routes, and sight lines between their corners, are remembered from query to query; a change to the level
+        // must leave none of them behind. Posts dropped among the routes block some lines that were clear.
+        var (world, nav, from, to) = BenchLevel();
+        var (fresh, freshNav, _, _) = BenchLevel();
+        var path = new NavPath();
+        for (int i = 0; i < from.Length; i++) nav.CalculatePath(from[i], to[i], 0.5f, path);
+        foreach (var w in new[] { world, fresh })
+            for (int i = 0; i < 12; i++)
+                Box(w, "post" + i, new Vector3(-22 + 4 * i, 0, 12 * (i % 3) - 12), new Vector3(0.8f, 1, 0.8f));
+
+        var expected = new NavPath();
+        for (int i = 0; i < from.Length; i++)
+        {
+            freshNav.CalculatePath(from[i], to[i], 0.5f, expected);
+            nav.CalculatePath(from[i], to[i], 0.5f, path);
+            Assert.Equal(Snapshot(expected), Snapshot(path));
+        }
+    }
+
     [Theory]
     [InlineData(4, 0.5f)]   // fewer blockers than one batch of the vectorised test
     [InlineData(13, 0.3f)]  // a full batch and a partial one
