@@ -2,6 +2,7 @@ using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Enemies;
 using Elemancer.Engine;
+using Elemancer.Engine.Rendering;
 using Elemancer.Model;
 using Elemancer.Pickups;
 using Elemancer.Player;
@@ -108,8 +109,14 @@ public sealed class StressScene : Component
     // Overlapping pairs the packed crowd reaches (about 3,200 for 300 at its densest), with room to spare.
     private int BroadPhasePairs => 20 * EnemyCount;
 
+    // Contacts the packed crowd holds at once (about 6,700 for 1,200 at its densest), with room to spare; the
+    // solver's own head start covers a crowd of 300.
+    private int SolverContacts => Math.Max(4096, 10 * EnemyCount);
+
     // Solver bodies kept ready for pooled copies: pickups, spells and effects shown at once on top of the crowd.
+    // A crowd above 300 keeps more of them out at once (1,200 ran 1,761 dry), so two more an enemy.
     public const int SpareBodies = 1536;
+    private int ParkedBodies => SpareBodies + 2 * Math.Max(0, EnemyCount - Enemies);
 
     // Trigger and contact pairs reported at once (about 400 for 300 at the busiest), with room to spare.
     private int Touches => Math.Max(1024, 4 * EnemyCount);
@@ -123,9 +130,10 @@ public sealed class StressScene : Component
         if (World.GetService<PhysicsWorld>() is { } physics)
         {
             physics.ReservePairs(BroadPhasePairs);
+            physics.ReserveContacts(SolverContacts);
             // Parked bodies take their islands first, so the island room below reaches every island in play too:
             // an island made after it (the pool running dry) grows in the middle of a fight when the crowd merges.
-            physics.ReserveBodies(SpareBodies);
+            physics.ReserveBodies(ParkedBodies);
             physics.ReserveIslands(EnemyCount + 64, 2 * EnemyCount);
             physics.ReserveTouches(Touches);
         }
@@ -154,6 +162,9 @@ public sealed class StressScene : Component
         // Every spot may hold one kind, and a few more show up on screen as they are taken: no pickup pool runs
         // dry in the run (a dry one makes an extra for each pickup shown).
         PickUpsManager.Instance?.ReservePerKind(Pickups + 2 * ObjectConfig.GetConfig<PickUpConfig>().MAXPickupsInCamera);
+        // The crowd's meshes are all shown by now; spells, hit effects and pickups shown on top of it take fewer.
+        var registry = RenderRegistry.Of(World);
+        registry.ReserveMeshes(2 * registry.Meshes.Count);
         // Straight into the fight: no start popup to wait on.
         if (!GameEvents.IsPlay) GameEvents.FirstStartGame();
         // Hits land but nobody dies: the crowd stays at full size for the whole run.

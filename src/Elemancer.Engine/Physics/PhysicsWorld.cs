@@ -80,7 +80,22 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// Gives the broad phase room for <paramref name="pairs"/> overlapping pairs at once, so a crowd that packs
     /// together later does not grow the pair table in the middle of play. Call at load.
     /// </summary>
-    public void ReservePairs(int pairs) => SolverReserve.ResizePairTable(_jw, Math.Max(SolverReserve.PairSlots(_jw), 2 * pairs + 2));
+    public void ReservePairs(int pairs)
+    {
+        SolverReserve.ResizePairTable(_jw, Math.Max(SolverReserve.PairSlots(_jw), 2 * pairs + 2));
+        // The solver cuts a big table back while the crowd is still spread out; spares keep its regrowth out of play.
+        int slots = SolverReserve.PairSlots(_jw);
+        if (slots > (_pairSpares?.MostSlots ?? 0)) _pairSpares = PairTableSpares.For(_jw, slots) ?? _pairSpares;
+    }
+
+    private PairTableSpares? _pairSpares;
+
+    /// <summary>
+    /// Keeps the solver's contact pool, its pair tables and per-step contact lists ready for <paramref name="contacts"/>
+    /// touching pairs at once (a world starts with room for <see cref="SolverReserve.Pairs"/>), so a crowd bigger
+    /// than that does not make contacts in the middle of play. Call at load.
+    /// </summary>
+    public void ReserveContacts(int contacts) => SolverReserve.World(_jw, contacts);
 
     /// <summary>Touching pairs tracked for callbacks before anything grows (see <see cref="ReserveTouches"/>).</summary>
     public const int StartTouches = 512;
@@ -167,6 +182,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// <summary>Slots in the broad phase's pair table (walked once per step).</summary>
     internal int PairSlots => SolverReserve.PairSlots(_jw);
 
+    /// <summary>Pairs the broad phase's table holds (diagnostics and tests).</summary>
+    internal int PairCount => SolverReserve.PairCount(_jw);
+
     /// <summary>Creates the physics service of <paramref name="world"/> and picks up colliders already active.</summary>
     public static PhysicsWorld Install(World world)
     {
@@ -240,6 +258,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _step++;
         PreStep(dt);
         SolverStep(dt);
+        _pairSpares?.AfterStep();
         PostStep();
         DetectTriggers();
         DetectCollisions();

@@ -19,9 +19,16 @@ internal static class SolverReserve
 {
     /// <summary>
     /// Contacts and touching neighbours one body is given room for: the character in a packed crowd touches a
-    /// ring of enemies, the ground and a wall, and each enemy its own neighbours on all sides.
+    /// ring of enemies, the ground and a wall, and each enemy its own neighbours on all sides (a crowd of 1,200
+    /// packs more than 32 around the busiest bodies).
     /// </summary>
-    public const int ContactsPerBody = 32;
+    public const int ContactsPerBody = 64;
+
+    /// <summary>
+    /// Bodies one body is linked to for island building: one body in a packed crowd of 1,200 ends up linked to more
+    /// than 32 (a link a list slot, so room for twice that costs little).
+    /// </summary>
+    public const int LinksPerBody = 64;
 
     /// <summary>Bodies a fresh island is given room for (a crowd splits into groups and merges again all the time).</summary>
     public const int BodiesPerIsland = 64;
@@ -64,7 +71,7 @@ internal static class SolverReserve
         {
             ContactsOf(body)?.EnsureCapacity(body.MotionType == Jitter2.Dynamics.MotionType.Static ? Math.Max(staticRoom, ContactsPerBody) : ContactsPerBody);
             var links = ConnectionsOf(body);
-            if (links is not null && links.Capacity < ContactsPerBody) links.Capacity = ContactsPerBody;
+            if (links is not null && links.Capacity < LinksPerBody) links.Capacity = LinksPerBody;
             if (body.Island is { } island) BodiesOf(island)?.EnsureCapacity(BodiesPerIsland);
         }
         catch (MissingFieldException) { _bodyFieldsMissing = true; }
@@ -78,20 +85,20 @@ internal static class SolverReserve
         catch (MissingFieldException) { _bodyFieldsMissing = true; return false; }
     }
 
-    /// <summary>Room for <see cref="Pairs"/> touching pairs in the world's tables, pools and per-step lists.</summary>
-    public static void World(JWorld world)
+    /// <summary>Room for <paramref name="pairs"/> touching pairs in the world's tables, pools and per-step lists.</summary>
+    public static void World(JWorld world, int pairs = Pairs)
     {
         try
         {
             var t = typeof(JWorld);
             if (t.GetField("arbiterPool", Inst)?.GetValue(world) is Stack<Arbiter> pool)
             {
-                pool.EnsureCapacity(Pairs);
-                while (pool.Count < Pairs) pool.Push(new Arbiter());
+                pool.EnsureCapacity(pairs);
+                while (pool.Count < pairs) pool.Push(new Arbiter());
             }
             if (t.GetField("islandPool", Inst)?.GetValue(world) is Stack<Island> islands)
             {
-                islands.EnsureCapacity(Pairs);
+                islands.EnsureCapacity(pairs);
                 while (islands.Count < 256)
                 {
                     var island = new Island();
@@ -100,17 +107,17 @@ internal static class SolverReserve
                 }
             }
             // Nodes freed by removed proxies (projectiles going back to their pool) wait on a stack for reuse.
-            Ensure(world.DynamicTree.GetType().GetField("freeNodes", Inst)?.GetValue(world.DynamicTree), Pairs);
+            Ensure(world.DynamicTree.GetType().GetField("freeNodes", Inst)?.GetValue(world.DynamicTree), pairs);
             // The pair table is split in shards; each gets its share with room to spare.
             if (t.GetField("arbiters", Inst)?.GetValue(world) is { } table
                 && table.GetType().GetField("dictionaries", Inst)?.GetValue(table) is Array shards)
             {
-                int each = Math.Max(64, Pairs * 2 / Math.Max(1, shards.Length));
+                int each = Math.Max(64, pairs * 2 / Math.Max(1, shards.Length));
                 foreach (var shard in shards) Ensure(shard, each);
             }
             foreach (var name in new[] { "deferredArbiters", "brokenArbiters", "dispatchArbiters", "retiredArbiters",
                          "sortedContacts", "islandRanges", "handleToIsland", "ccdContacts", "ccdPairs" })
-                Ensure(t.GetField(name, Inst)?.GetValue(world), Pairs);
+                Ensure(t.GetField(name, Inst)?.GetValue(world), pairs);
         }
         catch (Exception e) when (e is MissingFieldException or MissingMethodException or TargetInvocationException or InvalidCastException)
         {
@@ -162,6 +169,9 @@ internal static class SolverReserve
 
     /// <summary>Slots in the broad phase's pair table, or 0 when the table is not where it is expected.</summary>
     public static int PairSlots(JWorld world) => PairTableOf(world, out _, out var slots, out _, out _) ? slots!.Length : 0;
+
+    /// <summary>Pairs in the broad phase's pair table, or 0 when the table is not where it is expected.</summary>
+    public static int PairCount(JWorld world) => PairTableOf(world, out _, out _, out int count, out _) ? count : 0;
 
     /// <summary>
     /// Re-sizes the broad phase's pair table to the power of two at or above <paramref name="slots"/>, kept at

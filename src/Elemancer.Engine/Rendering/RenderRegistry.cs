@@ -47,6 +47,12 @@ public sealed class RenderRegistry
         }
     }
 
+    /// <summary>
+    /// Keeps room for <paramref name="meshes"/> active mesh renderers, so effects shown at once on top of a big crowd
+    /// do not grow the list in the middle of play. Call at load.
+    /// </summary>
+    public void ReserveMeshes(int meshes) => _meshes.EnsureCapacity(meshes);
+
     /// <summary>Seeds for emitters, in creation order, so the same run makes the same particles.</summary>
     internal int NextSeed() => unchecked(++_seedCounter * 7919 + 17);
 

@@ -46,4 +46,50 @@ public class PairTableTests
         s.Physics.ReservePairs(10);
         Assert.Equal(big, s.Physics.PairSlots);
     }
+
+    private static (Vector3[] Positions, int[] Slots, int[] Pairs) Packing(int reservePairs)
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        if (reservePairs > 0) s.Physics.ReservePairs(reservePairs);
+        // Only a few pairs while the crowd is still spread out: the solver cuts a big table back on the next removal.
+        var first = s.Ball(new Vector3(0, 0.5f, 0));
+        s.Step(2);
+        s.World.Destroy(first);
+        s.Step(2);
+        var slots = new List<int> { s.Physics.PairSlots };
+        var pairs = new List<int> { s.Physics.PairCount };
+        var balls = new List<SceneObject>();
+        // The crowd then packs a layer at a time: each ball overlaps its neighbours all round.
+        for (int y = 0; y < 9; y++)
+        {
+            for (int x = 0; x < 12; x++)
+                for (int z = 0; z < 12; z++)
+                    balls.Add(s.Ball(new Vector3(x * 0.9f - 5, 0.5f + y * 0.9f, z * 0.9f - 5), 0.5f));
+            s.Step();
+            slots.Add(s.Physics.PairSlots);
+            pairs.Add(s.Physics.PairCount);
+        }
+        s.Step(5);
+        return (balls.Select(b => b.Transform.Position).ToArray(), slots.ToArray(), pairs.ToArray());
+    }
+
+    [Fact]
+    public void A_table_cut_back_early_takes_its_spare_as_the_crowd_packs_and_keeps_every_pair()
+    {
+        var own = Packing(0);
+        var spared = Packing(20000);
+
+        Assert.Equal(16384, spared.Slots[0]);
+        // The pairs moved into a spare before the table was half full and grew by itself, then into the biggest
+        // spare once the crowd filled a fifth of it, and the table never shrank back.
+        int beforeHalf = Array.FindLastIndex(spared.Pairs, p => p < 8192);
+        Assert.Equal(32768, spared.Slots[beforeHalf]);
+        Assert.True(spared.Pairs[^1] * 5 >= 65536, $"the crowd made only {spared.Pairs[^1]} pairs");
+        Assert.Equal(65536, spared.Slots[^1]);
+        for (int i = 1; i < spared.Slots.Length; i++)
+            Assert.True(spared.Slots[i] >= spared.Slots[i - 1], $"table shrank: {string.Join(", ", spared.Slots)}");
+        Assert.Equal(own.Pairs, spared.Pairs);
+        Assert.Equal(own.Positions, spared.Positions);
+    }
 }
