@@ -21,7 +21,7 @@ public class SignalStopTests
         try
         {
             string stdout = "";
-            using (var child = GameProcess.Start("--headless", "--autoplay", "--seconds", "86400", "--stats", "--data-dir", dir))
+            using (var child = GameProcess.Start(defaultInterrupt: true, "--headless", "--autoplay", "--seconds", "86400", "--stats", "--data-dir", dir))
             {
                 child.OutputDataReceived += (_, e) => { if (e.Data is not null) stdout += e.Data + "\n"; };
                 child.ErrorDataReceived += (_, _) => { };
