@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Engine;
@@ -19,10 +18,12 @@ public sealed class LosePopup : Popup, IScorePopup
     public UiText? coinsCount;
     public UiText? coinsCountInLevel;
 
-    private RoutineHandle _waitForExit;
+    private readonly PopupExitTimer _exitTimer;
     private bool _moving;
 
     public bool IsMovingOn => _moving;
+
+    public LosePopup() => _exitTimer = new PopupExitTimer(this, RestartLevel);
 
     protected override void OnAwake() { }
 
@@ -32,7 +33,7 @@ public sealed class LosePopup : Popup, IScorePopup
     protected override void OnReset()
     {
         exitTime = ExitTime;
-        _waitForExit = default;
+        _exitTimer.Forget();
         _moving = false;
         coinsCount?.SetNumber(0);
         coinsCountInLevel?.SetNumber(0);
@@ -47,32 +48,20 @@ public sealed class LosePopup : Popup, IScorePopup
     protected override void OnStart()
     {
         if (coinsCountInLevel is not null && GameLogic.Instance != null) coinsCountInLevel.SetNumber(GameLogic.Instance.reward.CoinsCount);
-        _waitForExit = StartRoutine(WaitForExit());
+        _exitTimer.Start(exitTime);
     }
 
     public override void Cancel() => RestartLevel();
 
-    private IEnumerator WaitForExit()
-    {
-        yield return Wait.RealSeconds(exitTime);
-        _waitForExit = default;
-        RestartLevel();
-    }
-
     /// <summary>Keeps the popup up until a button is pressed (previews and screenshots).</summary>
-    public void StopExitTimer()
-    {
-        if (_waitForExit.IsRunning) StopRoutine(_waitForExit);
-        _waitForExit = default;
-    }
+    public void StopExitTimer() => _exitTimer.Stop();
 
     public void RestartLevel()
     {
         if (_moving || isClose) return;
         _moving = true;
         GameEvents.RestartLevel();
-        if (_waitForExit.IsRunning) StopRoutine(_waitForExit);
-        _waitForExit = default;
+        _exitTimer.Stop();
         SoundPlayer.PlaySoundFx(SoundNames.Click);
         if (GameLogic.Instance != null) GameLogic.Instance.Restart();
         Close();

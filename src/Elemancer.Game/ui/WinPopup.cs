@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Elemancer.Core;
 using Elemancer.Engine;
@@ -28,11 +27,13 @@ public sealed class WinPopup : Popup, IRewardPopup, IWinPopup
     public UiText? CoinsCountGetX2;
     public UiText? CoinsCountMain;
 
-    private RoutineHandle _waitForExit;
+    private readonly PopupExitTimer _exitTimer;
     private bool _moving;
 
     /// <summary>True once next-level or restart has run.</summary>
     public bool IsMovingOn => _moving;
+
+    public WinPopup() => _exitTimer = new PopupExitTimer(this, NextLevel);
 
     protected override void OnAwake() { }
     protected override void OnStart() { }
@@ -45,7 +46,7 @@ public sealed class WinPopup : Popup, IRewardPopup, IWinPopup
         exitTime = ExitTime;
         _hasCurrency = true;
         Reward = null;
-        _waitForExit = default;
+        _exitTimer.Forget();
         _moving = false;
         CointsCount?.SetNumber(0);
         CoinsCountGet?.SetNumber(0, "Get ");
@@ -71,25 +72,18 @@ public sealed class WinPopup : Popup, IRewardPopup, IWinPopup
             HitValue?.SetNumber(reward.HumanCount);
             if (smile is not null) smile.Sprite = EmojyLogic.PopupEmojy.GetSprite();
         }
-        _waitForExit = StartRoutine(WaitForExit());
+        _exitTimer.Start(exitTime);
     }
 
     /// <summary>Esc finishes the win the way its main button does.</summary>
     public override void Cancel() => NextLevel();
-
-    private IEnumerator WaitForExit()
-    {
-        yield return Wait.RealSeconds(exitTime);
-        _waitForExit = default;
-        NextLevel();
-    }
 
     public void NextLevel()
     {
         if (_moving || isClose) return;
         _moving = true;
         GameEvents.NextLevel();
-        StopExit();
+        _exitTimer.Stop();
         GlobalParameters.DoubleLevelNumber += 1;
         SoundPlayer.PlaySoundFx(SoundNames.Click);
         Reward?.Complete();
@@ -102,7 +96,7 @@ public sealed class WinPopup : Popup, IRewardPopup, IWinPopup
         if (_moving || isClose) return;
         _moving = true;
         GameEvents.RestartLevel();
-        StopExit();
+        _exitTimer.Stop();
         SoundPlayer.PlaySoundFx(SoundNames.Click);
         Reward?.Complete();
         if (GameLogic.Instance != null) GameLogic.Instance.Restart();
@@ -110,13 +104,7 @@ public sealed class WinPopup : Popup, IRewardPopup, IWinPopup
     }
 
     /// <summary>Keeps the popup up until a button is pressed (previews and screenshots).</summary>
-    public void StopExitTimer() => StopExit();
-
-    private void StopExit()
-    {
-        if (_waitForExit.IsRunning) StopRoutine(_waitForExit);
-        _waitForExit = default;
-    }
+    public void StopExitTimer() => _exitTimer.Stop();
 
     public static void Build(SceneObject o)
     {
